@@ -1,0 +1,27 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Floorkeeper.Engine;
+
+/// <summary>Which per-frame callbacks a behaviour type overrides, so the runtime only calls those.</summary>
+internal sealed class BehaviourTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
+
+    public bool HasUpdate { get; private init; }
+    public bool HasFixedUpdate { get; private init; }
+    public bool HasLateUpdate { get; private init; }
+
+    public static BehaviourTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo
+    {
+        HasUpdate = Overrides(t, "Update"),
+        HasFixedUpdate = Overrides(t, "FixedUpdate"),
+        HasLateUpdate = Overrides(t, "LateUpdate"),
+    });
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}

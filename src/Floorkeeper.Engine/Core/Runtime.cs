@@ -1,0 +1,177 @@
+using System.Reflection;
+using Floorkeeper.Engine.Cameras;
+using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.Physics;
+using Floorkeeper.Engine.Scenes;
+using Floorkeeper.Engine.Settings;
+using Floorkeeper.Engine.Tweens;
+using Floorkeeper.Engine.UI;
+
+namespace Floorkeeper.Engine;
+
+public sealed class RuntimeOptions
+{
+    public required string ContentRoot { get; init; }
+    public required ISettingsStore Settings { get; init; }
+    public Log Log { get; init; } = new();
+    public int Seed { get; init; }
+    /// <summary>Assemblies whose behaviours scene data may name (the engine's own are always included).</summary>
+    public Assembly[] Assemblies { get; init; } = Array.Empty<Assembly>();
+    public string ProductName { get; init; } = "Floorkeeper";
+    /// <summary>Folder for saves, logs and screenshots.</summary>
+    public string DataDirectory { get; init; } = "";
+}
+
+/// <summary>
+/// The engine: the loaded scene and every service behaviours use, stepped one frame at a time in a fixed order:
+/// input, queued actions, fixed steps with physics, Update, routines, tweens, LateUpdate, cameras, drawing,
+/// end-of-frame waits.
+/// </summary>
+public sealed class Runtime
+{
+    public Runtime(RuntimeOptions options)
+    {
+        Log = options.Log;
+        Settings = options.Settings;
+        Content = new ContentLibrary(options.ContentRoot);
+        Types = new TypeRegistry(options.Assemblies);
+        Random = new SeededRandom(options.Seed);
+        ProductName = options.ProductName;
+        DataDirectory = options.DataDirectory;
+        Dispatcher = new MainThreadDispatcher(Log);
+        Routines = new RoutineScheduler(Time, Log);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenRunner();
+        Cameras = new CameraSystem(this);
+        Ui = new UiSystem(this);
+        Persistent = new Scene("persistent", -1, this);
+    }
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Log Log { get; }
+    public ISettingsStore Settings { get; }
+    public ContentLibrary Content { get; }
+    public TypeRegistry Types { get; }
+    public SeededRandom Random { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    public CameraSystem Cameras { get; }
+    public UiSystem Ui { get; }
+    public string ProductName { get; }
+    public string DataDirectory { get; }
+    /// <summary>Objects kept across scene loads.</summary>
+    public Scene Persistent { get; }
+    public Scene? ActiveScene => Scenes.ActiveScene;
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Set when the game cannot go on (bad scene data met while loading); the host then exits with it.</summary>
+    public string? FatalError { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    public void Fatal(string message)
+    {
+        FatalError ??= message;
+        Log.Error(message);
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs one frame that advances the clock by unscaledDelta seconds; render draws between the cameras and the end-of-frame waits.</summary>
+    public void Frame(float unscaledDelta, Action? render = null)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        Ui.ProcessInput();
+        Dispatcher.RunPending();
+        Scenes.StepAsync();
+        Lifecycle.RunPendingStarts();
+
+        while (Time.TakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            Lifecycle.RunFixedUpdate();
+            Physics.Step(Time.FixedDeltaTime);
+            Time.InFixedStep = false;
+        }
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Routines.Update();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdate();
+        Cameras.Update(Time.UnscaledDeltaTime);
+        render?.Invoke();
+        Routines.EndOfFrame();
+        Input.EndFrame();
+        Lifecycle.Compact();
+        Scenes.ApplyPending();
+    }
+
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var scene = parent?.SceneObject.Scene ?? ActiveScene ?? Persistent;
+        var builder = new SceneBuilder(Content, Types, scene);
+        builder.Enqueue(new[] { template.Root }, parent);
+        builder.BuildAll();
+        var o = parent == null ? builder.Roots[0] : parent.GetChild(parent.ChildCount - 1).SceneObject;
+        Lifecycle.Activate(o);
+        return o;
+    }
+
+    /// <summary>Makes a new, empty object at the root of the active scene (or under parent).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var scene = parent?.SceneObject.Scene ?? ActiveScene ?? Persistent;
+        var o = new SceneObject(name, scene);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        else scene.Roots.Add(o);
+        Lifecycle.Activate(o);
+        return o;
+    }
+
+    public void Destroy(SceneObject o) => Lifecycle.Destroy(o);
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public void KeepAcrossScenes(SceneObject o)
+    {
+        if (o.Transform.Parent != null) o.Transform.SetParent(null);
+        o.Scene.Roots.Remove(o);
+        o.MoveToScene(Persistent);
+        Persistent.Roots.Add(o);
+    }
+
+    /// <summary>The first live behaviour of a type in the active and persistent scenes.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in ScenesInOrder())
+        {
+            if (scene == null) continue;
+            foreach (var root in scene.RootObjects)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in ScenesInOrder())
+        {
+            if (scene == null) continue;
+            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public Scene?[] ScenesInOrder() => new[] { ActiveScene, Persistent };
+
+    /// <summary>An object by path in the active scene, then in the kept ones.</summary>
+    public SceneObject? Find(string path) => ActiveScene?.Find(path) ?? Persistent.Find(path);
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Floorkeeper.Engine.Input;
+
+/// <summary>
+/// What the player does this frame, fed by the window or by a script: the primary pointer (a finger or the
+/// left mouse button) in screen pixels with 0,0 at the top left, keys by name, and the move axes that the
+/// keyboard, a gamepad or a script give the joystick.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<string> held = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> pressed = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> nextHeld = new(StringComparer.OrdinalIgnoreCase);
+    private bool nextPointer;
+    private Vector2 nextPointerPosition;
+    private Vector2 nextAxes;
+
+    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went down in this frame.</summary>
+    public bool PointerDown { get; private set; }
+    /// <summary>The pointer went up in this frame.</summary>
+    public bool PointerUp { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    /// <summary>Pointer movement since the last frame, in screen pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+    /// <summary>Keyboard, gamepad or scripted axes, each in -1..1.</summary>
+    public Vector2 MoveAxes { get; private set; }
+
+    public bool KeyHeld(string name) => held.Contains(name);
+    /// <summary>The key went down in this frame.</summary>
+    public bool KeyPressed(string name) => pressed.Contains(name);
+
+    // ---- feeding, by the window or the script player, before the frame ----
+
+    public void SetPointer(bool down, Vector2 position)
+    {
+        nextPointer = down;
+        nextPointerPosition = position;
+    }
+
+    public void SetPointerPosition(Vector2 position) => nextPointerPosition = position;
+
+    public void SetKey(string name, bool down)
+    {
+        if (down) nextHeld.Add(name);
+        else nextHeld.Remove(name);
+    }
+
+    /// <summary>A key that goes down and up within the next frame.</summary>
+    public void TapKey(string name) => pressed.Add(name);
+
+    public void SetMoveAxes(Vector2 axes) =>
+        nextAxes = new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));
+
+    /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
+    internal void BeginFrame()
+    {
+        PointerDown = nextPointer && !PointerHeld;
+        PointerUp = !nextPointer && PointerHeld;
+        PointerDelta = PointerHeld || PointerDown ? nextPointerPosition - PointerPosition : Vector2.Zero;
+        if (PointerDown) PointerDelta = Vector2.Zero;
+        PointerHeld = nextPointer;
+        PointerPosition = nextPointerPosition;
+        foreach (var k in nextHeld) if (!held.Contains(k)) pressed.Add(k);
+        held.Clear();
+        foreach (var k in nextHeld) held.Add(k);
+        MoveAxes = nextAxes;
+    }
+
+    internal void EndFrame() => pressed.Clear();
+}

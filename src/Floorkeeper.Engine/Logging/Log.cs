@@ -1,0 +1,62 @@
+namespace Floorkeeper.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>
+/// Plain-text log at three levels. Lines go to the console, to an optional log file, and stay in memory
+/// so a dump can show what a run said.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private readonly List<LogLine> lines = new();
+    private readonly object gate = new();
+    private StreamWriter? file;
+
+    public bool WriteToConsole { get; set; } = true;
+
+    public IReadOnlyList<LogLine> Lines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    /// <summary>Appends every later line to this file (created if missing).</summary>
+    public void OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        lock (gate)
+        {
+            file?.Dispose();
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        lock (gate)
+        {
+            lines.Add(new LogLine(level, text));
+            string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
+            file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + prefix + text);
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
+                else Console.WriteLine(prefix + text);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}

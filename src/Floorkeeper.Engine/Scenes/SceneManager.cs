@@ -1,0 +1,149 @@
+namespace Floorkeeper.Engine.Scenes;
+
+/// <summary>Loads scenes by build index or name, at once, at the end of the frame, or in the background.</summary>
+public sealed class SceneManager
+{
+    private readonly Runtime runtime;
+    private (string name, int index)? pendingLoad;
+    private SceneLoadOperation? asyncLoad;
+
+    internal SceneManager(Runtime runtime) => this.runtime = runtime;
+
+    public ContentLibrary Content => runtime.Content;
+    public IReadOnlyList<string> BuildList => Content.BuildList;
+    public Scene? ActiveScene { get; private set; }
+    /// <summary>Values set on top of the scene data of every scene that holds their object.</summary>
+    public List<SceneOverride> Overrides { get; } = new();
+    /// <summary>How many objects a background load creates per frame.</summary>
+    public int AsyncObjectsPerFrame { get; set; } = 6;
+    public int LoadCount { get; private set; }
+
+    /// <summary>Replaces all loaded scenes with the scene of this build index at the end of this frame.</summary>
+    public void LoadScene(int buildIndex) => pendingLoad = (NameOf(buildIndex), buildIndex);
+
+    public void LoadScene(string nameOrPath) => pendingLoad = (nameOrPath, Content.BuildIndexOf(nameOrPath));
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    {
+        string name = NameOf(buildIndex);
+        var op = new SceneLoadOperation(name, buildIndex);
+        try
+        {
+            var scene = new Scene(System.IO.Path.GetFileName(name), buildIndex, runtime);
+            var builder = new SceneBuilder(Content, runtime.Types, scene);
+            builder.Enqueue(DataFor(name).Objects, null);
+            op.Builder = builder;
+            op.Scene = scene;
+        }
+        catch (SceneDataException e) { Fail(op, e); }
+        asyncLoad = op;
+        return op;
+    }
+
+    private string NameOf(int buildIndex)
+    {
+        var list = BuildList;
+        if (buildIndex < 0 || buildIndex >= list.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex} (the build list has {list.Count})");
+        return list[buildIndex];
+    }
+
+    /// <summary>Scene data with the overrides applied; the parsed file itself stays untouched.</summary>
+    internal SceneFileData DataFor(string nameOrPath)
+    {
+        var data = Content.Load(nameOrPath).Clone();
+        foreach (var o in Overrides) o.TryApplyTo(data);
+        return data;
+    }
+
+    /// <summary>Builds and activates a scene now; bad data throws and leaves the current scene as it was.</summary>
+    public Scene LoadNow(string nameOrPath)
+    {
+        int index = Content.BuildIndexOf(nameOrPath);
+        var scene = new Scene(System.IO.Path.GetFileNameWithoutExtension(nameOrPath), index, runtime);
+        var builder = new SceneBuilder(Content, runtime.Types, scene);
+        builder.Enqueue(DataFor(nameOrPath).Objects, null);
+        builder.BuildAll();
+        Activate(scene);
+        return scene;
+    }
+
+    public Scene LoadNow(int buildIndex) => LoadNow(NameOf(buildIndex));
+
+    /// <summary>Checks that every override names an object in at least one scene of the build list.</summary>
+    public void ValidateOverrides(string? extraScene)
+    {
+        foreach (var o in Overrides)
+        {
+            bool found = false;
+            var names = new List<string>(BuildList);
+            if (extraScene != null) names.Add(extraScene);
+            foreach (var n in names)
+            {
+                var copy = Content.Load(n).Clone();
+                if (o.TryApplyTo(copy))
+                {
+                    found = true;
+                    // A trial build catches a wrong field or a value of the wrong kind before anything starts.
+                    var trial = new SceneBuilder(Content, runtime.Types, new Scene("trial", -1, null));
+                    trial.Enqueue(copy.Objects, null);
+                    trial.BuildAll();
+                }
+            }
+            if (!found) throw new SceneDataException(o.Origin, o.ObjectPath, o.Component + "." + o.Field, "no scene of the build list has an object at this path");
+        }
+    }
+
+    private void Activate(Scene scene)
+    {
+        var old = ActiveScene;
+        if (old != null)
+            foreach (var root in old.RootObjects.ToArray()) runtime.Destroy(root);
+        ActiveScene = scene;
+        LoadCount++;
+        runtime.Log.Info($"Scene '{scene.Name}' loaded (build index {scene.BuildIndex}).");
+        foreach (var root in scene.RootObjects.ToArray()) runtime.Lifecycle.Activate(root);
+    }
+
+    /// <summary>Creates the next objects of a background load.</summary>
+    internal void StepAsync()
+    {
+        var op = asyncLoad;
+        if (op == null || op.Builder == null || op.IsDone || op.Error != null) return;
+        try
+        {
+            if (!op.Builder.Created)
+            {
+                op.Builder.Step(AsyncObjectsPerFrame);
+                op.Progress = 0.9f * op.Builder.Progress * (op.Builder.Created ? 1f : 0.99f);
+                if (op.Builder.Created) op.Builder.Bind();
+                if (op.Builder.Created) op.Progress = 0.9f;
+                return;
+            }
+            if (op.AllowSceneActivation)
+            {
+                Activate(op.Scene!);
+                op.Progress = 1f;
+                op.IsDone = true;
+                asyncLoad = null;
+            }
+        }
+        catch (SceneDataException e) { Fail(op, e); }
+    }
+
+    private void Fail(SceneLoadOperation op, SceneDataException e)
+    {
+        op.Error = e.Message;
+        op.Builder = null;
+        runtime.Fatal(e.Message);
+    }
+
+    /// <summary>Runs a load asked for during the frame.</summary>
+    internal void ApplyPending()
+    {
+        if (pendingLoad is not { } p) return;
+        pendingLoad = null;
+        try { LoadNow(p.name); }
+        catch (SceneDataException e) { runtime.Fatal(e.Message); }
+    }
+}
