@@ -83,7 +83,7 @@ internal sealed class Lifecycle
         if (info.HasUpdate) updaters.Add(b);
         if (info.HasFixedUpdate) fixedUpdaters.Add(b);
         if (info.HasLateUpdate) lateUpdaters.Add(b);
-        try { b.Awake(); }
+        try { b.CallAwake(); }
         catch (Exception e) { Report(b, "Awake", e); }
     }
 
@@ -91,7 +91,7 @@ internal sealed class Lifecycle
     {
         if (!b.awoken || b.destroyed || b.enableCalled || !b.Enabled || !b.SceneObject.ActiveInHierarchy) return;
         b.enableCalled = true;
-        try { b.OnEnable(); }
+        try { b.CallOnEnable(); }
         catch (Exception e) { Report(b, "OnEnable", e); }
         if (!b.started && !b.queuedForStart)
         {
@@ -104,7 +104,7 @@ internal sealed class Lifecycle
     {
         if (!b.enableCalled || b.destroyed) return;
         b.enableCalled = false;
-        try { b.OnDisable(); }
+        try { b.CallOnDisable(); }
         catch (Exception e) { Report(b, "OnDisable", e); }
     }
 
@@ -116,7 +116,7 @@ internal sealed class Lifecycle
             if (b.destroyed || b.started) continue;
             if (!b.IsActiveAndEnabled) continue;
             b.started = true;
-            try { b.Start(); }
+            try { b.CallStart(); }
             catch (Exception e) { Report(b, "Start", e); }
         }
         pendingStart.RemoveAll(static b => b.started || b.destroyed);
@@ -137,9 +137,9 @@ internal sealed class Lifecycle
             {
                 switch (which)
                 {
-                    case 0: b.Update(); break;
-                    case 1: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
+                    case 0: b.CallUpdate(); break;
+                    case 1: b.CallFixedUpdate(); break;
+                    default: b.CallLateUpdate(); break;
                 }
             }
             catch (Exception e) { Report(b, which == 0 ? "Update" : which == 1 ? "FixedUpdate" : "LateUpdate", e); }
@@ -168,7 +168,7 @@ internal sealed class Lifecycle
                 var b = o.Components[i];
                 if (b.awoken)
                 {
-                    try { b.OnDestroy(); }
+                    try { b.CallOnDestroy(); }
                     catch (Exception e) { Report(b, "OnDestroy", e); }
                 }
             }

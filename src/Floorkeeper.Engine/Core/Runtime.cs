@@ -63,6 +63,7 @@ public sealed class Runtime
     public TweenRunner Tweens { get; }
     public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
+    public ServiceRegistry Services { get; } = new();
     public string ProductName { get; }
     public string DataDirectory { get; }
     /// <summary>Objects kept across scene loads.</summary>

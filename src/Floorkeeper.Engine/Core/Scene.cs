@@ -14,6 +14,8 @@ public sealed class Scene
     /// <summary>Build index, or -1 for a scene that is not in the build list.</summary>
     public int BuildIndex { get; }
     public Runtime? Runtime { get; internal set; }
+    /// <summary>The content name or file the scene was built from.</summary>
+    public string Source { get; internal set; } = "";
     internal List<SceneObject> Roots { get; } = new();
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 

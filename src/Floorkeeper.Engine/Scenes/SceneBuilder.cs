@@ -82,14 +82,18 @@ internal sealed class SceneBuilder
         string scopePath = job.ScopePath;
         Scope? outer = job.OuterScope;
         string outerPath = job.OuterPath;
+        string scopeName = data.Name;
         if (data.TemplateName != null)
         {
-            // The instance gets a scope of its own for the template's references, and is still reachable from the file that placed it.
-            var merged = Merge(data, LoadTemplate(data));
+            // The instance gets a scope of its own, where the template's references name its root by the
+            // template's own root name; the file that placed it reaches it by the name it gave.
+            var template = LoadTemplate(data);
+            var merged = Merge(data, template);
             outer = scope;
             outerPath = scopePath.Length == 0 ? data.Name : scopePath + "/" + data.Name;
             scope = new Scope();
             scopePath = "";
+            scopeName = template.Root.Name;
             data = merged;
         }
 
@@ -99,7 +103,7 @@ internal sealed class SceneBuilder
         if (job.Parent != null) o.Transform.SetParent(job.Parent, worldPositionStays: false);
         else { scene.Roots.Add(o); roots.Add(o); }
 
-        string path = scopePath.Length == 0 ? data.Name : scopePath + "/" + data.Name;
+        string path = scopePath.Length == 0 ? scopeName : scopePath + "/" + scopeName;
         scope[path] = o;
         if (outer != null) outer[outerPath] = o;
 

@@ -23,13 +23,19 @@ public sealed class SceneManager
 
     public void LoadScene(string nameOrPath) => pendingLoad = (nameOrPath, Content.BuildIndexOf(nameOrPath));
 
+    /// <summary>Loads the active scene again from its source at the end of this frame.</summary>
+    public void ReloadActiveScene()
+    {
+        if (ActiveScene != null) pendingLoad = (ActiveScene.Source, ActiveScene.BuildIndex);
+    }
+
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         string name = NameOf(buildIndex);
         var op = new SceneLoadOperation(name, buildIndex);
         try
         {
-            var scene = new Scene(System.IO.Path.GetFileName(name), buildIndex, runtime);
+            var scene = new Scene(System.IO.Path.GetFileName(name), buildIndex, runtime) { Source = name };
             var builder = new SceneBuilder(Content, runtime.Types, scene);
             builder.Enqueue(DataFor(name).Objects, null);
             op.Builder = builder;
@@ -60,7 +66,7 @@ public sealed class SceneManager
     public Scene LoadNow(string nameOrPath)
     {
         int index = Content.BuildIndexOf(nameOrPath);
-        var scene = new Scene(System.IO.Path.GetFileNameWithoutExtension(nameOrPath), index, runtime);
+        var scene = new Scene(System.IO.Path.GetFileNameWithoutExtension(nameOrPath), index, runtime) { Source = nameOrPath };
         var builder = new SceneBuilder(Content, runtime.Types, scene);
         builder.Enqueue(DataFor(nameOrPath).Objects, null);
         builder.BuildAll();

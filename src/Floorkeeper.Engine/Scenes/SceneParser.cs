@@ -11,6 +11,8 @@ public static class SceneParser
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        // A key given twice (a component's "type" and a field called type) would silently lose one.
+        AllowDuplicateProperties = false,
     };
 
     private static readonly HashSet<string> ObjectKeys = new()

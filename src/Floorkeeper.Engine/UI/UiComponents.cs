@@ -17,6 +17,13 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     /// <summary>Canvases with a higher order draw on top and take taps first.</summary>
     public int sortingOrder;
+
+    /// <summary>This canvas's graphics in the UI system's draw list: DrawList[DrawStart .. DrawStart + DrawCount).</summary>
+    public int DrawStart { get; internal set; }
+    public int DrawCount { get; internal set; }
+
+    protected override void OnEnable() => Runtime.Ui.AddCanvas(this);
+    protected override void OnDisable() => Runtime.Ui.RemoveCanvas(this);
 }
 
 /// <summary>The rectangle of a UI element inside its parent's rectangle.</summary>
@@ -36,6 +43,23 @@ public abstract class Graphic : Behaviour
     public Color color = Color.White;
     /// <summary>Whether taps stop at this element instead of passing to what lies beneath.</summary>
     public bool raycastTarget = true;
+
+    [NonSerialized] internal Selectable? tintedBy;
+
+    /// <summary>The canvas that lays this graphic out, as of the UI system's last refresh.</summary>
+    public Canvas? Canvas { get; internal set; }
+
+    /// <summary>The colour to draw: its own colour times the tint of the button or toggle it shows.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var s = tintedBy;
+            if (s == null || !s.IsActiveAndEnabled || s.targetGraphic != this) return color;
+            var t = s.CurrentTint;
+            return new Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A);
+        }
+    }
 }
 
 public enum ImageType { Simple, Filled }
@@ -44,7 +68,8 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 public sealed class Image : Graphic
 {
     public Sprite? sprite;
-    public ImageType type = ImageType.Simple;
+    // Not "type": that key names the component in scene data.
+    public ImageType imageType = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial: 0 top (clockwise).</summary>
     public int fillOrigin;
@@ -61,7 +86,27 @@ public sealed class Text : Graphic
     public bool bold;
     public TextAlign alignment = TextAlign.Center;
 
+    [NonSerialized] private string? runsOf;
+    [NonSerialized] private IReadOnlyList<TextRun> runs = Array.Empty<TextRun>();
+
     public Text() => raycastTarget = false;
+
+    /// <summary>The label split into styled runs; parsed again only when the text changes.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (!ReferenceEquals(runsOf, text))
+            {
+                runs = RichText.Parse(text ?? "");
+                runsOf = text;
+            }
+            return runs;
+        }
+    }
+
+    /// <summary>The label without its style tags.</summary>
+    public string PlainText => RichText.StripTags(text ?? "");
 }
 
 public enum SelectableLook { Normal, Pressed, Disabled }
@@ -89,6 +134,14 @@ public abstract class Selectable : Behaviour
     };
 
     internal abstract void Click();
+
+    protected override void OnEnable()
+    {
+        if (targetGraphic != null) targetGraphic.tintedBy = this;
+    }
+
+    // A button hidden while held is let go without a click.
+    protected override void OnDisable() => IsPressed = false;
 }
 
 public sealed class Button : Selectable
@@ -111,13 +164,26 @@ public sealed class Toggle : Selectable
     public Graphic? graphic;
     public UiEvent<bool> onValueChanged = new();
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // The check mark follows the state the data gave, whatever its object's own flag says.
+        ShowGraphic();
+    }
+
     internal override void Click() => SetIsOn(!isOn);
 
     public void SetIsOn(bool value, bool notify = true)
     {
         if (isOn == value) return;
         isOn = value;
-        if (graphic != null) graphic.SceneObject.SetActive(value);
+        ShowGraphic();
         if (notify) onValueChanged.Invoke(value, Runtime.Log);
+    }
+
+    // A check mark on the toggle's own object (or above it) would hide the toggle itself; leave that one alone.
+    private void ShowGraphic()
+    {
+        if (graphic != null && !graphic.IsDestroyed && !Transform.IsChildOf(graphic.Transform)) graphic.SceneObject.SetActive(isOn);
     }
 }

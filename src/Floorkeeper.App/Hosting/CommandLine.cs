@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace Floorkeeper.App.Hosting;
+
+/// <summary>A command-line mistake: the message names the flag and what is wrong.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}
+
+/// <summary>What the command line asks for.</summary>
+public sealed class CommandLine
+{
+    public const string DataDirVariable = "FLOORKEEPER_DATA_DIR";
+
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public float? Seconds { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Seed { get; private set; }
+    public List<string> Sets { get; } = new();
+    public string? InputScript { get; private set; }
+    public string? DumpFile { get; private set; }
+    public List<(float seconds, string file)> Screenshots { get; } = new();
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+
+    public const string HelpText = """
+        Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
+
+        Usage: dotnet run --project src/Floorkeeper.App -- [options]
+
+          (no options)                 play in a window (540x960)
+          --headless                   run without a window, one fixed 1/60 s step per frame
+          --scene NAME|PATH            scene to start (build-list name such as Game, or a .jsonc file); default: build index 0
+          --frames N                   stop after N frames
+          --seconds S                  stop after S seconds of unscaled time (headless default: 1 second)
+          --data-dir DIR               folder for saves, logs and screenshots (or set FLOORKEEPER_DATA_DIR)
+          --seed N                     seed of the game's random draws (default 0)
+          --set "Path:Component.field=value"
+                                       override a scene value before the scene's objects are created (repeatable)
+          --input FILE                 play an input script (see README)
+          --dump FILE                  write the final state as JSON
+          --screenshot-at SECONDS FILE save a screenshot of the window at that time (repeatable; window only)
+          --window WIDTHxHEIGHT        window size (default 540x960)
+          --help                       show this text
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next(string what)
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs {what}");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": c.Help = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--scene": c.Scene = Next("a scene name or file"); break;
+                case "--frames": c.Frames = PositiveInt(a, Next("a number of frames")); break;
+                case "--seconds": c.Seconds = PositiveFloat(a, Next("a number of seconds")); break;
+                case "--data-dir": c.DataDir = Next("a folder"); break;
+                case "--seed":
+                    string s = Next("a whole number");
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        throw new UsageException($"--seed: '{s}' is not a whole number");
+                    c.Seed = seed;
+                    break;
+                case "--set": c.Sets.Add(Next("Path:Component.field=value")); break;
+                case "--input": c.InputScript = Next("a script file"); break;
+                case "--dump": c.DumpFile = Next("a file"); break;
+                case "--screenshot-at":
+                    float at = NonNegativeFloat(a, Next("a time in seconds"));
+                    c.Screenshots.Add((at, Next("a file")));
+                    break;
+                case "--window":
+                    string wh = Next("WIDTHxHEIGHT");
+                    var parts = wh.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100)
+                        throw new UsageException($"--window: '{wh}' is not WIDTHxHEIGHT with both at least 100");
+                    c.Width = w;
+                    c.Height = h;
+                    break;
+                default: throw new UsageException($"unknown option '{a}' (see --help)");
+            }
+        }
+        if (c.Frames != null && c.Seconds != null) throw new UsageException("give --frames or --seconds, not both");
+        if (c.Headless && c.Screenshots.Count > 0) throw new UsageException("--screenshot-at needs the window; leave out --headless");
+        return c;
+    }
+
+    /// <summary>The data folder: the flag, else the environment variable, else the user's data folder.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        string? env = Environment.GetEnvironmentVariable(DataDirVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Floorkeeper");
+    }
+
+    private static int PositiveInt(string flag, string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : throw new UsageException($"{flag}: '{s}' is not a whole number above 0");
+
+    private static float PositiveFloat(string flag, string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v) ? v : throw new UsageException($"{flag}: '{s}' is not a number above 0");
+
+    private static float NonNegativeFloat(string flag, string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0 && float.IsFinite(v) ? v : throw new UsageException($"{flag}: '{s}' is not a number of seconds");
+}

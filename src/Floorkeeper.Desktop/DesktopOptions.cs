@@ -1,0 +1,33 @@
+namespace Floorkeeper.Desktop;
+
+/// <summary>How the window host runs: window size, timed screenshots, when to stop, scripted input and stepping.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Initial window size in pixels (portrait by default).</summary>
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+
+    /// <summary>Screenshots taken once the unscaled game clock reaches the time, written to the file path.</summary>
+    public List<(float Seconds, string FilePath)> Screenshots { get; } = new();
+
+    /// <summary>Closes the window once the unscaled game clock passes this many seconds.</summary>
+    public float? QuitAfterSeconds { get; set; }
+
+    /// <summary>Runs after the window's own input is fed and before each frame (the script player feeds input here).</summary>
+    public Action<Runtime>? BeforeFrame { get; set; }
+
+    /// <summary>When set, every frame advances the game by this step instead of the real frame time.</summary>
+    public float? FixedDeltaTime { get; set; }
+
+    /// <summary>Folder for F12 screenshots; empty means the runtime's data folder (or the working folder).</summary>
+    public string ScreenshotFolder { get; set; } = "";
+
+    /// <summary>Draws many equal meshes with one instanced call; off draws every mesh on its own.</summary>
+    public bool Instancing { get; set; } = true;
+
+    /// <summary>Tries to open the audio device. The game plays no sound yet, so this is off by default.</summary>
+    public bool Audio { get; set; }
+
+    /// <summary>Shown when the window cannot be created (for the headless fallback hint).</summary>
+    public TextWriter ErrorOutput { get; set; } = Console.Error;
+}

@@ -1,0 +1,59 @@
+using Floorkeeper.Desktop.Rendering;
+using Floorkeeper.Desktop.Ui;
+using Floorkeeper.Desktop.Window;
+using Floorkeeper.Engine;
+using Raylib_cs;
+
+namespace Floorkeeper.Desktop;
+
+/// <summary>Draws one frame: background, the 3D scene with its world-space UI, then the screen-space UI.</summary>
+internal sealed class DesktopRenderer : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly TextureCache textures;
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+    private readonly SceneCollector scene = new();
+
+    public DesktopRenderer(Runtime runtime, bool instancing)
+    {
+        this.runtime = runtime;
+        textures = new TextureCache(runtime.Log);
+        world = new WorldRenderer(textures, runtime.Log) { Instancing = instancing };
+        ui = new UiRenderer(textures, new FontSet(runtime.Content.Root, runtime.Log));
+        Draw = DrawFrame;
+    }
+
+    /// <summary>Where the game view sits in the window this frame.</summary>
+    public PixelRect View { get; set; }
+
+    /// <summary>The render callback for <see cref="Runtime.Frame"/>, made once.</summary>
+    public Action Draw { get; }
+
+    public int DrawCalls => world.DrawCalls;
+
+    private void DrawFrame()
+    {
+        var view = View;
+        scene.Collect(runtime);
+        runtime.Ui.Refresh();
+        var camera = CameraView.From(scene.Camera);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, Rl.Color(camera.Background.WithAlpha(1f)));
+        Rlgl.DisableBackfaceCulling();
+        Mode3D.Begin(camera, view);
+        world.Draw(scene, runtime);
+        ui.DrawWorld(runtime, camera.Position);
+        Mode3D.End();
+        ui.DrawScreen(runtime, view);
+        Rlgl.DrawRenderBatchActive();
+        ui.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        world.Dispose();
+        textures.Dispose();
+    }
+}

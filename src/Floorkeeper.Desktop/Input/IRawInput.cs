@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Floorkeeper.Desktop.Input;
+
+/// <summary>What the devices read this frame: the mouse in window pixels, keys, and the first gamepad.</summary>
+public interface IRawInput
+{
+    Vector2 MousePosition { get; }
+    bool MouseLeftDown { get; }
+    bool IsKeyDown(DesktopKey key);
+    bool GamepadAvailable { get; }
+    /// <summary>The left stick as the device reports it: each axis in -1..1, +Y pointing down.</summary>
+    Vector2 GamepadLeftStick { get; }
+}

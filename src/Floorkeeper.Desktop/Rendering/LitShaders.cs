@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Floorkeeper.Desktop.Rendering;
+
+/// <summary>
+/// Lambert shading from the scene's sun plus an ambient term, in two variants: one mesh per call, and many
+/// copies of one mesh per call (the instance matrix comes in as a vertex attribute).
+/// </summary>
+internal sealed unsafe class LitShaders : IDisposable
+{
+    private const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 light = ambientColor + lightColor * facing;
+            finalColor = vec4(min(albedo.rgb * light, vec3(1.0)), albedo.a);
+        }
+        """;
+
+    private readonly Variant plain;
+    private readonly Variant instanced;
+
+    public LitShaders()
+    {
+        plain = new Variant(Raylib.LoadShaderFromMemory(PlainVertex, Fragment));
+        var inst = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
+        inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+        instanced = new Variant(inst);
+    }
+
+    public bool Ready => plain.Shader.Id != 0 && instanced.Shader.Id != 0 && Raylib.IsShaderValid(plain.Shader);
+
+    public Material PlainMaterial => plain.Material;
+    public Material InstancedMaterial => instanced.Material;
+
+    /// <summary>Light for the next draws: direction the light travels, its colour, and the ambient floor.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        plain.SetLight(direction, color, ambient);
+        instanced.SetLight(direction, color, ambient);
+    }
+
+    public void SetColor(Raylib_cs.Color color, Texture2D texture)
+    {
+        plain.SetMap(color, texture);
+        instanced.SetMap(color, texture);
+    }
+
+    public void Dispose()
+    {
+        plain.Dispose();
+        instanced.Dispose();
+    }
+
+    private sealed class Variant : IDisposable
+    {
+        private readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
+        private Material material;
+
+        public Variant(Shader shader)
+        {
+            Shader = shader;
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+        }
+
+        public Shader Shader { get; }
+        public Material Material => material;
+
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+        {
+            Raylib.SetShaderValue(Shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetMap(Raylib_cs.Color color, Texture2D texture)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        }
+
+        public void Dispose()
+        {
+            // The material's maps belong to raylib; only the shader is ours to unload (the texture is shared).
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

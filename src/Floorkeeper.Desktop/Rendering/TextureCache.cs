@@ -1,0 +1,93 @@
+using Floorkeeper.Engine;
+using Raylib_cs;
+
+namespace Floorkeeper.Desktop.Rendering;
+
+/// <summary>A texture ready to draw, with the nine-slice border of built-in shapes.</summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, int Border)
+{
+    public bool IsValid => Texture.Id != 0;
+}
+
+/// <summary>Loads every picture once: PNG files from content, and the built-in shapes made in code.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<Sprite, SpriteTexture> bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, SpriteTexture> builtins = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> owned = new();
+    private readonly Log log;
+
+    public TextureCache(Log log)
+    {
+        this.log = log;
+        White = Make(new ShapeImage(4, 4, Filled(4, 4), 0));
+        Blob = Make(ShapeImages.Blob(64));
+    }
+
+    public SpriteTexture White { get; }
+    public SpriteTexture Blob { get; }
+
+    /// <summary>The sprite's texture; plain white without a sprite or when the file cannot be read.</summary>
+    public SpriteTexture Get(Sprite? sprite)
+    {
+        if (sprite == null) return White;
+        if (bySprite.TryGetValue(sprite, out var t)) return t;
+        t = sprite.IsBuiltin ? Builtin(sprite.Name) : Load(sprite);
+        bySprite[sprite] = t;
+        return t;
+    }
+
+    private SpriteTexture Builtin(string name)
+    {
+        if (builtins.TryGetValue(name, out var t)) return t;
+        var img = ShapeImages.ForBuiltin(name);
+        t = img == null ? White : Make(img);
+        builtins[name] = t;
+        return t;
+    }
+
+    private SpriteTexture Load(Sprite sprite)
+    {
+        var tex = Raylib.LoadTexture(sprite.FilePath!);
+        if (tex.Id == 0)
+        {
+            log.Warning($"Picture '{sprite.Name}' could not be read from {sprite.FilePath}; drawing it plain white.");
+            return White;
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        owned.Add(tex);
+        return new SpriteTexture(tex, 0);
+    }
+
+    private unsafe SpriteTexture Make(ShapeImage img)
+    {
+        Texture2D tex;
+        fixed (byte* p = img.Rgba)
+        {
+            var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        owned.Add(tex);
+        return new SpriteTexture(tex, img.Border);
+    }
+
+    private static byte[] Filled(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        Array.Fill(px, (byte)255);
+        return px;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in owned) Raylib.UnloadTexture(t);
+        owned.Clear();
+        bySprite.Clear();
+        builtins.Clear();
+    }
+}

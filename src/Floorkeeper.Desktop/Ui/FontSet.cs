@@ -1,0 +1,91 @@
+using Floorkeeper.Engine;
+using Raylib_cs;
+
+namespace Floorkeeper.Desktop.Ui;
+
+/// <summary>
+/// The bundled DejaVu faces, rasterised once at a large size and drawn scaled with smooth filtering, so labels
+/// stay crisp from small counters to big titles.
+/// </summary>
+internal sealed unsafe class FontSet : IFontMetrics, IDisposable
+{
+    public const int RasterSize = 96;
+    public const string RegularFile = "fonts/DejaVuSans.ttf";
+    public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
+
+    private readonly Font regular;
+    private readonly Font bold;
+    private readonly bool ownsRegular, ownsBold;
+    private readonly Dictionary<int, GlyphMetric> regularGlyphs = new();
+    private readonly Dictionary<int, GlyphMetric> boldGlyphs = new();
+
+    public FontSet(string contentRoot, Log log)
+    {
+        var codepoints = Codepoints();
+        ownsRegular = TryLoad(Path.Combine(contentRoot, RegularFile), codepoints, log, out regular);
+        ownsBold = TryLoad(Path.Combine(contentRoot, BoldFile), codepoints, log, out bold);
+        if (!ownsBold) bold = regular;
+        BaseSize = regular.BaseSize;
+    }
+
+    public float BaseSize { get; }
+    public Texture2D RegularTexture => regular.Texture;
+    public Texture2D BoldTexture => bold.Texture;
+
+    public GlyphMetric Glyph(int codepoint, bool isBold)
+    {
+        var cache = isBold ? boldGlyphs : regularGlyphs;
+        if (cache.TryGetValue(codepoint, out var m)) return m;
+        var font = isBold ? bold : regular;
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var info = font.Glyphs[index];
+        var rec = font.Recs[index];
+        float pad = font.GlyphPadding;
+        float advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+        // Take the padding around each glyph too, so its smoothed edge is not cut off.
+        m = codepoint == ' ' || rec.Width <= 0
+            ? new GlyphMetric(advance, 0, 0, 0, 0, 0, 0)
+            : new GlyphMetric(advance, info.OffsetX - pad, info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad, rec.X - pad, rec.Y - pad);
+        cache[codepoint] = m;
+        return m;
+    }
+
+    private static bool TryLoad(string path, int[] codepoints, Log log, out Font font)
+    {
+        if (File.Exists(path))
+        {
+            font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return true;
+            }
+        }
+        log.Warning($"Font {path} could not be loaded; labels use raylib's built-in font.");
+        font = Raylib.GetFontDefault();
+        return false;
+    }
+
+    /// <summary>Latin with its accents, Greek, Cyrillic, and the punctuation and signs labels use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(32, 126);
+        Range(160, 383);
+        Range(0x391, 0x3C9);
+        Range(0x400, 0x45F);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        Range(0x2190, 0x2193);
+        list.AddRange(new[] { 0x20AC, 0x20B9, 0x2122, 0x2605, 0x2665, 0x25B6, 0x2713, 0x2715 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (ownsRegular) Raylib.UnloadFont(regular);
+        if (ownsBold) Raylib.UnloadFont(bold);
+    }
+}

@@ -1,0 +1,20 @@
+namespace Floorkeeper.Engine.Rendering;
+
+public enum PrimitiveMesh { Box, Sphere, Cylinder, Capsule, Plane }
+
+/// <summary>
+/// Draws a primitive mesh with the object's transform: a unit box, a sphere of diameter 1, a cylinder and a
+/// capsule of diameter 1 and height 2 standing on their centre, or a 1 x 1 plane facing up.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public PrimitiveMesh mesh = PrimitiveMesh.Box;
+    public Color color = Color.White;
+    /// <summary>Optional picture on the mesh's faces.</summary>
+    public Sprite? texture;
+    /// <summary>Draws a soft round shadow on the floor under the object (for moving figures).</summary>
+    public bool blobShadow;
+    public float blobShadowRadius = 0.5f;
+    /// <summary>Lit by the scene's light; unlit meshes show their colour as it is.</summary>
+    public bool lit = true;
+}

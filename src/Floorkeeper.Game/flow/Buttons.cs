@@ -1,0 +1,25 @@
+namespace Floorkeeper.Game.Flow;
+
+/// <summary>The operations that UI buttons bind to.</summary>
+public static class Buttons
+{
+    /// <summary>
+    /// Changes the game state as a button asks. During the onboarding tutorial a request to pause from play is
+    /// ignored, when scene data marks play as the current state. reset is not used.
+    /// </summary>
+    public static void RedirectButton(GameState newGameState, bool reset)
+    {
+        _ = reset;
+        var gm = GameManager.Instance;
+        if (gm == null || newGameState == null) return;
+        if (gm.tutorialOnboarding && gm.currentGameState is GameStateGame && newGameState is GameStatePause) return;
+        gm.ChangeState(newGameState);
+    }
+
+    /// <summary>A redirect to the state before the current one, for close buttons.</summary>
+    public static void RedirectToLastState()
+    {
+        var gm = GameManager.Instance;
+        if (gm?.lastGameState != null) RedirectButton(gm.lastGameState, false);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using Floorkeeper.Engine;
+using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.World.Customers;
+using Floorkeeper.Game.World.Stock;
+
+namespace Floorkeeper.Game.Flow;
+
+/// <summary>The central behaviour of the game scene: the main references, game-wide flags and the game-state machine.</summary>
+public sealed class GameManager : Behaviour
+{
+    public static GameManager? Instance { get; private set; }
+
+    public bool gameStarted;
+    public bool isPlaying;
+    public bool idleArcadeMode = true;
+    public PlayerArcade? playerArcade;
+    public AIClientSpawner? aiClientSpawner;
+    public VendingMachinesArcade? vendingMachinesArcade;
+    public bool tutorialOnboarding;
+    private GameState? gameState;
+    /// <summary>Only scene data sets this; the redirect's onboarding guard reads it.</summary>
+    public GameState? currentGameState;
+    public GameState? lastGameState;
+    public float initGameTimeScale = 1f;
+    public ScreensManager? screensManager;
+    public HapticsManager? hapticsManager;
+    /// <summary>Where the privacy button leads.</summary>
+    public string privacyPolicyUrl = "https://floorkeeper.example/privacy";
+
+    /// <summary>The state that is current now.</summary>
+    public GameState? CurrentState => gameState;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        initGameTimeScale = Time.TimeScale;
+        gameState = GetComponent<GameStateInit>();
+        if (gameState == null)
+        {
+            Log.Error($"{SceneObject.Path} has no GameStateInit; the game cannot start.");
+            return;
+        }
+        gameState.Construct();
+    }
+
+    protected override void Update() => gameState?.UpdateState();
+
+    public void ChangeState(GameState newGameState)
+    {
+        lastGameState = gameState;
+        gameState?.Destruct();
+        gameState = newGameState;
+        newGameState.Construct();
+    }
+
+    public void SetGameTimeScale(float gameTimeScale) => Time.TimeScale = gameTimeScale;
+
+    public void SetIsPlaying(bool playingState) => StartRoutine(SetIsPlayingAtEndOfFrame(playingState));
+
+    /// <summary>The deferred setter of isPlaying: the value changes only at the end of the frame.</summary>
+    public IEnumerator SetIsPlayingAtEndOfFrame(bool playingState)
+    {
+        yield return Wait.EndOfFrame;
+        isPlaying = playingState;
+    }
+
+    public void GameStarted()
+    {
+        if (!gameStarted) gameStarted = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,63 @@
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.MiniGames.Refill;
+using Floorkeeper.Game.PlayerCharacter;
+
+namespace Floorkeeper.Game.Flow;
+
+/// <summary>In play: the walking game in arcade mode, the level's stations in level mode.</summary>
+public sealed class GameStateGame : GameState
+{
+    public SceneObject? gameUI;
+    public Text? levelIDTxt;
+    public SceneObject? settingsButton;
+    public SceneObject? hapticButton;
+    public SceneObject? privacyButton;
+    public Sprite? hapticOnImg;
+    public Sprite? hapticOffImg;
+    public Button? settingsBtn;
+    public Button? shopBtn;
+    public bool activateSettings;
+    public int activateHaptics;
+
+    public override void Construct()
+    {
+        var gm = gameManager!;
+        var player = Player.Instance;
+        if (gm.idleArcadeMode)
+        {
+            InPlayButtons.BindRedirect(settingsBtn, GetComponent<GameStatePause>());
+            InPlayButtons.BindRedirect(shopBtn, GetComponent<GameStateShop>());
+            gameUI?.SetActive(true);
+            gm.vendingMachinesArcade?.SetVendingMachineStockStatus();
+            if (PlayerArcade.Instance != null) PlayerArcade.Instance.active = true;
+            player?.ResumePlayer();
+        }
+        else
+        {
+            if (levelIDTxt != null) levelIDTxt.text = DayText();
+            gameUI?.SetActive(true);
+            player?.ResumePlayer();
+            CameraManager.Instance?.CameraSwitch();
+            if (player != null)
+            {
+                var switchItem = player.GetComponent<PlayerStateSwitchItem>();
+                if (switchItem != null) player.ChangeState(switchItem);
+            }
+        }
+    }
+
+    public override void UpdateState()
+    {
+        // Escape in the window asks for the settings screen, as the settings button does.
+        if (Input.KeyPressed("Escape") && settingsBtn != null && settingsBtn.IsActiveAndEnabled) settingsBtn.Press();
+    }
+
+    public override void Destruct() => gameUI?.SetActive(false);
+
+    public void SettingsButton() => activateSettings = InPlayButtons.ToggleSettings(activateSettings, hapticButton, privacyButton);
+
+    public void HapticsButton() => activateHaptics = InPlayButtons.ToggleHaptics(this, activateHaptics, hapticButton, hapticOnImg, hapticOffImg);
+
+    public void PrivacyButton() => InPlayButtons.OpenPrivacyPolicy(this);
+}

@@ -1,0 +1,25 @@
+using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.Ui;
+
+namespace Floorkeeper.Game.Flow;
+
+/// <summary>The shop screen, with the game time stopped; leaving it counts toward an interstitial.</summary>
+public sealed class GameStateShop : GameState
+{
+    public int interstitialCount = 5;
+
+    public override void Construct()
+    {
+        gameManager!.SetGameTimeScale(0f);
+        PlayerArcade.Instance?.SetPlayerStatsTexts();
+        gameManager.screensManager?.SwitchScreens(ScreenType.SHOP);
+    }
+
+    public override void Destruct()
+    {
+        AdsManager.Instance?.LoadInterstitialCount("shop", "exit", interstitialCount);
+        gameManager!.screensManager?.SwitchScreenOff();
+        gameManager.SetGameTimeScale(gameManager.initGameTimeScale);
+    }
+}

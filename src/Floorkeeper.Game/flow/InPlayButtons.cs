@@ -1,0 +1,55 @@
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Platform;
+
+namespace Floorkeeper.Game.Flow;
+
+/// <summary>
+/// The settings, haptics and privacy buttons that the menu and in-play states both offer, each state with its
+/// own fields; the states keep the fields and call these.
+/// </summary>
+internal static class InPlayButtons
+{
+    public const string ActivateHapticsKey = "ActivateHaptics";
+
+    /// <summary>Flips the settings flag and shows or hides the haptic and privacy buttons with it.</summary>
+    public static bool ToggleSettings(bool activateSettings, SceneObject? hapticButton, SceneObject? privacyButton)
+    {
+        activateSettings = !activateSettings;
+        hapticButton?.SetActive(activateSettings);
+        privacyButton?.SetActive(activateSettings);
+        return activateSettings;
+    }
+
+    /// <summary>Flips haptics between 0 and 1, stores it, switches the service and shows the matching picture.</summary>
+    public static int ToggleHaptics(Behaviour state, int activateHaptics, SceneObject? hapticButton, Sprite? onImg, Sprite? offImg)
+    {
+        activateHaptics = activateHaptics == 0 ? 1 : 0;
+        state.Runtime.Settings.SetInt(ActivateHapticsKey, activateHaptics);
+        var haptics = state.Runtime.Services.Get<IHapticsService>();
+        if (haptics != null) haptics.Enabled = activateHaptics == 1;
+        var image = hapticButton?.GetComponent<Image>();
+        if (image != null) image.sprite = activateHaptics == 1 ? onImg : offImg;
+        return activateHaptics;
+    }
+
+    /// <summary>Opens the privacy policy; only an absolute http(s) address is handed to the browser.</summary>
+    public static void OpenPrivacyPolicy(Behaviour state)
+    {
+        string url = GameManager.Instance?.privacyPolicyUrl ?? "";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            state.Runtime.Log.Warning($"Privacy policy address '{url}' is not an http(s) address; not opened.");
+            return;
+        }
+        state.Runtime.Services.Get<IBrowser>()?.Open(uri);
+    }
+
+    /// <summary>Replaces the run-time click listener of a button with one redirect; scene-data calls stay.</summary>
+    public static void BindRedirect(Button? button, GameState? target)
+    {
+        if (button == null || target == null) return;
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(() => Buttons.RedirectButton(target, false));
+    }
+}

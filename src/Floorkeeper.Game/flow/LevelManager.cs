@@ -1,0 +1,71 @@
+using Floorkeeper.Engine;
+
+namespace Floorkeeper.Game.Flow;
+
+/// <summary>A level held in a scene of its own, for scene-based level loading.</summary>
+public sealed class GameLevel
+{
+    public string gameLevelNameString = "";
+    public int gameLevelSceneIndex;
+}
+
+/// <summary>The persistent level counters, and in level mode the current level's instance.</summary>
+public sealed class LevelManager : Behaviour
+{
+    public const string LevelIDKey = "LevelID";
+    public const string LevelIDNumberKey = "LevelIDNumber";
+
+    public static LevelManager? Instance { get; private set; }
+
+    public List<GameLevel> gameLevels = new();
+    public Template[] levelsPrefabs = Array.Empty<Template>();
+    public SceneObject? currentLevel;
+    public int levelIndex;
+    public int levelIndexNumber;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        levelIndex = Settings.GetInt(LevelIDKey, 0);
+        levelIndexNumber = Settings.GetInt(LevelIDNumberKey, 0);
+    }
+
+    public void LoadLevel()
+    {
+        if (levelsPrefabs.Length == 0)
+        {
+            Log.Error($"{SceneObject.Path}: no level templates to load.");
+            return;
+        }
+        if (levelIndex < 0 || levelIndex >= levelsPrefabs.Length)
+        {
+            // A save from a build with more levels: start the sequence again rather than fail.
+            Log.Warning($"Stored level index {levelIndex} is beyond the {levelsPrefabs.Length} level templates; playing level 0.");
+            levelIndex = 0;
+        }
+        currentLevel = Instantiate(levelsPrefabs[levelIndex]);
+    }
+
+    public void LoadNextLevel()
+    {
+        DeleteLevel();
+        levelIndex = levelIndex < levelsPrefabs.Length - 1 ? levelIndex + 1 : 0;
+        Settings.SetInt(LevelIDKey, levelIndex);
+        levelIndexNumber++;
+        Settings.SetInt(LevelIDNumberKey, levelIndexNumber);
+    }
+
+    public void DeleteLevel()
+    {
+        if (currentLevel != null) Destroy(currentLevel);
+        currentLevel = null;
+    }
+
+    public int GetCurrentGameLevelSceneIndex() =>
+        levelIndex >= 0 && levelIndex < gameLevels.Count ? gameLevels[levelIndex].gameLevelSceneIndex : 0;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

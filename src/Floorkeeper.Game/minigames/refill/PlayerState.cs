@@ -1,0 +1,20 @@
+using Floorkeeper.Engine;
+
+namespace Floorkeeper.Game.MiniGames.Refill;
+
+/// <summary>A state of the mini-game player, on the player's own scene object.</summary>
+public abstract class PlayerState : Behaviour
+{
+    protected Player? player;
+
+    protected override void Awake() => player = GetComponent<Player>();
+
+    public virtual void Construct() { }
+    public virtual void Destruct() { }
+    public virtual void Transition() { }
+    public virtual void Moving() { }
+}
+
+public sealed class PlayerStateInit : PlayerState { }
+
+public sealed class PlayerStateComplete : PlayerState { }

@@ -1,0 +1,7 @@
+namespace Floorkeeper.Game.Platform;
+
+/// <summary>Opens a web address in the system browser.</summary>
+public interface IBrowser
+{
+    void Open(Uri address);
+}

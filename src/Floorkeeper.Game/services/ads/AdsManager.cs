@@ -1,0 +1,41 @@
+using Floorkeeper.Engine;
+
+namespace Floorkeeper.Game.Services.Ads;
+
+/// <summary>Banners, interstitials and rewarded videos. One instance survives scene loads.</summary>
+public sealed class AdsManager : Behaviour
+{
+    public static AdsManager? Instance { get; private set; }
+
+    /// <summary>Calls counted by LoadInterstitialCount since the last interstitial chance.</summary>
+    public int interstitialCount;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        if (SceneObject.Transform.Parent == null) Runtime.KeepAcrossScenes(SceneObject);
+    }
+
+    /// <summary>Counts one call; every count-th call is a chance to show an interstitial.</summary>
+    public void LoadInterstitialCount(string adLocationScreenAnalytics, string sceneActionAnalytics, int count)
+    {
+        interstitialCount++;
+        if (interstitialCount < count) return;
+        LoadInterstitial(adLocationScreenAnalytics, sceneActionAnalytics);
+        interstitialCount = 0;
+    }
+
+    /// <summary>Shows an interstitial when one is ready (the ad network arrives with the advertising work).</summary>
+    public void LoadInterstitial(string adLocationScreenAnalytics, string sceneActionAnalytics) =>
+        Log.Info($"Interstitial chance at {adLocationScreenAnalytics} {sceneActionAnalytics}: no ad network yet.");
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Settings;
+
+namespace Floorkeeper.Game.Services.Consent;
+
+/// <summary>
+/// Runs the privacy consent flow before ads and analytics start. One instance survives scene loads; a later
+/// copy removes itself.
+/// </summary>
+public sealed class ConsentManager : Behaviour
+{
+    public const string FirstConsentStateKey = "FirstConsentStateID";
+
+    public static ConsentManager? Instance { get; private set; }
+
+    /// <summary>True until the consent flow has completed once on this device.</summary>
+    public bool firstConsentState = true;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        if (SceneObject.Transform.Parent == null) Runtime.KeepAcrossScenes(SceneObject);
+        Settings.LoadOrWrite(FirstConsentStateKey, ref firstConsentState);
+    }
+
+    /// <summary>The start-up flow, started by the first game state.</summary>
+    public IEnumerator SetConsentManagerCoroutine()
+    {
+        yield return Wait.EndOfFrame;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

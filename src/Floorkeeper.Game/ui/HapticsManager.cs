@@ -1,0 +1,41 @@
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Settings;
+using Floorkeeper.Game.Platform;
+
+namespace Floorkeeper.Game.Ui;
+
+/// <summary>Plays haptic pulses and keeps the player's haptics setting.</summary>
+public sealed class HapticsManager : Behaviour
+{
+    public static HapticsManager? Instance { get; private set; }
+
+    public bool hapticsState = true;
+    public string hapticsStateID = "HapticsStateID";
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start() => LoadHapticsData();
+
+    public void LoadHapticsData()
+    {
+        if (Settings.HasKey(hapticsStateID)) hapticsState = Settings.GetBool(hapticsStateID);
+        else
+        {
+            hapticsState = true;
+            SaveHapticsData();
+        }
+    }
+
+    public void SaveHapticsData() => Settings.SetBool(hapticsStateID, hapticsState);
+
+    public void SetHaptics(bool success)
+    {
+        if (!hapticsState) return;
+        Runtime.Services.Get<IHapticsService>()?.Play(success ? HapticKind.Success : HapticKind.LightImpact);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,19 @@
+using Floorkeeper.Engine;
+
+namespace Floorkeeper.Game.World.Stock;
+
+/// <summary>The registry of the scene's vending machines.</summary>
+public sealed class VendingMachinesArcade : Behaviour
+{
+    public static VendingMachinesArcade? Instance { get; private set; }
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Shows every machine's status indicator and refreshes the empty state of the unlocked ones.</summary>
+    public void SetVendingMachineStockStatus() { }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

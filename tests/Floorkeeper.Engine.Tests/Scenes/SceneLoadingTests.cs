@@ -1,0 +1,196 @@
+using System.Numerics;
+using Floorkeeper.Engine.Scenes;
+using Floorkeeper.Engine.Tests.TestSupport;
+
+namespace Floorkeeper.Engine.Tests.Scenes;
+
+public class SceneLoadingTests
+{
+    private static (Runtime rt, Scene scene) LoadMain(params string[] sets)
+    {
+        var rt = TestRuntime.Create();
+        foreach (var s in sets) rt.Scenes.Overrides.Add(SceneOverride.ParseAssignment(s));
+        var scene = rt.Scenes.LoadNow("scenes/Main");
+        return (rt, scene);
+    }
+
+    [Fact]
+    public void Every_kind_of_field_value_reaches_the_behaviour()
+    {
+        var (_, scene) = LoadMain();
+        var root = scene.Find("Root")!;
+        var p = root.GetComponent<Probe>()!;
+        Assert.Equal((7, 2.5f, "root", true), (p.count, p.speed, p.label, p.flag));
+        Assert.Equal(new Vector3(1, 0, -1), p.offset);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), p.tint);
+        Assert.Equal(ProbeKind.LARGE, p.kind);
+        Assert.Same(scene.Find("Root/Child"), p.target);
+        Assert.Same(scene.Find("Shelf/Crate1/Lid")!.Transform, p.targetTr);
+        Assert.Same(scene.Find("Root/Child")!.GetComponent<Probe>(), p.other);
+        Assert.Equal(new[] { 1, 2, 3 }, p.numbers);
+        Assert.Equal(new[] { (1, "x"), (2, "") }, p.pairs.Select(x => (x.a, x.b)));
+        Assert.Equal("templates/Crate", p.spawn!.Name);
+        Assert.Equal(42, p.Secret);
+        Assert.Equal(new Vector3(1, 2, 3), root.Transform.Position);
+        Assert.Equal(90f, root.Transform.EulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void Template_instances_resolve_their_own_references_and_take_set_values()
+    {
+        var (_, scene) = LoadMain();
+        var crate1 = scene.Find("Shelf/Crate1")!;
+        var crate2 = scene.Find("Shelf/Crate2")!;
+        Assert.Equal("Stock", crate1.Tag);
+        Assert.Same(scene.Find("Shelf/Crate1/Lid"), crate1.GetComponent<Probe>()!.target);
+        Assert.Same(scene.Find("Shelf/Crate2/Lid"), crate2.GetComponent<Probe>()!.target);
+        Assert.Equal(1, crate1.GetComponent<Probe>()!.count);
+        Assert.Equal(9, crate2.GetComponent<Probe>()!.count);
+        Assert.Equal("open", scene.Find("Shelf/Crate2/Lid")!.GetComponent<Probe>()!.label);
+        Assert.Equal(new Vector3(5, 1, 0), scene.Find("Shelf/Crate1/Lid")!.Transform.Position);
+    }
+
+    [Fact]
+    public void Bound_calls_run_on_invoke_and_instantiate_builds_a_live_copy()
+    {
+        var (rt, scene) = LoadMain();
+        var root = scene.Find("Root")!.GetComponent<Probe>()!;
+        root.onPoke.Invoke();
+        Assert.Equal(1, root.Pokes);
+        Assert.Equal(3, scene.Find("Root/Child")!.GetComponent<Probe>()!.Pokes);
+
+        var copy = rt.Instantiate(root.spawn!, scene.Find("Shelf")!.Transform);
+        Assert.Equal("Shelf/Crate", copy.Path);
+        Assert.Same(copy.Transform.Find("Lid")!.SceneObject, copy.GetComponent<Probe>()!.target);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, copy.GetComponent<Probe>()!.calls);
+    }
+
+    [Theory]
+    [InlineData("Root:Probe.count=12", 12, "root")]
+    [InlineData("Root:Probe.label=hello", 7, "hello")]
+    [InlineData("Root:Probe.label=\"quoted\"", 7, "quoted")]
+    public void Command_line_overrides_replace_scene_values(string set, int count, string label)
+    {
+        var (_, scene) = LoadMain(set);
+        var p = scene.Find("Root")!.GetComponent<Probe>()!;
+        Assert.Equal((count, label), (p.count, p.label));
+    }
+
+    [Fact]
+    public void Overrides_reach_into_template_instances_and_object_values()
+    {
+        var (_, scene) = LoadMain("Shelf/Crate1/Lid:Probe.label=deep", "Shelf:Transform.position=[0,3,0]", "Root/Child:SceneObject.active=true");
+        Assert.Equal("deep", scene.Find("Shelf/Crate1/Lid")!.GetComponent<Probe>()!.label);
+        Assert.Equal(3f, scene.Find("Shelf")!.Transform.Position.Y);
+        Assert.True(scene.Find("Root/Child")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Root:Probe.count=many", "--set \"Root:Probe.count=many\"", "Probe.count", "whole number")]
+    [InlineData("Root:Probe.nothing=1", "--set \"Root:Probe.nothing=1\"", "Probe.nothing", "no field")]
+    [InlineData("Nowhere:Probe.count=1", "--set \"Nowhere:Probe.count=1\"", "Probe.count", "no scene")]
+    [InlineData("Root:Rigid.count=1", "--set \"Root:Rigid.count=1\"", "Rigid.count", "no component Rigid")]
+    public void Bad_overrides_are_refused_before_anything_is_built(string set, string origin, string field, string problem)
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.Overrides.Add(SceneOverride.ParseAssignment(set));
+        var e = Assert.Throws<SceneDataException>(() => rt.Scenes.ValidateOverrides(null));
+        Assert.Contains(origin, e.Message);
+        Assert.Contains(field, e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Null(rt.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("unknown-type", "A/B", "NoSuchThing", "unknown component type")]
+    [InlineData("unknown-field", "A/B", "Probe.cuont", "no field 'cuont'")]
+    [InlineData("wrong-kind", "A/B", "Probe.count", "expected a number")]
+    [InlineData("dangling-ref", "A/B", "Probe.target", "dangling reference")]
+    [InlineData("duplicate-id", "A/B", "name", "duplicate id")]
+    [InlineData("bad-enum", "A/B", "Probe.kind", "NONE, SMALL, LARGE")]
+    [InlineData("missing-template", "A/B", "template", "templates/Nowhere")]
+    [InlineData("bad-method", "A/B", "Probe.onPoke[0]", "no method 'Explode'")]
+    public void Bad_scene_data_stops_the_load_naming_file_object_and_field(string file, string path, string field, string problem)
+    {
+        var rt = TestRuntime.Create();
+        string full = TestRuntime.Fixture($"bad/{file}.jsonc");
+        var e = Assert.Throws<SceneDataException>(() => rt.Scenes.LoadNow(full));
+        Assert.Contains($"{file}.jsonc", e.Message);
+        Assert.Contains($"object '{path}'", e.Message);
+        Assert.Contains($"field '{field}'", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Null(rt.ActiveScene);
+    }
+
+    [Fact]
+    public void A_missing_scene_file_and_broken_json_are_named()
+    {
+        var rt = TestRuntime.Create();
+        var missing = Assert.Throws<SceneDataException>(() => rt.Scenes.LoadNow("scenes/Absent"));
+        Assert.Contains("scenes/Absent.jsonc: file not found", missing.Message);
+        var e = Assert.Throws<SceneDataException>(() => SceneParser.Parse("{ \"objects\": [ { \"name\": \"A\", } \n", "x.jsonc"));
+        Assert.Contains("x.jsonc", e.Message);
+        Assert.Contains("line", e.Message);
+        var dup = Assert.Throws<SceneDataException>(() => SceneParser.Parse("{ \"objects\": [ { \"name\": \"A\",\n \"name\": \"B\" } ] }", "d.jsonc"));
+        Assert.Contains("d.jsonc: not valid JSON", dup.Message);
+        Assert.Contains("name", dup.Message);
+    }
+
+    [Fact]
+    public void The_writer_writes_what_the_loader_reads_back_the_same()
+    {
+        var (rt, scene) = LoadMain();
+        string first = SceneWriter.WriteText(scene.RootObjects, rt.Types);
+        var reread = SceneParser.Parse(first, "written.jsonc");
+        var rt2 = TestRuntime.Create();
+        var path = Path.Combine(Path.GetTempPath(), $"fk-written-{Guid.NewGuid():N}.jsonc");
+        File.WriteAllText(path, first);
+        try
+        {
+            var scene2 = rt2.Scenes.LoadNow(path);
+            Assert.Equal(first, SceneWriter.WriteText(scene2.RootObjects, rt2.Types));
+            Assert.Equal(2, reread.Objects.Count);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Build_list_gives_build_indices_and_sync_loads_happen_at_the_end_of_the_frame()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadNow(0);
+        Assert.Equal(("Main", 0), (rt.ActiveScene!.Name, rt.ActiveScene.BuildIndex));
+        var root = rt.Find("Root")!.GetComponent<Probe>()!;
+        rt.Scenes.LoadScene(1);
+        Assert.Equal("Main", rt.ActiveScene.Name);
+        rt.Step();
+        Assert.Equal(("Second", 1), (rt.ActiveScene!.Name, rt.ActiveScene.BuildIndex));
+        Assert.True(root.IsDestroyed);
+        Assert.Contains("OnDestroy", root.calls);
+    }
+
+    [Fact]
+    public void Async_load_reports_progress_holds_at_nine_tenths_and_activates_when_allowed()
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadNow("scenes/Second");
+        rt.Scenes.AsyncObjectsPerFrame = 1;
+        var op = rt.Scenes.LoadSceneAsync(0);
+        op.AllowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            rt.Step();
+            seen.Add(op.Progress);
+        }
+        Assert.Equal("Second", rt.ActiveScene!.Name);
+        Assert.True(seen.Distinct().Count() >= 4, string.Join(",", seen));
+        Assert.Equal(seen.OrderBy(x => x), seen);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.False(op.IsDone);
+        op.AllowSceneActivation = true;
+        rt.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("Main", rt.ActiveScene!.Name);
+    }
+}

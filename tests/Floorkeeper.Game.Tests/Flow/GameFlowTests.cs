@@ -1,0 +1,183 @@
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.Platform;
+using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.Tests.Support;
+
+namespace Floorkeeper.Game.Tests.Flow;
+
+public class GameFlowTests
+{
+    [Fact]
+    public void The_menu_is_current_before_the_first_frame_is_drawn_and_shows_day_one()
+    {
+        var h = GameHarness.Start();
+        GameState? stateWhenDrawn = null;
+        h.Runtime.Frame(1f / 60f, render: () => stateWhenDrawn = h.State);
+        Assert.IsType<GameStateStart>(stateWhenDrawn);
+        Assert.IsType<GameStateInit>(h.Manager.lastGameState);
+        Assert.True(h.Manager.gameStarted);
+        Assert.Equal("DAY 1", h.Get<Text>("UI/MenuPanel/DayText").text);
+        Assert.True(h.Obj("UI/MenuPanel").ActiveInHierarchy);
+        Assert.False(h.Obj("UI/GamePanel").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_on_free_screen_starts_play_and_moves_the_joystick_under_the_play_panel()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var joystick = h.Obj("UI/Joystick");
+        var rectBefore = joystick.GetComponent<RectTransform>()!.anchoredPosition;
+        h.Tap(0.5f, 0.55f);
+        Assert.IsType<GameStateGame>(h.State);
+        Assert.False(h.Obj("UI/MenuPanel").ActiveInHierarchy);
+        Assert.True(h.Obj("UI/GamePanel").ActiveInHierarchy);
+        Assert.Equal("UI/GamePanel/Joystick", joystick.Path);
+        Assert.Equal(0, joystick.Transform.SiblingIndex);
+        Assert.Equal(rectBefore, joystick.GetComponent<RectTransform>()!.anchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(false, "UI/MenuPanel/SettingsButton", "UI/Screens/SettingsScreen/Window/CloseButton", typeof(GameStatePause))]
+    [InlineData(true, "UI/GamePanel/SettingsButton", "UI/Screens/SettingsScreen/Window/CloseButton", typeof(GameStatePause))]
+    [InlineData(false, "UI/MenuPanel/ShopButton", "UI/Screens/ShopScreen/CloseButton", typeof(GameStateShop))]
+    [InlineData(true, "UI/GamePanel/ShopButton", "UI/Screens/ShopScreen/CloseButton", typeof(GameStateShop))]
+    public void Pause_and_shop_freeze_time_and_closing_returns_to_the_previous_state_rebuilt(bool fromPlay, string open, string close, Type pausedState)
+    {
+        var h = GameHarness.Start(beforeLoad: rt => rt.Time.TimeScale = 0.75f);
+        h.Step();
+        if (fromPlay) h.Tap(0.5f, 0.55f);
+        var before = h.State!;
+        h.Click(open);
+        Assert.IsType(pausedState, h.State);
+        Assert.Equal(0f, h.Runtime.Time.TimeScale);
+        Assert.True(h.Obj(close).ActiveInHierarchy);
+
+        h.Runtime.Time.TimeScale = 0.3f; // whatever the scale is now, closing restores the captured one
+        var text = fromPlay ? h.Get<Text>("UI/GamePanel/DayText") : h.Get<Text>("UI/MenuPanel/DayText");
+        text.text = "stale";
+        h.Click(close);
+        Assert.Same(before, h.State);
+        Assert.Equal(0.75f, h.Runtime.Time.TimeScale);
+        Assert.False(h.Obj(close).ActiveInHierarchy);
+        Assert.Equal("DAY 1", text.text); // the state's Construct ran again (the level text is rebuilt)
+        if (!fromPlay) Assert.True(h.Obj("UI/MenuPanel").ActiveInHierarchy);
+        else Assert.True(h.Obj("UI/GamePanel").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_that_selects_a_menu_button_does_not_start_play_and_listeners_do_not_pile_up()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        for (int i = 0; i < 3; i++)
+        {
+            h.Click("UI/MenuPanel/SettingsButton");
+            Assert.IsType<GameStatePause>(h.State);
+            h.Click("UI/Screens/SettingsScreen/Window/CloseButton");
+            Assert.IsType<GameStateStart>(h.State);
+        }
+        Assert.Equal(1, h.Get<Button>("UI/MenuPanel/SettingsButton").onClick.RuntimeListenerCount);
+        Assert.Equal(1, h.Get<Button>("UI/MenuPanel/ShopButton").onClick.RuntimeListenerCount);
+        h.Tap(0.5f, 0.55f);
+        Assert.IsType<GameStateGame>(h.State);
+    }
+
+    [Fact]
+    public void Every_fifth_shop_exit_offers_an_interstitial()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var counts = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            h.Click("UI/MenuPanel/ShopButton");
+            h.Click("UI/Screens/ShopScreen/CloseButton");
+            counts.Add(AdsManager.Instance!.interstitialCount);
+        }
+        Assert.Equal(new[] { 1, 2, 3, 4, 0, 1 }, counts);
+        Assert.Single(h.Runtime.Log.Lines, l => l.Text.StartsWith("Interstitial chance at shop exit"));
+    }
+
+    [Theory]
+    [InlineData(true, true, true, false)]   // all three hold: the pause is ignored
+    [InlineData(false, true, true, true)]
+    [InlineData(true, false, true, true)]
+    [InlineData(true, true, false, true)]
+    public void The_redirect_ignores_a_pause_from_play_during_the_onboarding_tutorial(bool onboarding, bool markedInPlay, bool toPause, bool changes)
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var gm = h.Manager;
+        gm.tutorialOnboarding = onboarding;
+        gm.currentGameState = markedInPlay ? h.Get<GameStateGame>("GameManager") : h.Get<GameStateStart>("GameManager");
+        GameState target = toPause ? h.Get<GameStatePause>("GameManager") : h.Get<GameStateShop>("GameManager");
+        var before = h.State;
+        Buttons.RedirectButton(target, false);
+        Assert.Equal(changes, h.State != before);
+    }
+
+    [Fact]
+    public void IsPlaying_changes_only_at_the_end_of_the_frame()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        bool seenDuringRender = true;
+        h.Manager.SetIsPlaying(true);
+        h.Runtime.Frame(1f / 60f, render: () => seenDuringRender = h.Manager.isPlaying);
+        Assert.False(seenDuringRender);
+        Assert.True(h.Manager.isPlaying);
+    }
+
+    [Fact]
+    public void The_haptics_and_settings_buttons_flip_their_flags_and_store_activate_haptics()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var start = h.Get<GameStateStart>("GameManager");
+        var haptic = h.Runtime.CreateObject("HapticButton");
+        var privacy = h.Runtime.CreateObject("PrivacyButton");
+        var image = haptic.AddComponent<Image>();
+        start.hapticButton = haptic;
+        start.privacyButton = privacy;
+        start.hapticOnImg = h.Runtime.Content.FindSprite("builtin/circle");
+        start.hapticOffImg = h.Runtime.Content.FindSprite("builtin/ring");
+
+        start.SettingsButton();
+        Assert.True(haptic.ActiveSelf && privacy.ActiveSelf);
+        start.SettingsButton();
+        Assert.False(haptic.ActiveSelf || privacy.ActiveSelf);
+
+        var service = (DesktopHaptics)h.Runtime.Services.Get<IHapticsService>()!;
+        start.HapticsButton();
+        Assert.Equal((1, 1, true), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), service.Enabled));
+        Assert.Same(start.hapticOnImg, image.sprite);
+        start.HapticsButton();
+        Assert.Equal((0, 0, false), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), service.Enabled));
+        Assert.Same(start.hapticOffImg, image.sprite);
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not a url")]
+    public void The_privacy_button_hands_only_web_addresses_to_the_browser(string address)
+    {
+        var browser = new RecordingBrowser();
+        var h = GameHarness.Start(beforeLoad: rt => rt.Services.Set<IBrowser>(browser));
+        h.Step();
+        h.Manager.privacyPolicyUrl = address;
+        h.Get<GameStateStart>("GameManager").PrivacyButton();
+        Assert.Empty(browser.Opened);
+        h.Manager.privacyPolicyUrl = "https://floorkeeper.example/privacy";
+        h.Get<GameStateGame>("GameManager").PrivacyButton();
+        Assert.Equal(new[] { "https://floorkeeper.example/privacy" }, browser.Opened);
+    }
+
+    private sealed class RecordingBrowser : IBrowser
+    {
+        public List<string> Opened { get; } = new();
+        public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
+    }
+}
