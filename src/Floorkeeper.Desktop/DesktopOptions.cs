@@ -1,3 +1,5 @@
+using Floorkeeper.Engine;
+
 namespace Floorkeeper.Desktop;
 
 /// <summary>How the window host runs: window size, timed screenshots, when to stop, scripted input and stepping.</summary>

@@ -18,8 +18,8 @@ internal sealed class BlobShadows
     public void Draw(List<MeshRenderer> casters, Runtime runtime)
     {
         if (casters.Count == 0) return;
-        Rlgl.SetTexture(textures.Blob.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(textures.Blob.Texture.Id);
         for (int i = 0; i < casters.Count; i++)
         {
             var m = casters[i];

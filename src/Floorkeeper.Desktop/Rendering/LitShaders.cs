@@ -57,7 +57,8 @@ internal sealed unsafe class LitShaders : IDisposable
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec3 light = ambientColor + lightColor * facing;
+            // The sun fills what the ambient leaves, so a face turned full to it shows the colour as authored.
+            vec3 light = ambientColor + (vec3(1.0) - ambientColor) * lightColor * facing;
             finalColor = vec4(min(albedo.rgb * light, vec3(1.0)), albedo.a);
         }
         """;

@@ -22,8 +22,8 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     public FontSet(string contentRoot, Log log)
     {
         var codepoints = Codepoints();
-        ownsRegular = TryLoad(Path.Combine(contentRoot, RegularFile), codepoints, log, out regular);
-        ownsBold = TryLoad(Path.Combine(contentRoot, BoldFile), codepoints, log, out bold);
+        ownsRegular = TryLoad(Locate(contentRoot, RegularFile), codepoints, log, out regular);
+        ownsBold = TryLoad(Locate(contentRoot, BoldFile), codepoints, log, out bold);
         if (!ownsBold) bold = regular;
         BaseSize = regular.BaseSize;
     }
@@ -48,6 +48,15 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
             : new GlyphMetric(advance, info.OffsetX - pad, info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad, rec.X - pad, rec.Y - pad);
         cache[codepoint] = m;
         return m;
+    }
+
+    /// <summary>The font in the game's content, else in the content folder shipped beside the program.</summary>
+    private static string Locate(string contentRoot, string file)
+    {
+        string own = Path.Combine(contentRoot, file);
+        if (File.Exists(own)) return own;
+        string beside = Path.Combine(AppContext.BaseDirectory, "content", file);
+        return File.Exists(beside) ? beside : own;
     }
 
     private static bool TryLoad(string path, int[] codepoints, Log log, out Font font)

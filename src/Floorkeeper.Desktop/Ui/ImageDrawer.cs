@@ -1,7 +1,7 @@
 using System.Numerics;
 using Floorkeeper.Desktop.Rendering;
 using Floorkeeper.Engine.UI;
-using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Floorkeeper.Desktop.Ui;
 
@@ -24,7 +24,7 @@ internal sealed class ImageDrawer
         var tex = textures.Get(image.sprite);
         painter.Use(tex.Texture);
         float fill = Math.Clamp(image.fillAmount, 0f, 1f);
-        bool filled = image.type == ImageType.Filled;
+        bool filled = image.imageType == ImageType.Filled;
         if (filled && fill <= 0f) return;
         if (filled && image.fillMethod == FillMethod.Radial360 && fill < 1f)
         {

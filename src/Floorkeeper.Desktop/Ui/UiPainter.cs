@@ -13,16 +13,30 @@ internal sealed class UiPainter
     /// <summary>Depth of every vertex in canvas space: 0 in the world, inside the 2D depth range on screen.</summary>
     public float Z { get; set; }
 
-    // rlgl starts a new draw call only when the texture differs from the last one, so this is cheap.
-    public void Use(Texture2D tex) => Rlgl.SetTexture(tex.Id);
+    private uint texture;
 
-    public void Reset() => Rlgl.SetTexture(0);
+    /// <summary>The texture of the next quads and fans.</summary>
+    public void Use(Texture2D tex) => texture = tex.Id;
+
+    public void Reset()
+    {
+        texture = 0;
+        Rlgl.SetTexture(0);
+    }
+
+    // rlgl resets the texture when the primitive kind changes, so it is set after Begin; a texture equal to
+    // the current one does not start a new draw call.
+    private void Begin(DrawMode mode)
+    {
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(texture);
+    }
 
     /// <summary>A quad from (x0, y0) bottom-left to (x1, y1) top-right with texture coords u0..u1, v0 (top)..v1 (bottom).</summary>
     public void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color c)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        Rlgl.Begin(DrawMode.Quads);
+        Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(x0, y1, Z);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(x0, y0, Z);
@@ -48,7 +62,7 @@ internal sealed class UiPainter
     public void Fan(ReadOnlySpan<System.Numerics.Vector2> points, in UiRect rect, Color c)
     {
         if (points.Length < 3) return;
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i < points.Length - 1; i++)
         {

@@ -80,7 +80,7 @@ internal sealed class UiRenderer : IDisposable
             if (color.A <= 0.001f) continue;
             var o = g.SceneObject;
             var rect = UiLayout.CanvasRect(o, screen);
-            if (g is Image image) images.Draw(image, rect, UiPainter.Rgba(color), painter);
+            if (g is Floorkeeper.Engine.UI.Image image) images.Draw(image, rect, UiPainter.Rgba(color), painter);
             else if (g is Text text) texts.Draw(text, rect, InheritedScale(o, canvas), color, painter);
         }
         Rlgl.PopMatrix();

@@ -43,7 +43,7 @@ public sealed class Runtime
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(Log);
         Cameras = new CameraSystem(this);
         Ui = new UiSystem(this);
         Persistent = new Scene("persistent", -1, this);

@@ -10,7 +10,7 @@ internal sealed class SceneBuilder
     private sealed class Scope : Dictionary<string, SceneObject> { }
 
     private readonly record struct CreateJob(ObjectData Data, Transform? Parent, Scope Scope, string ScopePath, Scope? OuterScope, string OuterPath, int Depth);
-    private readonly record struct BindJob(Behaviour Component, ComponentData Data, Scope Scope, string File, string ObjectPath);
+    private readonly record struct BindJob(Behaviour Component, ComponentData Data, Scope Scope, Scope? PlacerScope, string File, string ObjectPath);
 
     private readonly ContentLibrary content;
     private readonly TypeRegistry types;
@@ -114,7 +114,7 @@ internal sealed class SceneBuilder
             var b = (Behaviour)Activator.CreateInstance(type)!;
             b.Enabled = cd.Enabled;
             o.AddComponent(b);
-            binds.Add(new BindJob(b, cd, scope, data.File, data.Path));
+            binds.Add(new BindJob(b, cd, scope, outer, data.File, data.Path));
         }
         created++;
         for (int i = data.Children.Count - 1; i >= 0; i--)
@@ -138,7 +138,7 @@ internal sealed class SceneBuilder
         m.Components.AddRange(placed.Components.ConvertAll(c => c.Clone()));
         m.Children.AddRange(placed.Children.ConvertAll(c => c.Clone()));
         foreach (var kv in placed.Sets)
-            SceneOverride.Parse(kv.Key, kv.Value, placed.File + $" (set of '{placed.Path}')").ApplyTo(m, rootIsScope: true);
+            SceneOverride.Parse(kv.Key, kv.Value, placed.File + $" (set of '{placed.Path}')").ApplyTo(m, rootIsScope: true, fromPlacer: true);
         return m;
     }
 
@@ -156,6 +156,7 @@ internal sealed class SceneBuilder
                 ctx.Field = job.Data.Type + "." + kv.Key;
                 if (job.Data.Origins != null && job.Data.Origins.TryGetValue(kv.Key, out var origin)) ctx.File = origin;
                 else ctx.File = job.File;
+                ctx.Scope = job.PlacerScope != null && job.Data.PlacerFields?.Contains(kv.Key) == true ? job.PlacerScope : job.Scope;
                 if (!fields.TryGetValue(kv.Key, out var fi))
                     throw ctx.Error($"{job.Data.Type} has no field '{kv.Key}'");
                 fi.SetValue(job.Component, ValueReader.Read(kv.Value, fi.FieldType, ctx));

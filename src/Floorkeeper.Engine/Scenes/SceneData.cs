@@ -41,12 +41,15 @@ public sealed class ComponentData
     public List<KeyValuePair<string, JsonNode?>> Fields = new();
     /// <summary>Where an overridden field's value came from, for messages.</summary>
     public Dictionary<string, string>? Origins;
+    /// <summary>Fields set by the file that placed a template instance; their references name that file's objects.</summary>
+    public HashSet<string>? PlacerFields;
 
     public ComponentData Clone()
     {
         var c = (ComponentData)MemberwiseClone();
         c.Fields = Fields.ConvertAll(kv => new KeyValuePair<string, JsonNode?>(kv.Key, kv.Value?.DeepClone()));
         c.Origins = Origins == null ? null : new Dictionary<string, string>(Origins);
+        c.PlacerFields = PlacerFields == null ? null : new HashSet<string>(PlacerFields);
         return c;
     }
 

@@ -23,6 +23,7 @@ public sealed class SceneOverride
     public JsonNode? Value { get; }
     /// <summary>Where the override was given, for messages.</summary>
     public string Origin { get; }
+    private bool fromPlacer;
 
     /// <summary>Parses the command-line form "Object/Path:Component.field=value"; the value is JSON, or else a plain string.</summary>
     public static SceneOverride ParseAssignment(string text)
@@ -61,8 +62,9 @@ public sealed class SceneOverride
     }
 
     /// <summary>Applies inside one object; with rootIsScope the path is taken from that object ("" or "." is the object itself).</summary>
-    public void ApplyTo(ObjectData root, bool rootIsScope)
+    public void ApplyTo(ObjectData root, bool rootIsScope, bool fromPlacer = false)
     {
+        this.fromPlacer = fromPlacer;
         string rest = ObjectPath is "" or "." ? "" : ObjectPath;
         if (!rootIsScope)
         {
@@ -129,5 +131,6 @@ public sealed class SceneOverride
         }
         comp.SetField(Field, Value?.DeepClone());
         (comp.Origins ??= new())[Field] = Origin;
+        if (fromPlacer) (comp.PlacerFields ??= new()).Add(Field);
     }
 }

@@ -114,8 +114,13 @@ internal static class ValueReader
     private static object ReadEnum(JsonNode? node, Type type, BindContext ctx)
     {
         string names = string.Join(", ", Enum.GetNames(type));
-        if (node is JsonValue v && v.TryGetValue(out string? s) && Enum.GetNames(type).Contains(s))
-            return Enum.Parse(type, s);
+        if (node is JsonValue v && v.TryGetValue(out string? s))
+        {
+            if (Enum.GetNames(type).Contains(s)) return Enum.Parse(type, s);
+            // Flags may combine names: "FreezeRotationX, FreezeRotationZ".
+            if (type.IsDefined(typeof(FlagsAttribute), false) && s.Split(',').All(p => Enum.GetNames(type).Contains(p.Trim())))
+                return Enum.Parse(type, s);
+        }
         throw ctx.Error($"expected one of {names}");
     }
 

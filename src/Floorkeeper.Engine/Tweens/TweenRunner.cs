@@ -7,7 +7,8 @@ namespace Floorkeeper.Engine.Tweens;
 /// finished or killed ones go stale and do nothing. A tween that starts playing first kills every older tween on
 /// the same property of the same target (position, rotation, scale, colour or anchored position), so the newest
 /// wins; tweens of one sequence never replace each other. A tween whose object was destroyed dies silently at its
-/// next step, and a sequence dies with any of its targets.
+/// next step, and a sequence dies with any of its targets. Tweens step newest first, so completions falling in
+/// one frame run newest first too.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -19,7 +20,7 @@ public sealed class TweenRunner
     private long serial;
     private Log? log;
 
-    internal TweenRunner() { }
+    internal TweenRunner(Log? log = null) => this.log = log;
 
     /// <summary>Running tweens and sequences (tweens inside a sequence count with it).</summary>
     public int ActiveCount

@@ -10,8 +10,9 @@ namespace Floorkeeper.Engine.UI;
 /// <remarks>
 /// Screen-space canvases blend the width and height ratios in log space: a canvas matched half-way on a
 /// screen twice as wide and half as high keeps scale 1, which a linear blend would not.
-/// Only the Transform's local scale of an element is used (around its pivot, inherited by its children);
-/// its local position and rotation are not, the RectTransform places it.
+/// The RectTransform places an element; the Transform's local position (x, y, in reference units, +Y up) adds
+/// an offset on top, so tweens that move an element's local position move it on screen, and its local scale
+/// scales it around its pivot (inherited by its children). Local rotation is not used.
 /// </remarks>
 public static class UiLayout
 {
@@ -155,6 +156,12 @@ public static class UiLayout
         {
             local = pr;
             pivotPoint = pr.Center;
+        }
+        var lp = o.Transform.LocalPosition;
+        if (lp.X != 0f || lp.Y != 0f)
+        {
+            local = new UiRect(local.X + lp.X, local.Y + lp.Y, local.Width, local.Height);
+            pivotPoint += new Vector2(lp.X, lp.Y);
         }
         // The local scale works around the pivot and carries over to the children.
         var ls = o.Transform.LocalScale;

@@ -1,19 +1,73 @@
+using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Animation;
+using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.Physics;
+using Floorkeeper.Game.Flow;
 
 namespace Floorkeeper.Game.PlayerCharacter;
 
-/// <summary>The player character of arcade mode.</summary>
-public sealed class PlayerArcade : Behaviour
+/// <summary>
+/// The player character of arcade mode, steered by the on-screen joystick: the rigid body is pushed along the
+/// joystick's direction in the physics steps and the character turns smoothly to face it.
+/// </summary>
+public sealed partial class PlayerArcade : Behaviour
 {
+    public const string RunningSpeedParameter = "RunningSpeed";
+    private const float DeadZone = 0.2f;
+
     public static PlayerArcade? Instance { get; private set; }
 
     /// <summary>Movement and the running animation are updated only while set.</summary>
     public bool active;
+    public float speed = 6f;
+    public float turnSpeed = 10f;
+    public float maxVelocityMagnitude = 5f;
+    public DynamicJoystick? dynamicJoystick;
+    public Rigidbody? rb;
+    private Vector3 direction;
+    private float moveSpeed;
+    public Animator? anim;
+    public CameraManager? cameraManager;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        LoadPlayerData();
+    }
 
-    /// <summary>Writes the money and skip-it texts (the wallet fills them in).</summary>
-    public void SetPlayerStatsTexts() { }
+    protected override void Start()
+    {
+        cameraManager = CameraManager.Instance;
+        SetPlayerStatsTexts();
+        moveSpeed = speed;
+    }
+
+    protected override void Update()
+    {
+        if (!active) return;
+        float v = dynamicJoystick?.Vertical ?? 0f;
+        float h = dynamicJoystick?.Horizontal ?? 0f;
+        // A square dead zone: each axis is tested on its own.
+        bool outside = v >= DeadZone || v <= -DeadZone || h >= DeadZone || h <= -DeadZone;
+        moveSpeed = outside ? speed : 0f;
+        // Not normalised: a half deflection gives half the push, and a small one still turns the character.
+        direction = MathUtil.Forward * v + MathUtil.Right * h;
+        anim?.SetFloat(RunningSpeedParameter, moveSpeed);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!active || rb == null) return;
+        float dt = Time.FixedDeltaTime;
+        if (rb.Velocity.Length() < maxVelocityMagnitude)
+            rb.AddForce(direction * moveSpeed * dt, ForceMode.VelocityChange);
+        if (direction.LengthSquared() >= 1e-10f)
+        {
+            var target = MathUtil.LookRotation(direction, MathUtil.Up);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, turnSpeed * dt);
+        }
+    }
 
     protected override void OnDestroy()
     {

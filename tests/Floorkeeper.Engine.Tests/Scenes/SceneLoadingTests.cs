@@ -47,6 +47,8 @@ public class SceneLoadingTests
         Assert.Equal(1, crate1.GetComponent<Probe>()!.count);
         Assert.Equal(9, crate2.GetComponent<Probe>()!.count);
         Assert.Equal("open", scene.Find("Shelf/Crate2/Lid")!.GetComponent<Probe>()!.label);
+        // A reference set by the placing file names the placing file's objects.
+        Assert.Same(scene.Find("Root")!.GetComponent<Probe>(), scene.Find("Shelf/Crate2/Lid")!.GetComponent<Probe>()!.other);
         Assert.Equal(new Vector3(5, 1, 0), scene.Find("Shelf/Crate1/Lid")!.Transform.Position);
     }
 

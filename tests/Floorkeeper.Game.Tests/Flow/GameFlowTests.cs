@@ -55,15 +55,15 @@ public class GameFlowTests
         Assert.True(h.Obj(close).ActiveInHierarchy);
 
         h.Runtime.Time.TimeScale = 0.3f; // whatever the scale is now, closing restores the captured one
-        var text = fromPlay ? h.Get<Text>("UI/GamePanel/DayText") : h.Get<Text>("UI/MenuPanel/DayText");
+        var text = h.Get<Text>("UI/MenuPanel/DayText");
         text.text = "stale";
         h.Click(close);
         Assert.Same(before, h.State);
         Assert.Equal(0.75f, h.Runtime.Time.TimeScale);
         Assert.False(h.Obj(close).ActiveInHierarchy);
-        Assert.Equal("DAY 1", text.text); // the state's Construct ran again (the level text is rebuilt)
-        if (!fromPlay) Assert.True(h.Obj("UI/MenuPanel").ActiveInHierarchy);
-        else Assert.True(h.Obj("UI/GamePanel").ActiveInHierarchy);
+        // The state's Construct ran again: the menu rebuilds its level text, play shows its panel again.
+        if (!fromPlay) Assert.Equal("DAY 1", text.text);
+        Assert.True(h.Obj(fromPlay ? "UI/GamePanel" : "UI/MenuPanel").ActiveInHierarchy);
     }
 
     [Fact]

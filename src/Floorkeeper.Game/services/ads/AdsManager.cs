@@ -12,7 +12,7 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.SceneObject.Runtime == SceneObject.Runtime)
         {
             Destroy(SceneObject);
             return;

@@ -19,7 +19,7 @@ public sealed class ConsentManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed)
+        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.SceneObject.Runtime == SceneObject.Runtime)
         {
             Destroy(SceneObject);
             return;

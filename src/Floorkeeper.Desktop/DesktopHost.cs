@@ -1,0 +1,136 @@
+using Floorkeeper.Desktop.Capture;
+using Floorkeeper.Desktop.Input;
+using Floorkeeper.Desktop.Window;
+using Floorkeeper.Engine;
+using Raylib_cs;
+
+namespace Floorkeeper.Desktop;
+
+/// <summary>
+/// Runs the game in a native window: real input in, the scene and UI drawn out, timed and F12 screenshots.
+/// Game code is the same as headless; this adds drawing and input only.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>
+    /// False when no window can open: on Linux without DISPLAY or WAYLAND_DISPLAY, or when the X display
+    /// cannot be reached. Checked before raylib is touched; message is one line naming the ways out.
+    /// </summary>
+    public static bool DisplayAvailable(out string message) => DisplayProbe.Available(out message);
+
+    /// <summary>
+    /// Opens the window and plays until it closes, the game quits or fails, or options.QuitAfterSeconds of
+    /// unscaled game time pass. Flushes the settings store on the way out. Returns 0, or 1 after a fatal error
+    /// (printed to stderr) or when no window could be opened.
+    /// </summary>
+    public static int Run(Runtime runtime, DesktopOptions options)
+    {
+        var err = options.ErrorOutput;
+        string? bad = Validate(options);
+        if (bad != null)
+        {
+            err.WriteLine(bad);
+            return 1;
+        }
+        if (!DisplayAvailable(out string message))
+        {
+            err.WriteLine(message);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, runtime.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            err.WriteLine("The window could not be opened: run with --headless, or under a virtual display such as xvfb-run.");
+            return 1;
+        }
+        int code;
+        try
+        {
+            code = Loop(runtime, options);
+        }
+        catch (Exception e)
+        {
+            err.WriteLine($"error: the window stopped: {e.GetType().Name}: {e.Message}");
+            code = 1;
+        }
+        finally
+        {
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        try
+        {
+            runtime.Settings.Flush();
+        }
+        catch (Exception e)
+        {
+            err.WriteLine($"error: the settings could not be saved: {e.Message}");
+            code = 1;
+        }
+        if (runtime.FatalError != null)
+        {
+            err.WriteLine("error: " + runtime.FatalError);
+            code = 1;
+        }
+        return code;
+    }
+
+    private static string? Validate(DesktopOptions o)
+    {
+        if (o.Width < 64 || o.Height < 64) return $"window size {o.Width}x{o.Height} is too small (at least 64x64)";
+        if (o.FixedDeltaTime is { } fd && !(fd > 0f && fd <= 1f)) return $"fixed frame step {fd} must be above 0 and at most 1 second";
+        if (o.QuitAfterSeconds is { } q && !(q >= 0f) ) return $"quit time {q} must be 0 or more seconds";
+        foreach (var (seconds, path) in o.Screenshots)
+        {
+            if (!(seconds >= 0f) || float.IsInfinity(seconds)) return $"--screenshot-at: time {seconds} must be 0 or more seconds";
+            if (string.IsNullOrWhiteSpace(path)) return "--screenshot-at: the file name is empty";
+            if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot-at: '{path}' must end in .png";
+        }
+        return null;
+    }
+
+    private static int Loop(Runtime runtime, DesktopOptions options)
+    {
+        // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        if (options.Audio)
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady()) runtime.Log.Warning("No audio device; playing without sound.");
+        }
+        var shots = new List<(float Seconds, string FilePath)>(options.Screenshots);
+        shots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
+        int nextShot = 0;
+        string f12Folder = options.ScreenshotFolder.Length > 0 ? options.ScreenshotFolder
+            : runtime.DataDirectory.Length > 0 ? runtime.DataDirectory : Directory.GetCurrentDirectory();
+
+        var raw = new RaylibRawInput();
+        var mapper = new DesktopInputMapper();
+        using var renderer = new DesktopRenderer(runtime, options.Instancing);
+        while (!Raylib.WindowShouldClose())
+        {
+            var view = ViewFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.View = view;
+            mapper.Feed(raw, runtime.Input, view);
+            options.BeforeFrame?.Invoke(runtime);
+            float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+
+            Raylib.BeginDrawing();
+            runtime.Frame(dt, renderer.Draw);
+            float now = runtime.Time.UnscaledTime;
+            // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
+            while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
+                ScreenCapture.Save(shots[nextShot++].FilePath, runtime.Log);
+            if (mapper.ScreenshotRequested) ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), runtime.Log);
+            Raylib.EndDrawing();
+
+            if (runtime.QuitRequested || runtime.FatalError != null) break;
+            if (options.QuitAfterSeconds is { } quit && now + 1e-4f >= quit) break;
+        }
+        return 0;
+    }
+}

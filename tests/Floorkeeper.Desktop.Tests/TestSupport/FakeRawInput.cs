@@ -1,0 +1,14 @@
+using System.Numerics;
+using Floorkeeper.Desktop.Input;
+
+namespace Floorkeeper.Desktop.Tests.TestSupport;
+
+internal sealed class FakeRawInput : IRawInput
+{
+    public HashSet<DesktopKey> Down { get; } = new();
+    public Vector2 MousePosition { get; set; }
+    public bool MouseLeftDown { get; set; }
+    public bool GamepadAvailable { get; set; }
+    public Vector2 GamepadLeftStick { get; set; }
+    public bool IsKeyDown(DesktopKey key) => Down.Contains(key);
+}
