@@ -37,7 +37,7 @@ internal sealed class DesktopRenderer : IDisposable
         var view = View;
         scene.Collect(runtime);
         runtime.Ui.Refresh();
-        var camera = CameraView.From(scene.Camera);
+        var camera = CameraView.From(scene.Camera, runtime.Cameras);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, Rl.Color(camera.Background.WithAlpha(1f)));
         Rlgl.DisableBackfaceCulling();

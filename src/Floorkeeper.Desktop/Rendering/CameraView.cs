@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Rendering;
 
 namespace Floorkeeper.Desktop.Rendering;
@@ -31,17 +32,28 @@ public readonly struct CameraView
     public float Far { get; }
     public Color Background { get; }
 
-    /// <summary>The main camera's pose and settings, or a view from behind and above the origin without one.</summary>
-    public static CameraView From(MainCamera? camera)
+    private static readonly Color DefaultBackground = new(0.55f, 0.75f, 0.9f, 1f);
+
+    /// <summary>
+    /// The main camera's pose (which the camera system moves after the live virtual camera) with the live
+    /// field of view; without a main camera the live virtual camera's pose, or a view from behind and above
+    /// the origin.
+    /// </summary>
+    public static CameraView From(MainCamera? camera, CameraSystem cameras)
     {
         if (camera == null)
-            return new CameraView(DefaultPosition, MathUtil.LookRotation(-DefaultPosition), 50f, 0.1f, 300f,
-                new Color(0.55f, 0.75f, 0.9f, 1f));
+        {
+            return cameras.Current != null
+                ? new CameraView(cameras.Position, cameras.Rotation, Fov(cameras.FieldOfView), 0.1f, 300f, DefaultBackground)
+                : new CameraView(DefaultPosition, MathUtil.LookRotation(-DefaultPosition), 50f, 0.1f, 300f, DefaultBackground);
+        }
         var t = camera.Transform;
         float near = Math.Max(0.01f, camera.nearClip);
         float far = Math.Max(near + 0.01f, camera.farClip);
-        return new CameraView(t.Position, t.Rotation, Math.Clamp(camera.fieldOfView, 1f, 179f), near, far, camera.backgroundColor);
+        return new CameraView(t.Position, t.Rotation, Fov(cameras.FieldOfView), near, far, camera.backgroundColor);
     }
+
+    private static float Fov(float degrees) => float.IsFinite(degrees) ? Math.Clamp(degrees, 1f, 179f) : 50f;
 
     /// <summary>World to OpenGL eye space (row-vector System.Numerics convention).</summary>
     public Matrix4x4 ViewMatrix() =>

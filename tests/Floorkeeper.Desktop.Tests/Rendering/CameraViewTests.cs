@@ -1,6 +1,9 @@
 using System.Numerics;
 using Floorkeeper.Desktop.Rendering;
+using Floorkeeper.Desktop.Tests.TestSupport;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Cameras;
+using Floorkeeper.Engine.Rendering;
 
 namespace Floorkeeper.Desktop.Tests.Rendering;
 
@@ -43,5 +46,31 @@ public class CameraViewTests
         var far = cam.ToDevice(new Vector3(0, 0, 5), Aspect);
         Assert.True(far.Y > 0f);
         Assert.True(far.Z > centre.Z);
+    }
+
+    [Fact]
+    public void The_view_follows_the_live_virtual_camera_with_its_field_of_view()
+    {
+        var runtime = Fixture.Showcase();
+        runtime.Frame(1f / 60f);
+        var main = runtime.FindFirst<MainCamera>()!;
+        var idle = CameraView.From(main, runtime.Cameras);
+        Assert.Equal(main.fieldOfView, idle.FieldOfView);
+        Assert.Equal(main.backgroundColor, idle.Background);
+
+        var vcam = runtime.CreateObject("CloseUp");
+        vcam.Transform.Position = new Vector3(3, 2, -4);
+        vcam.Transform.Rotation = MathUtil.Euler(10, 20, 0);
+        var v = vcam.AddComponent<VirtualCamera>();
+        v.fieldOfView = 30f;
+        v.blendTime = 0f;
+        runtime.Frame(1f / 60f);
+        var live = CameraView.From(main, runtime.Cameras);
+        Assert.Equal(30f, live.FieldOfView);
+        Assert.Equal(new Vector3(3, 2, -4), live.Position);
+        // Without a main camera the window still looks through the live virtual camera.
+        var bare = CameraView.From(null, runtime.Cameras);
+        Assert.Equal(live.Position, bare.Position);
+        Assert.Equal(30f, bare.FieldOfView);
     }
 }

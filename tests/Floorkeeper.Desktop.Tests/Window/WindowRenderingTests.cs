@@ -128,6 +128,7 @@ public sealed class WindowRenderingTests : IDisposable
     public void Steady_drawing_allocates_nothing()
     {
         var runtime = Fixture.Showcase();
+        Assert.True(DesktopHost.DisplayAvailable(out _));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "allocations");
         try
