@@ -82,7 +82,7 @@ public static class DesktopHost
     {
         if (o.Width < 64 || o.Height < 64) return $"window size {o.Width}x{o.Height} is too small (at least 64x64)";
         if (o.FixedDeltaTime is { } fd && !(fd > 0f && fd <= 1f)) return $"fixed frame step {fd} must be above 0 and at most 1 second";
-        if (o.QuitAfterSeconds is { } q && !(q >= 0f) ) return $"quit time {q} must be 0 or more seconds";
+        if (o.QuitAfterSeconds is { } q && !(q >= 0f)) return $"quit time {q} must be 0 or more seconds";
         foreach (var (seconds, path) in o.Screenshots)
         {
             if (!(seconds >= 0f) || float.IsInfinity(seconds)) return $"--screenshot-at: time {seconds} must be 0 or more seconds";
@@ -96,6 +96,7 @@ public static class DesktopHost
     {
         // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(60);
         if (options.Audio)
         {
