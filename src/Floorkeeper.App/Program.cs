@@ -43,6 +43,7 @@ public static class Program
         catch (SceneDataException e) { return Fail(e.Message, 2); }
         catch (ScriptException e) { return Fail(e.Message, 2); }
 
+        int windowCode = 0;
         if (cl.Headless) HeadlessHost.Run(runtime, cl.Frames, cl.Seconds, script);
         else
         {
@@ -56,11 +57,13 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
             foreach (var s in cl.Screenshots) options.Screenshots.Add((s.seconds, Path.GetFullPath(s.file)));
-            DesktopHost.Run(runtime, options);
+            // The window reports its own errors on stderr.
+            windowCode = DesktopHost.Run(runtime, options);
         }
 
         store.Flush();
         if (cl.DumpFile != null) StateDump.Write(runtime, cl.DumpFile, Extras());
+        if (windowCode != 0) return windowCode;
         if (runtime.FatalError != null) return Fail(runtime.FatalError, 1);
         return 0;
     }
