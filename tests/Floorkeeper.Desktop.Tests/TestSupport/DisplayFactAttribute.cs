@@ -1,10 +1,16 @@
 namespace Floorkeeper.Desktop.Tests.TestSupport;
 
-/// <summary>A test that opens a real window: skipped, with the reason, where there is no display.</summary>
+/// <summary>
+/// A test that opens a real window: skipped, with the reason, where there is no display, unless
+/// FLOORKEEPER_REQUIRE_DISPLAY=1 (CI sets it) says a missing display is a failure.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    public const string RequireDisplayVariable = "FLOORKEEPER_REQUIRE_DISPLAY";
+
     public DisplayFactAttribute()
     {
+        if (Environment.GetEnvironmentVariable(RequireDisplayVariable) == "1") return;
         if (!DesktopHost.DisplayAvailable(out _))
             Skip = "No display: run the tests under xvfb-run (as CI does) to include the window tests.";
     }

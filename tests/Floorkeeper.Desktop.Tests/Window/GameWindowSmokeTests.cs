@@ -1,0 +1,87 @@
+using System.Numerics;
+using Floorkeeper.App;
+using Floorkeeper.App.Hosting;
+using Floorkeeper.Desktop.Tests.TestSupport;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Settings;
+using Floorkeeper.Engine.UI;
+
+namespace Floorkeeper.Desktop.Tests.Window;
+
+/// <summary>
+/// The real program in the real window on the real game scene: a scripted second of the menu, a tap into play,
+/// screenshots of both, read back.
+/// </summary>
+[Collection("Window")]
+public sealed class GameWindowSmokeTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "floorkeeper-smoke-" + Guid.NewGuid().ToString("N"));
+
+    public GameWindowSmokeTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    /// <summary>Where the game scene's UI lies on a 540 x 960 screen, from its scene data.</summary>
+    private static UiRect LayoutOf(string path)
+    {
+        var rt = GameBoot.CreateRuntime(new MemorySettingsStore(), new Log { WriteToConsole = false }, 0, Path.GetTempPath());
+        rt.Input.ScreenSize = new Vector2(540, 960);
+        rt.Scenes.LoadNow("scenes/Game");
+        return UiLayout.ScreenRect(rt.Find(path)!);
+    }
+
+    private static int Count(Png png, UiRect r, Func<(byte R, byte G, byte B), bool> which)
+    {
+        int n = 0;
+        for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
+            for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+                if (which(png.At(x, y))) n++;
+        return n;
+    }
+
+    private static int WhitePixels(Png png, UiRect r) => Count(png, r, c => c.R > 245 && c.G > 245 && c.B > 245);
+
+    [DisplayFact]
+    public void A_second_of_the_menu_and_a_tap_into_play_are_drawn_where_the_scene_puts_them()
+    {
+        string script = Path.Combine(folder, "menu-then-play.txt");
+        File.WriteAllText(script, "# a second of the menu, then a tap on the free screen\n1.0 tap 0.5 0.6\n");
+        string menu = Path.Combine(folder, "menu.png");
+        string play = Path.Combine(folder, "play.png");
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(err);
+        int code;
+        try
+        {
+            code = Program.Main(new[]
+            {
+                "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--input", script, "--seconds", "1.6",
+                "--screenshot-at", "0.9", menu, "--screenshot-at", "1.5", play,
+            });
+        }
+        finally { Console.SetError(oldErr); }
+        Assert.True(code == 0, err.ToString());
+
+        var menuShot = Png.Load(menu);
+        var playShot = Png.Load(play);
+        Assert.Equal((540, 960), (menuShot.Width, menuShot.Height));
+        Assert.True(menuShot.DistinctColours() > 40, "the menu screenshot looks blank");
+        Assert.True(playShot.DistinctColours() > 40, "the play screenshot looks blank");
+
+        // The menu panel's shop button, in its own colour, at the place its scene data gives it.
+        var shop = LayoutOf("UI/MenuPanel/ShopButton");
+        var shopColour = menuShot.At((int)(shop.X + 10), (int)(shop.Y + shop.Height / 2));
+        Assert.True(Png.Near(shopColour, (0xF2, 0xA9, 0x00), 12), $"shop button at {shop} drawn as {shopColour}");
+        // The menu's white "TAP TO PLAY" shows in the menu and is gone once play starts.
+        var tap = LayoutOf("UI/MenuPanel/TapToPlay");
+        Assert.True(WhitePixels(menuShot, tap) > 200, "the menu's tap-to-play label is not drawn");
+        Assert.True(WhitePixels(playShot, tap) < 20, "the menu is still drawn in play");
+        // In play the day label of the play panel is drawn at its place.
+        var day = LayoutOf("UI/GamePanel/DayText");
+        Assert.True(Count(playShot, day, c => c.R < 90 && c.G < 100) > 100, "the play panel's day label is not drawn");
+    }
+}
