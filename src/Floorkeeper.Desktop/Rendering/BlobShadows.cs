@@ -52,7 +52,7 @@ internal static class FloorProbe
     public static float HeightBelow(Runtime runtime, Vector3 point)
     {
         // The caster's own collider holds the ray's origin, and the ray ignores colliders it starts in.
-        if (runtime.Physics.Raycast(point, -Vector3.UnitY, Reach, out var hit)) return hit.Point.Y;
+        if (runtime.Physics.Raycast(point, -MathUtil.Up, Reach, out var hit)) return hit.Point.Y;
         return point.Y < 0f ? point.Y : 0f;
     }
 }

@@ -1,3 +1,4 @@
+using Floorkeeper.Engine;
 using System.Numerics;
 using Floorkeeper.Engine.Rendering;
 
@@ -81,15 +82,15 @@ public static class PrimitiveMeshes
         b.Quad(new(0, 0, h), new(-h, 0, 0), new(0, h, 0), Vector3.UnitZ);
         b.Quad(new(h, 0, 0), new(0, 0, h), new(0, h, 0), Vector3.UnitX);
         b.Quad(new(-h, 0, 0), new(0, 0, -h), new(0, h, 0), -Vector3.UnitX);
-        b.Quad(new(0, h, 0), new(h, 0, 0), new(0, 0, h), Vector3.UnitY);
-        b.Quad(new(0, -h, 0), new(h, 0, 0), new(0, 0, -h), -Vector3.UnitY);
+        b.Quad(new(0, h, 0), new(h, 0, 0), new(0, 0, h), MathUtil.Up);
+        b.Quad(new(0, -h, 0), new(h, 0, 0), new(0, 0, -h), -MathUtil.Up);
         return b.Done();
     }
 
     private static MeshData Plane()
     {
         var b = new Builder();
-        b.Quad(Vector3.Zero, new(0.5f, 0, 0), new(0, 0, 0.5f), Vector3.UnitY);
+        b.Quad(Vector3.Zero, new(0.5f, 0, 0), new(0, 0, 0.5f), MathUtil.Up);
         return b.Done();
     }
 
@@ -159,8 +160,8 @@ public static class PrimitiveMeshes
             new(0.5f, 1f, Vector2.UnitX, 1f),
         };
         Lathe(b, side);
-        Cap(b, 1f, Vector3.UnitY);
-        Cap(b, -1f, -Vector3.UnitY);
+        Cap(b, 1f, MathUtil.Up);
+        Cap(b, -1f, -MathUtil.Up);
         return b.Done();
     }
 

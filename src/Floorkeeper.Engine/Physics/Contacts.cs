@@ -36,7 +36,7 @@ internal static class Contacts
         {
             // Segments cross: part along the line between the centres, or upward when they coincide.
             var c = a.Center - b.Center;
-            normal = c.LengthSquared() > 1e-12f ? Vector3.Normalize(c) : Vector3.UnitY;
+            normal = c.LengthSquared() > 1e-12f ? Vector3.Normalize(c) : MathUtil.Up;
         }
         depth = reach - dist;
         return true;

@@ -38,7 +38,7 @@ internal struct WorldShape
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
         var x = Vector3.Transform(Vector3.UnitX, rotation);
-        var y = Vector3.Transform(Vector3.UnitY, rotation);
+        var y = Vector3.Transform(MathUtil.Up, rotation);
         var z = Vector3.Transform(Vector3.UnitZ, rotation);
         var extent = Vector3.Abs(x) * half.X + Vector3.Abs(y) * half.Y + Vector3.Abs(z) * half.Z;
         return new WorldShape

@@ -1,3 +1,4 @@
+using Floorkeeper.Engine;
 using System.Numerics;
 using Floorkeeper.Desktop.Rendering;
 using Floorkeeper.Engine.Rendering;
@@ -38,7 +39,7 @@ public class PrimitiveMeshesTests
         for (int i = 0; i < m.Positions.Length; i++)
         {
             var p = m.Positions[i];
-            var outward = kind == PrimitiveMesh.Plane ? Vector3.UnitY : p;
+            var outward = kind == PrimitiveMesh.Plane ? MathUtil.Up : p;
             Assert.True(Vector3.Dot(m.Normals[i], outward) >= -1e-4f, $"{kind} vertex {i} normal faces inward");
         }
     }
