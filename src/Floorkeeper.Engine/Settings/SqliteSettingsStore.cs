@@ -7,20 +7,19 @@ namespace Floorkeeper.Engine.Settings;
 /// Settings store in one SQLite file. Every key is read into memory on open; sets stay in memory until
 /// <see cref="Flush"/> writes the changed keys in one transaction.
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
 {
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
     private static readonly string[] ColumnNames = ["key", "kind", "value"];
 
     private readonly SqliteConnection connection;
-    private readonly SettingsMap map;
     private readonly List<KeyValuePair<string, SettingValue>> changes = new();
 
     private SqliteSettingsStore(SqliteConnection connection, SettingsMap map, string filePath)
+        : base(map)
     {
         this.connection = connection;
-        this.map = map;
         FilePath = filePath;
     }
 
@@ -42,19 +41,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         throw new InvalidOperationException($"Settings file \"{path}\" could not be created: {problem}");
     }
 
-    public bool HasKey(string key) => map.HasKey(key);
-    public int GetInt(string key, int defaultValue = 0) => map.GetInt(key, defaultValue);
-    public void SetInt(string key, int value) => map.Set(key, SettingValue.Of(value));
-    public float GetFloat(string key, float defaultValue = 0f) => map.GetFloat(key, defaultValue);
-    public void SetFloat(string key, float value) => map.Set(key, SettingValue.Of(value));
-    public string GetString(string key, string defaultValue = "") => map.GetString(key, defaultValue);
-    public void SetString(string key, string value) => map.Set(key, SettingValue.Of(value));
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => map.Snapshot();
-
-    public void Flush()
+    public override void Flush()
     {
-        if (map.ChangeCount == 0) return;
-        map.CopyChanges(changes);
+        if (Map.ChangeCount == 0) return;
+        Map.CopyChanges(changes);
 
         using (SqliteTransaction tx = connection.BeginTransaction())
         using (SqliteCommand cmd = connection.CreateCommand())
@@ -83,7 +73,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             tx.Commit();
         }
         // Only after the commit: a failed flush leaves every key changed, for the next flush to retry.
-        map.ClearChanges();
+        Map.ClearChanges();
     }
 
     /// <summary>Closes the file. Unflushed changes are dropped, as on a crash.</summary>

@@ -1,4 +1,5 @@
 using Floorkeeper.Engine;
+using Floorkeeper.Game.Flow;
 
 namespace Floorkeeper.Game.Services.Ads;
 
@@ -12,13 +13,8 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.SceneObject.Runtime == SceneObject.Runtime)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!KeptAcrossScenes.Claim(this, Instance)) return;
         Instance = this;
-        if (SceneObject.Transform.Parent == null) Runtime.KeepAcrossScenes(SceneObject);
     }
 
     /// <summary>Counts one call; every count-th call is a chance to show an interstitial.</summary>

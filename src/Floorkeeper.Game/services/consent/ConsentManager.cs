@@ -1,5 +1,6 @@
 using System.Collections;
 using Floorkeeper.Engine;
+using Floorkeeper.Game.Flow;
 using Floorkeeper.Engine.Settings;
 
 namespace Floorkeeper.Game.Services.Consent;
@@ -19,13 +20,8 @@ public sealed class ConsentManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this && !Instance.IsDestroyed && Instance.SceneObject.Runtime == SceneObject.Runtime)
-        {
-            Destroy(SceneObject);
-            return;
-        }
+        if (!KeptAcrossScenes.Claim(this, Instance)) return;
         Instance = this;
-        if (SceneObject.Transform.Parent == null) Runtime.KeepAcrossScenes(SceneObject);
         Settings.LoadOrWrite(FirstConsentStateKey, ref firstConsentState);
     }
 
