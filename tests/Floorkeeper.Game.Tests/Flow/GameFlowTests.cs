@@ -84,6 +84,21 @@ public class GameFlowTests
         Assert.IsType<GameStateGame>(h.State);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Escape_asks_for_the_settings_screen_as_the_settings_button_does(bool fromPlay)
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        if (fromPlay) h.Tap(0.5f, 0.55f);
+        var before = h.State;
+        h.Runtime.Input.TapKey("Escape");
+        h.Step();
+        Assert.IsType<GameStatePause>(h.State);
+        Assert.Same(before, h.Manager.lastGameState);
+    }
+
     [Fact]
     public void Every_fifth_shop_exit_offers_an_interstitial()
     {
