@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Physics;
 
 namespace Floorkeeper.App.Scripting;
 
@@ -88,20 +89,34 @@ public sealed class ScriptPlayer
         pointerSteps.Enqueue((false, fraction));
     }
 
+    /// <summary>
+    /// Steers toward the target, slower as it nears, and ends once the character stands within reach: the
+    /// body coasts after a release, so an overshoot is steered back.
+    /// </summary>
     private Vector2 Steer(Runtime runtime, float now)
     {
         var who = walker(runtime);
         if (who == null || walkTarget == null || walkTarget.SceneObject.IsDestroyed) { walk = null; return heldAxes; }
         var d = walkTarget.Position - who.Position;
         var flat = new Vector2(d.X, d.Z);
-        if (flat.Length() <= WalkToReach) { walk = null; return Vector2.Zero; }
+        // Frames without a physics step move nothing, so ask the body how fast it goes.
+        var body = who.SceneObject.GetComponent<Rigidbody>();
+        float speed = body == null ? 0f : new Vector2(body.Velocity.X, body.Velocity.Z).Length();
+        float distance = flat.Length();
         if (now - walkStart > WalkToTimeout)
         {
-            runtime.Log.Warning($"{file}:{walk!.Line}: walkto {walk.Name} gave up after {WalkToTimeout} s, {flat.Length():0.00} units short");
+            runtime.Log.Warning($"{file}:{walk!.Line}: walkto {walk.Name} gave up after {WalkToTimeout} s, {distance:0.00} units short");
             walk = null;
             return Vector2.Zero;
         }
-        return Vector2.Normalize(flat);
+        if (distance <= WalkToReach)
+        {
+            if (speed < 0.05f) walk = null; // standing: done
+            return Vector2.Zero;
+        }
+        // Full deflection far away, just outside the joystick's dead zone close by.
+        float deflection = Math.Clamp(distance / 2f, 0.25f, 1f);
+        return Vector2.Normalize(flat) * deflection;
     }
 
     private Vector2? FindClickTarget(ScriptCommand c, Runtime runtime)

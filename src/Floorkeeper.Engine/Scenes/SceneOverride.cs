@@ -4,7 +4,8 @@ namespace Floorkeeper.Engine.Scenes;
 
 /// <summary>
 /// One value set on top of scene data: "Object/Path:Component.field" = value. "Transform.position",
-/// ".rotation", ".scale" and "SceneObject.active", ".tag" set the object's own values.
+/// ".rotation", ".scale" and "SceneObject.active", ".tag" set the object's own values; "Component.enabled"
+/// switches a component on or off.
 /// </summary>
 public sealed class SceneOverride
 {
@@ -128,6 +129,13 @@ public sealed class SceneOverride
                 return;
             }
             throw new SceneDataException(Origin, o.Path, label, $"the object has no component {Component}");
+        }
+        if (Field == "enabled")
+        {
+            if (Value is not JsonValue ev || !ev.TryGetValue(out bool enabled))
+                throw new SceneDataException(Origin, o.Path, label, "expected true or false");
+            comp.Enabled = enabled;
+            return;
         }
         comp.SetField(Field, Value?.DeepClone());
         (comp.Origins ??= new())[Field] = Origin;

@@ -81,7 +81,8 @@ public class SceneLoadingTests
     [Fact]
     public void Overrides_reach_into_template_instances_and_object_values()
     {
-        var (_, scene) = LoadMain("Shelf/Crate1/Lid:Probe.label=deep", "Shelf:Transform.position=[0,3,0]", "Root/Child:SceneObject.active=true");
+        var (_, scene) = LoadMain("Shelf/Crate1/Lid:Probe.label=deep", "Shelf:Transform.position=[0,3,0]", "Root/Child:SceneObject.active=true", "Root:Probe.enabled=false");
+        Assert.False(scene.Find("Root")!.GetComponent<Probe>()!.Enabled);
         Assert.Equal("deep", scene.Find("Shelf/Crate1/Lid")!.GetComponent<Probe>()!.label);
         Assert.Equal(3f, scene.Find("Shelf")!.Transform.Position.Y);
         Assert.True(scene.Find("Root/Child")!.ActiveSelf);

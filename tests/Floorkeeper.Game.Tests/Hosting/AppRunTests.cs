@@ -59,6 +59,21 @@ public class AppRunTests
     }
 
     [Fact]
+    public void Walkto_steers_the_shopkeeper_to_a_named_object()
+    {
+        using var dir = new TempFolder();
+        string dump = dir.File("dump.json");
+        var (code, stderr) = Run("--headless", "--scene", "Game", "--seconds", "6", "--data-dir", dir.File("data"),
+            "--input", Script(dir, "0.2 tap 0.5 0.6\n0.5 walkto Entrance\n"), "--dump", dump);
+        Assert.True(code == 0, stderr);
+        var json = JsonNode.Parse(File.ReadAllText(dump))!;
+        var player = json["objects"]!.AsArray().First(o => (string?)o!["path"] == "Player")!["position"]!.AsArray();
+        float dx = (float)player[0]!, dz = (float)player[2]! + 9.5f;
+        Assert.True(MathF.Sqrt(dx * dx + dz * dz) <= 0.35f, $"ended at {player.ToJsonString()}");
+        Assert.DoesNotContain(json["log"]!.AsArray(), l => ((string?)l!["text"])!.Contains("gave up"));
+    }
+
+    [Fact]
     public void The_same_seed_and_script_give_the_same_dump()
     {
         using var dir = new TempFolder();
