@@ -116,7 +116,8 @@ public class LevelAndSplashTests
         Assert.True(shown.Count > 20, $"the bar showed for {shown.Count} frames only");
         Assert.Equal(shown.OrderBy(s => s.fill).ToList(), shown);
         Assert.Equal((1f, "100%"), shown[^1]);
-        Assert.Contains(shown, s => s.text == "50%");
+        Assert.All(shown, s => Assert.Equal(SplashScreen.PercentText(s.fill), s.text));
+        Assert.True(shown.Select(s => s.text).Distinct().Count() >= 10, "the bar should visibly climb");
         Assert.IsType<GameStateStart>(h.State);
         Assert.NotNull(ConsentManager.Instance); // kept from the splash; the game scene's copy removed itself
         Assert.Equal("persistent", ConsentManager.Instance!.SceneObject.Scene.Name);

@@ -1,21 +1,60 @@
+using System.Collections;
+using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 
-/// <summary>Controller of the refill mini-game: touch tracking and the sequencing of a level's stations.</summary>
+/// <summary>
+/// Controller of the refill mini-game: tracks the one-finger touch that drives the items, spawns confetti and,
+/// in level mode, activates the level's stations one after the other and ends the level.
+/// </summary>
+/// <remarks>
+/// Touch: the touch-input layer is this behaviour's own Update. Every frame the pointer is held it reports the
+/// pointer's movement to <see cref="ScreenDelta"/> in hundredths of the screen height, +Y up (so an upward drag
+/// is positive and the same drag means the same on any window size); in the frame the finger lifts it reports
+/// zero, so a lifted finger never pushes an item with its last movement.
+/// Stations: a level is a template built at run time, so scene data cannot name its objects. When
+/// itemsToRefill is empty in scene data, the stations are the Items under LevelManager's current level, in
+/// hierarchy order, gathered when the level is first played; refills left at 0 then becomes their number.
+/// </remarks>
 public sealed class Player : Behaviour
 {
+    private const float SuccessConfettiDelay = 1f;
+    private const float ConfettiLifetime = 2f;
+    private static readonly Vector3 RightUp = new(0.5f, 0.5f, 0f);
+    private static readonly Vector3 LeftUp = new(-0.5f, 0.5f, 0f);
+
     public static Player? Instance { get; private set; }
 
     public PlayerState? playerState;
     public bool isPaused;
     public bool isSuccess;
     public bool refillsDone;
+    public bool isCountingMoney;
+    public Vector2 screenDelta;
+    public bool isTouched;
+    public int refills;
+    public int currentRefill;
+    public SceneObject[] itemsToRefill = Array.Empty<SceneObject>();
+    public SceneObject[] moneyCountingToCount = Array.Empty<SceneObject>();
+    public Template? confettiPrefab;
+    public Transform? confettiHelperTr;
+    public CameraManager? cameraManager;
+
+    private bool stationsFromSceneData;
+    private bool refillsFromSceneData;
+    private SceneObject? stationsLevel;
+    private bool stationsChecked;
+    private readonly List<Item> stationScratch = new();
 
     protected override void Awake()
     {
         Instance = this;
         playerState = GetComponent<PlayerState>();
+        stationsFromSceneData = itemsToRefill.Length > 0;
+        refillsFromSceneData = refills > 0;
     }
 
     protected override void Start()
@@ -27,13 +66,24 @@ public sealed class Player : Behaviour
             init.Construct();
         }
         isPaused = true;
+        cameraManager = CameraManager.Instance;
     }
 
     protected override void Update()
     {
+        if (Input.PointerHeld) ScreenDelta(ToScreenUnits(Input.PointerDelta));
+        else if (Input.PointerUp) ScreenDelta(Vector2.Zero);
+
         if (isPaused || playerState == null) return;
         playerState.Transition();
-        playerState.Moving();
+        playerState?.Moving();
+    }
+
+    private Vector2 ToScreenUnits(Vector2 pixels)
+    {
+        float height = Input.ScreenSize.Y;
+        if (height <= 0f) return Vector2.Zero;
+        return new Vector2(pixels.X, -pixels.Y) * (100f / height);
     }
 
     public void ChangeState(PlayerState newPlayerState)
@@ -46,6 +96,118 @@ public sealed class Player : Behaviour
     public void ResumePlayer() => isPaused = false;
 
     public void PausePlayer() => isPaused = true;
+
+    /// <summary>The finger's movement of this frame, in the touch layer's units (see the class remarks).</summary>
+    public void ScreenDelta(Vector2 delta) => screenDelta = delta;
+
+    /// <summary>Takes the current level's Items as the stations, unless scene data named them.</summary>
+    public void GatherLevelStations()
+    {
+        var level = stationsFromSceneData ? null : LevelManager.Instance?.currentLevel;
+        if (stationsChecked && level == stationsLevel) return;
+        stationsChecked = true;
+        stationsLevel = level;
+        if (level != null)
+        {
+            stationScratch.Clear();
+            level.GetComponentsInChildren(stationScratch, includeInactive: true);
+            itemsToRefill = new SceneObject[stationScratch.Count];
+            for (int i = 0; i < stationScratch.Count; i++) itemsToRefill[i] = stationScratch[i].SceneObject;
+            stationScratch.Clear();
+        }
+
+        int stations = isCountingMoney ? moneyCountingToCount.Length : itemsToRefill.Length;
+        if (!refillsFromSceneData) refills = stations;
+        if (refills == 0)
+            Log.Error($"{SceneObject.Path}: the level has no stations to play (no Item under the level and none in itemsToRefill).");
+        else if (refills > stations)
+            Log.Error($"{SceneObject.Path}: refills is {refills} but there are only {stations} stations; the level cannot be finished.");
+    }
+
+    /// <summary>Activates the station at currentRefill after delay seconds.</summary>
+    public IEnumerator ActivateRefill(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (currentRefill < refills && !isCountingMoney)
+        {
+            var item = StationItem(currentRefill);
+            item?.SetItemActive(item.itemType);
+        }
+        else if (isCountingMoney)
+        {
+            Log.Warning($"{SceneObject.Path}: money-counting stations are not supported yet; station {currentRefill} is not started.");
+        }
+    }
+
+    private Item? StationItem(int index)
+    {
+        var o = index < itemsToRefill.Length ? itemsToRefill[index] : null;
+        var item = o?.GetComponent<Item>();
+        if (item == null)
+            Log.Error(o == null
+                ? $"{SceneObject.Path}: itemsToRefill has no entry {index}; that station cannot start."
+                : $"{SceneObject.Path}: itemsToRefill[{index}] ({o.Path}) has no Item; that station cannot start.");
+        return item;
+    }
+
+    /// <summary>A station finished: the next one starts after delay, or after the last one the level completes.</summary>
+    public IEnumerator RefillStatus(float delay)
+    {
+        if (refillsDone || isSuccess) yield break;
+        currentRefill++;
+        if (currentRefill < refills)
+        {
+            StartRoutine(ActivateRefill(delay));
+            yield break;
+        }
+        if (currentRefill > refills) yield break;
+
+        yield return Wait.Seconds(delay);
+        cameraManager?.CameraSuccess();
+        isSuccess = true;
+        refillsDone = true;
+        StartRoutine(ConfettiSuccess());
+        (GameManager.Instance?.hapticsManager ?? HapticsManager.Instance)?.SetHaptics(false);
+        var complete = GetComponent<PlayerStateComplete>();
+        if (complete != null) ChangeState(complete);
+        var gm = GameManager.Instance;
+        var gameComplete = gm?.GetComponent<GameStateComplete>();
+        if (gm != null && gameComplete != null) gm.ChangeState(gameComplete);
+        else Log.Error($"{SceneObject.Path}: no game manager with a GameStateComplete; the level cannot show its end.");
+    }
+
+    private IEnumerator ConfettiSuccess()
+    {
+        yield return Wait.Seconds(SuccessConfettiDelay);
+        if (confettiHelperTr == null)
+        {
+            Log.Warning($"{SceneObject.Path}: no confettiHelperTr; the level-complete confetti is skipped.");
+            yield break;
+        }
+        Vector3 p = confettiHelperTr.LocalPosition;
+        Confetti(p);
+        Confetti(p + RightUp);
+        Confetti(p + LeftUp);
+    }
+
+    /// <summary>One confetti burst at a world position; it removes itself after two seconds.</summary>
+    public void Confetti(Vector3 position)
+    {
+        if (confettiPrefab == null)
+        {
+            Log.Warning($"{SceneObject.Path}: no confettiPrefab; no confetti at {position}.");
+            return;
+        }
+        var burst = Instantiate(confettiPrefab);
+        burst.Transform.Position = position;
+        StartRoutine(DestroyLater(burst));
+    }
+
+    private static IEnumerator DestroyLater(SceneObject burst)
+    {
+        yield return Wait.Seconds(ConfettiLifetime);
+        Destroy(burst);
+    }
 
     protected override void OnDestroy()
     {

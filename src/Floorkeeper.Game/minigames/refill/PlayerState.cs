@@ -15,6 +15,8 @@ public abstract class PlayerState : Behaviour
     public virtual void Moving() { }
 }
 
+/// <summary>Idle: no station runs and no touch is tracked.</summary>
 public sealed class PlayerStateInit : PlayerState { }
 
+/// <summary>The level is done; nothing leaves this state, the next level reloads the scene.</summary>
 public sealed class PlayerStateComplete : PlayerState { }
