@@ -1,0 +1,116 @@
+#!/usr/bin/env python3
+"""Draws the game's few pictures (icons, the hand hint, floor tiles) into content/sprites.
+
+The pictures are simple shapes described by signed distances, so they stay crisp at any size and need no
+image library: run `python3 tools/make_sprites.py` after changing a shape.
+"""
+import math
+import os
+import struct
+import zlib
+
+ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "sprites")
+
+
+def write_png(path, width, height, pixels):
+    """pixels: a list of rows, each a list of (r, g, b, a) bytes."""
+    raw = b"".join(b"\x00" + bytes(c for px in row for c in px) for row in pixels)
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "wb") as f:
+        f.write(png)
+
+
+def circle(px, py, cx, cy, r):
+    return math.hypot(px - cx, py - cy) - r
+
+
+def capsule(px, py, ax, ay, bx, by, r):
+    dx, dy = bx - ax, by - ay
+    t = max(0.0, min(1.0, ((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy)))
+    return math.hypot(px - (ax + dx * t), py - (ay + dy * t)) - r
+
+
+def rounded_box(px, py, cx, cy, hw, hh, r):
+    qx, qy = abs(px - cx) - hw + r, abs(py - cy) - hh + r
+    return math.hypot(max(qx, 0.0), max(qy, 0.0)) + min(max(qx, qy), 0.0) - r
+
+
+def render(size, shade, samples=3):
+    """shade(x, y) gives (r, g, b, a) in 0..1 for a point in 0..1 coordinates, y down."""
+    rows = []
+    for j in range(size):
+        row = []
+        for i in range(size):
+            acc = [0.0, 0.0, 0.0, 0.0]
+            for sj in range(samples):
+                for si in range(samples):
+                    x = (i + (si + 0.5) / samples) / size
+                    y = (j + (sj + 0.5) / samples) / size
+                    r, g, b, a = shade(x, y)
+                    acc[0] += r * a
+                    acc[1] += g * a
+                    acc[2] += b * a
+                    acc[3] += a
+            n = samples * samples
+            a = acc[3] / n
+            if a > 0:
+                row.append(tuple(int(round(min(1.0, v / acc[3]) * 255)) for v in acc[:3]) + (int(round(a * 255)),))
+            else:
+                row.append((255, 255, 255, 0))
+        rows.append(row)
+    return rows
+
+
+def gear(x, y):
+    ang = math.atan2(y - 0.5, x - 0.5)
+    r = math.hypot(x - 0.5, y - 0.5)
+    tooth = 0.06 if math.cos(8 * ang) > 0.2 else 0.0
+    d = max(r - (0.33 + tooth), 0.14 - r)
+    return (1, 1, 1, 1.0 if d < 0 else 0.0)
+
+
+def hand(x, y):
+    parts = [
+        capsule(x, y, 0.47, 0.14, 0.47, 0.55, 0.075),   # the pointing finger
+        rounded_box(x, y, 0.55, 0.68, 0.2, 0.17, 0.09),  # palm with folded fingers
+        capsule(x, y, 0.6, 0.48, 0.6, 0.6, 0.065),
+        capsule(x, y, 0.71, 0.52, 0.71, 0.62, 0.06),
+        capsule(x, y, 0.35, 0.62, 0.25, 0.5, 0.06),      # thumb
+    ]
+    d = min(parts)
+    if d < -0.022:
+        return (1, 1, 1, 1)
+    if d < 0.0:
+        return (0.17, 0.23, 0.33, 1)                     # outline
+    return (0, 0, 0, 0)
+
+
+def tiles(width, height, cols, rows):
+    light, dark, grout = (0xF4, 0xEC, 0xDC), (0xE6, 0xDA, 0xC2), (0xCF, 0xC1, 0xA6)
+    out = []
+    for j in range(height):
+        row = []
+        for i in range(width):
+            u, v = i * cols / width, j * rows / height
+            fu, fv = u - math.floor(u), v - math.floor(v)
+            if min(fu, 1 - fu) < 0.03 or min(fv, 1 - fv) < 0.03:
+                c = grout
+            else:
+                c = light if (int(u) + int(v)) % 2 == 0 else dark
+            row.append(c + (255,))
+        out.append(row)
+    return out
+
+
+if __name__ == "__main__":
+    write_png(os.path.join(ROOT, "ui", "gear.png"), 128, 128, render(128, gear))
+    write_png(os.path.join(ROOT, "ui", "hand.png"), 160, 160, render(160, hand))
+    write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
+    print("sprites written to", os.path.normpath(ROOT))
