@@ -22,7 +22,7 @@ public sealed class ConfettiBurst : Behaviour
         {
             var piece = t.GetChild(i);
             Vector3 from = piece.LocalPosition;
-            Vector3 dir = from.LengthSquared() > 1e-8f ? Vector3.Normalize(from) : Vector3.UnitY;
+            Vector3 dir = from.LengthSquared() > 1e-8f ? Vector3.Normalize(from) : MathUtil.Up;
             Vector3 to = from + dir * spread + new Vector3(0f, rise, 0f);
             piece.TweenLocalMove(to, duration).SetEase(Ease.OutCubic);
             piece.TweenLocalRotate(piece.LocalEulerAngles + spin, duration, RotateMode.Beyond360).SetEase(Ease.OutQuad);
