@@ -21,7 +21,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        runtime = GameBoot.CreateRuntime(new MemorySettingsStore(), new Log { WriteToConsole = false }, 0, Path.GetTempPath());
+        runtime = GameBoot.CreateInMemory();
         runtime.Scenes.LoadNow("scenes/Game");
         runtime.Frame(1f / 60f);
         runtime.Input.SetPointer(true, new Vector2(540, 1100));

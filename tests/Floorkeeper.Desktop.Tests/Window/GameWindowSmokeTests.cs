@@ -27,7 +27,7 @@ public sealed class GameWindowSmokeTests : IDisposable
     /// <summary>Where the game scene's UI lies on a 540 x 960 screen, from its scene data.</summary>
     private static UiRect LayoutOf(string path)
     {
-        var rt = GameBoot.CreateRuntime(new MemorySettingsStore(), new Log { WriteToConsole = false }, 0, Path.GetTempPath());
+        var rt = GameBoot.CreateInMemory();
         rt.Input.ScreenSize = new Vector2(540, 960);
         rt.Scenes.LoadNow("scenes/Game");
         return UiLayout.ScreenRect(rt.Find(path)!);

@@ -16,7 +16,7 @@ internal sealed class CameraScene
 
     public static CameraScene Load(string file = "Cameras.jsonc")
     {
-        var runtime = GameBoot.CreateRuntime(new MemorySettingsStore(), new Log { WriteToConsole = false }, 0, Path.GetTempPath());
+        var runtime = GameBoot.CreateInMemory();
         runtime.Scenes.LoadNow(Path.Combine(AppContext.BaseDirectory, "Fixtures", "cameras", file));
         var scene = new CameraScene(runtime);
         scene.Step();

@@ -15,7 +15,7 @@ public class SignsAndHintsTests
 
     public SignsAndHintsTests()
     {
-        rt = GameBoot.CreateRuntime(new MemorySettingsStore(), new Log { WriteToConsole = false }, 0, Path.GetTempPath());
+        rt = GameBoot.CreateInMemory();
         rt.Scenes.LoadNow(Path.Combine(AppContext.BaseDirectory, "Fixtures", "guidance", "Signs.jsonc"));
         Step();
     }

@@ -16,7 +16,7 @@ public class RefillItemTests
     {
         public Bench()
         {
-            Runtime = GameBoot.CreateRuntime(new MemorySettingsStore(), new Log { WriteToConsole = false }, 0, Path.GetTempPath());
+            Runtime = GameBoot.CreateInMemory();
             Runtime.Scenes.LoadNow(Path.Combine(AppContext.BaseDirectory, Fixture));
             Step();
             Player = MiniGamePlayer.Instance!;

@@ -12,7 +12,7 @@ public class TouchTrackingTests
 {
     private static (Runtime runtime, MiniGamePlayer player, PlayerStateRefill refill) Load()
     {
-        var runtime = GameBoot.CreateRuntime(new MemorySettingsStore(), new Log { WriteToConsole = false }, 0, Path.GetTempPath());
+        var runtime = GameBoot.CreateInMemory();
         runtime.Scenes.LoadNow(Path.Combine(AppContext.BaseDirectory, "Fixtures/minigames/Items.jsonc"));
         runtime.Frame(HeadlessHost.FrameTime);
         var player = MiniGamePlayer.Instance!;

@@ -18,7 +18,7 @@ internal sealed class GameHarness
 
     public static GameHarness Start(string scene = "scenes/Game", ISettingsStore? store = null, Action<Runtime>? beforeLoad = null, params string[] sets)
     {
-        var runtime = GameBoot.CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath());
+        var runtime = GameBoot.CreateInMemory(store);
         GameBoot.ApplyOverrides(runtime, sets, null);
         beforeLoad?.Invoke(runtime);
         runtime.Scenes.LoadNow(scene);
