@@ -51,6 +51,8 @@ public static class Program
             {
                 Width = cl.Width,
                 Height = cl.Height,
+                VSync = cl.VSync,
+                Msaa = cl.Msaa,
                 BeforeFrame = script == null ? null : script.BeforeFrame,
                 FixedDeltaTime = script != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
                 QuitAfterSeconds = cl.Seconds ?? (cl.Frames * HeadlessHost.FrameTime),

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Floorkeeper.Desktop.Rendering;
 using Floorkeeper.Desktop.Ui;
 using Floorkeeper.Desktop.Window;
@@ -13,6 +14,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
+    private readonly FrameOverlay overlay;
     private readonly SceneCollector scene = new();
 
     public DesktopRenderer(Runtime runtime, bool instancing)
@@ -20,7 +22,9 @@ internal sealed class DesktopRenderer : IDisposable
         this.runtime = runtime;
         textures = new TextureCache(runtime.Log);
         world = new WorldRenderer(textures, runtime.Log) { Instancing = instancing };
-        ui = new UiRenderer(textures, new FontSet(runtime.Content.Root, runtime.Log));
+        var fonts = new FontSet(runtime.Content.Root, runtime.Log);
+        ui = new UiRenderer(textures, fonts);
+        overlay = new FrameOverlay(fonts, textures.White.Texture);
         Draw = DrawFrame;
     }
 
@@ -31,9 +35,15 @@ internal sealed class DesktopRenderer : IDisposable
     public Action Draw { get; }
 
     public int DrawCalls => world.DrawCalls;
+    /// <summary>Meshes drawn last frame, and meshes in the scene (the rest lay outside the view).</summary>
+    public int MeshesDrawn => world.MeshesDrawn;
+    public int Meshes => scene.Meshes.Count;
+    /// <summary>Time the last <see cref="Draw"/> took, in stopwatch ticks.</summary>
+    public long LastDrawTicks { get; private set; }
 
     private void DrawFrame()
     {
+        long start = Stopwatch.GetTimestamp();
         var view = View;
         scene.Collect(runtime);
         runtime.Ui.Refresh();
@@ -48,7 +58,11 @@ internal sealed class DesktopRenderer : IDisposable
         ui.DrawScreen(runtime, view);
         Rlgl.DrawRenderBatchActive();
         ui.EndFrame();
+        LastDrawTicks = Stopwatch.GetTimestamp() - start;
     }
+
+    /// <summary>The frame-time readout over the view; call after the frame is drawn.</summary>
+    public void DrawOverlay(FrameStats stats) => overlay.Draw(stats, View);
 
     public void Dispose()
     {

@@ -31,10 +31,13 @@ internal sealed class WorldRenderer : IDisposable
     public bool Instancing { get; set; } = true;
     /// <summary>Draw calls of the last frame, for tests and tuning.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
 
     public void Draw(SceneCollector scene, Runtime runtime)
     {
         DrawCalls = 0;
+        MeshesDrawn = scene.Meshes.Count;
         SetLight(scene.Light);
         batches.Build(scene.Meshes);
         var all = batches.All;
