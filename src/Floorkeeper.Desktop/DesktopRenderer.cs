@@ -48,17 +48,27 @@ internal sealed class DesktopRenderer : IDisposable
         scene.Collect(runtime);
         runtime.Ui.Refresh();
         var camera = CameraView.From(scene.Camera, runtime.Cameras);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, Rl.Color(camera.Background.WithAlpha(1f)));
+        ClearBehind(view, Rl.Color(camera.Background.WithAlpha(1f)));
         Rlgl.DisableBackfaceCulling();
         Mode3D.Begin(camera, view);
-        world.Draw(scene, runtime);
+        world.Draw(scene, runtime, camera, view.Width / view.Height);
         ui.DrawWorld(runtime, camera.Position);
         Mode3D.End();
         ui.DrawScreen(runtime, view);
         Rlgl.DrawRenderBatchActive();
         ui.EndFrame();
         LastDrawTicks = Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>
+    /// The camera's background over the view, black bars beside it. A view filling the window is one clear:
+    /// a full-window quad on top of the clear costs a whole extra fill on a software renderer.
+    /// </summary>
+    private static void ClearBehind(PixelRect view, Raylib_cs.Color background)
+    {
+        bool fills = view.X <= 0 && view.Y <= 0 && view.Width >= Raylib.GetRenderWidth() && view.Height >= Raylib.GetRenderHeight();
+        Raylib.ClearBackground(fills ? background : Raylib_cs.Color.Black);
+        if (!fills) Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, background);
     }
 
     /// <summary>The frame-time readout over the view; call after the frame is drawn.</summary>
