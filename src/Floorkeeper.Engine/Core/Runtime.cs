@@ -1,6 +1,7 @@
 using System.Reflection;
 using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
@@ -24,7 +25,7 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// The engine: the loaded scene and every service behaviours use, stepped one frame at a time in a fixed order:
-/// input, queued actions, fixed steps with physics, Update, routines, tweens, LateUpdate, cameras, drawing,
+/// input, queued actions, fixed steps with physics, Update, navigation, routines, tweens, LateUpdate, cameras, drawing,
 /// end-of-frame waits.
 /// </summary>
 public sealed class Runtime
@@ -43,6 +44,7 @@ public sealed class Runtime
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavWorld(this);
         Tweens = new TweenRunner(Log);
         Cameras = new CameraSystem(this);
         Ui = new UiSystem(this);
@@ -60,6 +62,7 @@ public sealed class Runtime
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
+    public NavWorld Navigation { get; }
     public TweenRunner Tweens { get; }
     public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
@@ -103,6 +106,7 @@ public sealed class Runtime
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
+        Navigation.Update();
         Routines.Update();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLateUpdate();
