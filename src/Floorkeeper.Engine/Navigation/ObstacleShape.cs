@@ -77,23 +77,25 @@ internal struct ObstacleShape
     /// <summary>Whether the shape's height range meets [low, high].</summary>
     public readonly bool SpansHeight(float low, float high) => Max.Y >= low && Min.Y <= high;
 
-    /// <summary>Shortest distance from the vertical segment at (x, z) between heights low and high to the solid; 0 inside.</summary>
+    /// <summary>
+    /// How far, across the floor plane, the part of the solid between heights low and high stays from the
+    /// point (x, z); 0 when it covers the point, infinite when nothing of it lies between those heights.
+    /// A tilted box is measured in 3D from the vertical segment instead, which rounds the band's ends.
+    /// </summary>
     public readonly float ColumnDistance(float x, float z, float low, float high)
     {
-        if (!isBox)
-            return MathF.Max(0f, SegmentDistance(new Vector3(x, low, z), new Vector3(x, high, z), a, b) - radius);
+        if (!isBox) return CapsuleGap(x, z, low, high);
 
-        // An upright box: the floor-plane distance to its footprint combined with the height gap.
         if (MathF.Abs(axisY.Y) > 0.9999f)
         {
+            if (Max.Y < low || Min.Y > high) return float.PositiveInfinity;
             var d = new Vector3(x - center.X, 0f, z - center.Z);
             float u = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, axisX)) - half.X);
             float w = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, axisZ)) - half.Z);
-            float gap = MathF.Max(0f, MathF.Max(Min.Y - high, low - Max.Y));
-            return MathF.Sqrt(u * u + w * w + gap * gap);
+            return MathF.Sqrt(u * u + w * w);
         }
 
-        // A tilted box: the distance along the column is convex, so a golden-section search finds its least.
+        // The distance along the column is convex, so a golden-section search finds its least.
         float lo = low, hi = high;
         const float ratio = 0.618034f;
         for (int i = 0; i < 24 && hi - lo > 1e-4f; i++)
@@ -105,43 +107,33 @@ internal struct ObstacleShape
         return BoxDistance(new Vector3(x, (lo + hi) * 0.5f, z));
     }
 
+    /// <summary>The capsule's segment cut to the heights its balls can reach in the band, then measured on the floor plane.</summary>
+    private readonly float CapsuleGap(float x, float z, float low, float high)
+    {
+        float bottom = low - radius, top = high + radius;
+        Vector3 p = a, q = b;
+        if (p.Y > q.Y) (p, q) = (q, p);
+        if (q.Y < bottom || p.Y > top) return float.PositiveInfinity;
+        float dy = q.Y - p.Y;
+        if (dy > 1e-6f)
+        {
+            var from = p;
+            if (p.Y < bottom) from = Vector3.Lerp(p, q, (bottom - p.Y) / dy);
+            if (q.Y > top) q = Vector3.Lerp(p, q, (top - p.Y) / dy);
+            p = from;
+        }
+        var s = new Vector2(p.X, p.Z);
+        var e = new Vector2(q.X, q.Z) - s;
+        var c = new Vector2(x, z) - s;
+        float ee = Vector2.Dot(e, e);
+        float t = ee > 1e-9f ? Math.Clamp(Vector2.Dot(c, e) / ee, 0f, 1f) : 0f;
+        return MathF.Max(0f, (c - e * t).Length() - radius);
+    }
+
     private readonly float BoxDistance(Vector3 p)
     {
         var d = p - center;
         var local = new Vector3(Vector3.Dot(d, axisX), Vector3.Dot(d, axisY), Vector3.Dot(d, axisZ));
         return (local - Vector3.Clamp(local, -half, half)).Length();
-    }
-
-    /// <summary>Distance between segments p1-q1 and p2-q2 (closest points by the clamped parameters).</summary>
-    private static float SegmentDistance(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
-    {
-        Vector3 d1 = q1 - p1, d2 = q2 - p2, r = p1 - p2;
-        float aa = Vector3.Dot(d1, d1), ee = Vector3.Dot(d2, d2), ff = Vector3.Dot(d2, r);
-        float s, t;
-        const float eps = 1e-9f;
-        if (aa <= eps && ee <= eps) return r.Length();
-        if (aa <= eps)
-        {
-            s = 0f;
-            t = Math.Clamp(ff / ee, 0f, 1f);
-        }
-        else
-        {
-            float c = Vector3.Dot(d1, r);
-            if (ee <= eps)
-            {
-                t = 0f;
-                s = Math.Clamp(-c / aa, 0f, 1f);
-            }
-            else
-            {
-                float bb = Vector3.Dot(d1, d2), denom = aa * ee - bb * bb;
-                s = denom > eps ? Math.Clamp((bb * ff - c * ee) / denom, 0f, 1f) : 0f;
-                t = (bb * s + ff) / ee;
-                if (t < 0f) { t = 0f; s = Math.Clamp(-c / aa, 0f, 1f); }
-                else if (t > 1f) { t = 1f; s = Math.Clamp((bb - c) / aa, 0f, 1f); }
-            }
-        }
-        return (p1 + d1 * s - (p2 + d2 * t)).Length();
     }
 }
