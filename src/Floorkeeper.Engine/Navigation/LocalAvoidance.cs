@@ -38,6 +38,8 @@ internal sealed class LocalAvoidance
         Array.Resize(ref priority, n); Array.Resize(ref stopped, n); Array.Resize(ref still, n);
     }
 
+    public void SetPosition(int i, Vector3 p) => pos[i] = p;
+
     public void SetAgent(int i, NavAgent a, Vector3 p, Vector3 desired)
     {
         pos[i] = p;

@@ -63,6 +63,9 @@ public sealed class NavWorld
     {
         var surface = Surface;
         if (surface != null && surface.StepRebuild(runtime.Physics)) ReplanAcross(surface);
+        // Agents moved by hand since the last frame ask again before the searches run.
+        crowd.Begin(agents.Count, obstacles.Count);
+        for (int i = 0; i < agents.Count; i++) crowd.SetPosition(i, agents[i].BeginStep(this));
         ServeRequests(surface);
         StepCrowd(surface?.Map, runtime.Time.DeltaTime);
     }
@@ -102,11 +105,10 @@ public sealed class NavWorld
 
     private void StepCrowd(NavGrid? map, float dt)
     {
-        crowd.Begin(agents.Count, obstacles.Count);
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            var p = a.BeginStep(this);
+            var p = crowd.Position(i);
             var desired = map != null ? a.FollowPath(p, this, map) : Vector3.Zero;
             crowd.SetAgent(i, a, p, desired);
         }
