@@ -15,7 +15,7 @@ internal sealed class LocalAvoidance
     public const float Comfort = 0.1f;
     /// <summary>How far ahead (seconds) a meeting is seen coming.</summary>
     public const float Horizon = 0.75f;
-    private const int CorrectionPasses = 4;
+    private const int CorrectionPasses = 10;
 
     private Vector3[] pos = new Vector3[16], vel = new Vector3[16], want = new Vector3[16], next = new Vector3[16];
     private float[] rad = new float[16], top = new float[16], accel = new float[16];

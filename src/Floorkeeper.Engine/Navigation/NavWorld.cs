@@ -28,7 +28,13 @@ public sealed class NavWorld
     public int PathsServedLastFrame { get; private set; }
     public int CellsExpandedLastFrame { get; private set; }
 
-    internal void Add(NavAgent a) { if (!agents.Contains(a)) agents.Add(a); }
+    internal void Add(NavAgent a)
+    {
+        if (agents.Contains(a)) return;
+        agents.Add(a);
+        requests.EnsureCapacity(agents.Count * 2); // room for every agent's request, so serving never grows it
+    }
+
     internal void Remove(NavAgent a) => agents.Remove(a);
     internal void Add(NavObstacle o) { if (!obstacles.Contains(o)) obstacles.Add(o); }
     internal void Remove(NavObstacle o) => obstacles.Remove(o);

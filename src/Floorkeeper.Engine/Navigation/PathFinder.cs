@@ -89,6 +89,11 @@ internal sealed class PathFinder
         parent = new int[cells];
         openStamp = new int[cells];
         closedStamp = new int[cells];
+        if (heapCell.Length < cells)
+        {
+            heapCell = new int[cells];
+            heapKey = new float[cells];
+        }
         search = 0;
     }
 
