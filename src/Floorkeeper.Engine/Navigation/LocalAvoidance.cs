@@ -14,14 +14,14 @@ internal sealed class LocalAvoidance
     /// <summary>Extra gap agents like to keep, on top of the sum of the radii.</summary>
     public const float Comfort = 0.1f;
     /// <summary>How far ahead (seconds) a meeting is seen coming.</summary>
-    public const float Horizon = 0.75f;
+    public const float Horizon = 0.5f;
     private const int CorrectionPasses = 10;
 
     private Vector3[] pos = new Vector3[16], vel = new Vector3[16], want = new Vector3[16], next = new Vector3[16];
     private float[] rad = new float[16], top = new float[16], accel = new float[16];
     private int[] priority = new int[16];
     private bool[] stopped = new bool[16], still = new bool[16];
-    private readonly int[] found = new int[64];
+    private readonly int[] found = new int[256];
     private readonly NeighbourGrid neighbours = new();
     private int agents, count;
 
@@ -69,9 +69,13 @@ internal sealed class LocalAvoidance
     public void Solve(NavGrid? map, float dt)
     {
         if (dt <= 0f || agents == 0) return;
-        float reach = 1f;
+        // Steering looks as far as two bodies can close in the horizon; contacts only as far as two radii.
+        float reach = 1f, touch = 0.25f;
         for (int i = 0; i < count; i++)
+        {
             reach = MathF.Max(reach, 2f * rad[i] + Comfort + (top[i] + vel[i].Length()) * Horizon);
+            touch = MathF.Max(touch, 2f * rad[i]);
+        }
 
         neighbours.Build(pos.AsSpan(0, count), reach);
         for (int i = 0; i < agents; i++)
@@ -87,7 +91,7 @@ internal sealed class LocalAvoidance
             pos[i] = moved;
         }
 
-        neighbours.Build(pos.AsSpan(0, count), reach);
+        neighbours.Build(pos.AsSpan(0, count), touch);
         for (int pass = 0; pass < CorrectionPasses; pass++)
         {
             bool any = false;
