@@ -17,7 +17,7 @@ internal sealed class LocalAvoidance
     public const float Horizon = 0.5f;
     private const int CorrectionPasses = 10;
 
-    private Vector3[] pos = new Vector3[16], vel = new Vector3[16], want = new Vector3[16], next = new Vector3[16];
+    private Vector3[] pos = new Vector3[16], from = new Vector3[16], vel = new Vector3[16], want = new Vector3[16], next = new Vector3[16];
     private float[] rad = new float[16], top = new float[16], accel = new float[16];
     private int[] priority = new int[16];
     private bool[] stopped = new bool[16], still = new bool[16];
@@ -33,7 +33,7 @@ internal sealed class LocalAvoidance
         count = agentCount + obstacleCount;
         if (pos.Length >= count) return;
         int n = Math.Max(count, pos.Length * 2);
-        Array.Resize(ref pos, n); Array.Resize(ref vel, n); Array.Resize(ref want, n); Array.Resize(ref next, n);
+        Array.Resize(ref pos, n); Array.Resize(ref from, n); Array.Resize(ref vel, n); Array.Resize(ref want, n); Array.Resize(ref next, n);
         Array.Resize(ref rad, n); Array.Resize(ref top, n); Array.Resize(ref accel, n);
         Array.Resize(ref priority, n); Array.Resize(ref stopped, n); Array.Resize(ref still, n);
     }
@@ -86,9 +86,8 @@ internal sealed class LocalAvoidance
         }
         for (int i = 0; i < agents; i++)
         {
-            var moved = TryMove(map, pos[i], next[i] * dt);
-            vel[i] = (moved - pos[i]) / dt;
-            pos[i] = moved;
+            from[i] = pos[i];
+            pos[i] = TryMove(map, pos[i], next[i] * dt);
         }
 
         neighbours.Build(pos.AsSpan(0, count), touch);
@@ -107,6 +106,9 @@ internal sealed class LocalAvoidance
             }
             if (!any) break;
         }
+
+        // The velocity is what the step achieved: walking into a crowd or a wall does not build up speed.
+        for (int i = 0; i < agents; i++) vel[i] = Clamp((pos[i] - from[i]) / dt, top[i]);
     }
 
     private Vector3 Steer(int i)
