@@ -82,5 +82,5 @@ public static class StateDump
         };
     }
 
-    private static double Round(float v) => Math.Round(v, 5);
+    private static double Round(double v) => Math.Round(v, 5);
 }

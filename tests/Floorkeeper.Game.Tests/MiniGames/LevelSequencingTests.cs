@@ -27,10 +27,10 @@ public class LevelSequencingTests
     /// <summary>Steps until the condition holds and returns the game time that took.</summary>
     private static float TimeUntil(GameHarness h, Func<bool> condition, int maxFrames = 600)
     {
-        float start = h.Runtime.Time.Time;
+        float start = (float)h.Runtime.Time.Time;
         for (int i = 0; i < maxFrames && !condition(); i++) h.Step();
         Assert.True(condition(), "the condition never came");
-        return h.Runtime.Time.Time - start;
+        return (float)h.Runtime.Time.Time - start;
     }
 
     private static Item Station(int index) => Player.itemsToRefill[index].GetComponent<Item>()!;
@@ -47,7 +47,7 @@ public class LevelSequencingTests
         finger.Down();
         for (int i = 0; i < 20 && !station.isFilled; i++) finger.Move(0f, 3f);
         Assert.True(station.isFilled, $"{station.SceneObject.Path} was not finished by the drag");
-        float placed = h.Runtime.Time.Time;
+        float placed = (float)h.Runtime.Time.Time;
         finger.Up();
         return placed;
     }
@@ -56,7 +56,7 @@ public class LevelSequencingTests
     private static float TimeSince(GameHarness h, float since, Func<bool> condition)
     {
         TimeUntil(h, condition);
-        return h.Runtime.Time.Time - since;
+        return (float)h.Runtime.Time.Time - since;
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class LevelSequencingTests
         Assert.True(h.Obj("Level1/StationA/Progress").ActiveSelf);
         Assert.Equal(0.75f, h.Get<Image>("Level1/StationA/Progress/Fill").fillAmount, 3);
         for (int i = 0; i < 10 && !carton.isFilled; i++) finger.Move(0f, 2.5f);
-        float cartonPlaced = h.Runtime.Time.Time;
+        float cartonPlaced = (float)h.Runtime.Time.Time;
         finger.Up();
         Assert.True(carton.isFilled);
         Assert.IsType<ItemStateComplete>(carton.itemState);

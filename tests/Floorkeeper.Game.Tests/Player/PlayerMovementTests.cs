@@ -20,7 +20,7 @@ public class PlayerMovementTests
         return h;
     }
 
-    private static int FixedSteps(GameHarness h) => (int)MathF.Round(h.Runtime.Time.FixedTime / h.Runtime.Time.FixedDeltaTime);
+    private static int FixedSteps(GameHarness h) => (int)Math.Round(h.Runtime.Time.FixedTime / h.Runtime.Time.FixedDeltaTime);
 
     /// <summary>Holds the axes and steps until exactly n more physics steps have run.</summary>
     private static void Hold(GameHarness h, Vector2 axes, int steps)
