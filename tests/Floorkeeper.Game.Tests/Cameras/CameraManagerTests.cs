@@ -65,6 +65,27 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
+    public void Switching_the_manager_off_drops_the_waiting_steps_and_later_requests_still_stop_at_the_last_camera()
+    {
+        var s = CameraScene.Load();
+        var m = s.Manager;
+        m.virtualCameras = [.. m.virtualCameras, s.Cam("Machine/MiniGameCam")];
+        m.CameraSwitch();
+        m.CameraSwitch();
+        m.CameraSwitch(); // two steps waiting
+        m.Enabled = false;
+        s.Step(60);
+        Assert.Equal(1, m.cameraIndex);
+        Assert.Equal("0100", s.ListActive());
+
+        m.Enabled = true;
+        for (int i = 0; i < 4; i++) m.CameraSwitch();
+        s.Step(90);
+        Assert.Equal(3, m.cameraIndex);
+        Assert.Equal("0001", s.ListActive());
+    }
+
+    [Fact]
     public void Camera_success_after_two_steps_goes_back_to_camera_0()
     {
         var s = CameraScene.Load();

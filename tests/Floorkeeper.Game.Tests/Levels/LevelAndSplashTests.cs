@@ -1,3 +1,4 @@
+using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
@@ -121,6 +122,26 @@ public class LevelAndSplashTests
         Assert.IsType<GameStateStart>(h.State);
         Assert.NotNull(ConsentManager.Instance); // kept from the splash; the game scene's copy removed itself
         Assert.Equal("persistent", ConsentManager.Instance!.SceneObject.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 1, 2 }, "LevelMode", null)]
+    [InlineData(4, new[] { 1 }, "Game", "Stored level index 4 is beyond the 1 level scenes")] // plays the first, as templates do
+    [InlineData(0, new int[0], "Game", "no level scenes")]                                         // the scene after the splash
+    public void Loading_from_the_scene_table_takes_the_stored_level_and_a_bad_index_is_one_log_line(int stored, int[] table, string loaded, string? logged)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("LevelID", stored);
+        var (h, _) = Boot(h =>
+        {
+            h.Get<SplashScreen>("SplashCanvas").gameLevelType = LevelType.SCENE;
+            var levels = h.Runtime.CreateObject("Levels").AddComponent<LevelManager>();
+            foreach (int index in table) levels.gameLevels.Add(new GameLevel { gameLevelSceneIndex = index });
+        }, store);
+        Assert.Equal(loaded, h.Runtime.ActiveScene!.Name);
+        var problems = h.Runtime.Log.Lines.Where(l => l.Level != LogLevel.Info && l.Text.Contains("level", StringComparison.OrdinalIgnoreCase)).ToList();
+        if (logged == null) Assert.Empty(problems);
+        else Assert.Contains(logged, Assert.Single(problems).Text);
     }
 
     [Fact]
