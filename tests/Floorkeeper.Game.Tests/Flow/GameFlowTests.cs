@@ -1,6 +1,8 @@
+using System.Numerics;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
+using Floorkeeper.Game.PlayerCharacter;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Tests.Support;
 
@@ -36,6 +38,26 @@ public class GameFlowTests
         Assert.Equal("UI/GamePanel/Joystick", joystick.Path);
         Assert.Equal(0, joystick.Transform.SiblingIndex);
         Assert.Equal(rectBefore, joystick.GetComponent<RectTransform>()!.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_press_on_the_menu_that_drags_starts_play_and_walks_the_character_at_once()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var player = PlayerArcade.Instance!;
+        float startZ = player.Transform.Position.Z;
+        var finger = new Vector2(0.5f, 0.6f) * h.Runtime.Input.ScreenSize;
+        h.Runtime.Input.SetPointer(true, finger);
+        h.Step();
+        Assert.IsType<GameStateGame>(h.State);
+        for (int i = 1; i <= 20; i++)
+        {
+            h.Runtime.Input.SetPointer(true, finger - new Vector2(0, 10 * i)); // up the screen: forward
+            h.Step();
+        }
+        Assert.True(player.dynamicJoystick!.IsDragging);
+        Assert.True(player.Transform.Position.Z > startZ + 0.5f, $"walked from z {startZ} to {player.Transform.Position.Z}");
     }
 
     [Theory]
