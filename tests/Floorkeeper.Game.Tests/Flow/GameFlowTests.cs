@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
@@ -58,6 +59,18 @@ public class GameFlowTests
         }
         Assert.True(player.dynamicJoystick!.IsDragging);
         Assert.True(player.Transform.Position.Z > startZ + 0.5f, $"walked from z {startZ} to {player.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void In_the_arcade_scene_the_menu_and_play_show_the_day_from_the_level_manager()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("LevelIDNumber", 4);
+        var h = GameHarness.Start(store: store);
+        h.Step();
+        Assert.Equal("DAY 5", h.Get<Text>("UI/MenuPanel/DayText").text);
+        h.Tap(0.5f, 0.55f);
+        Assert.Equal("DAY 5", h.Get<Text>("UI/GamePanel/DayText").text);
     }
 
     [Theory]
