@@ -135,6 +135,22 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void During_a_level_mode_day_Escape_opens_the_drop_down_as_the_settings_button_does()
+    {
+        var h = GameHarness.Start("scenes/LevelMode");
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        var day = h.State;
+        h.Runtime.Input.TapKey("Escape");
+        h.Step();
+        Assert.Same(day, h.State);
+        Assert.True(h.Obj("UI/GamePanel/HapticButton").ActiveSelf && h.Obj("UI/GamePanel/PrivacyButton").ActiveSelf);
+        h.Runtime.Input.TapKey("Escape");
+        h.Step();
+        Assert.False(h.Obj("UI/GamePanel/HapticButton").ActiveSelf || h.Obj("UI/GamePanel/PrivacyButton").ActiveSelf);
+    }
+
+    [Fact]
     public void Every_fifth_shop_exit_offers_an_interstitial()
     {
         var h = GameHarness.Start();
@@ -206,6 +222,32 @@ public class GameFlowTests
         start.HapticsButton();
         Assert.Equal((0, 0, false), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), service.Enabled));
         Assert.Same(start.hapticOffImg, image.sprite);
+    }
+
+    [Theory]
+    [InlineData(true, "sprites/ui/haptics_on", "sprites/ui/haptics_off")]
+    [InlineData(false, "sprites/ui/haptics_on", "sprites/ui/haptics_on")] // without on/off pictures the button keeps its face
+    public void In_level_mode_the_in_play_drop_down_shows_icons_and_the_haptics_button_swaps_its_face(bool pictures, string on, string off)
+    {
+        var h = GameHarness.Start("scenes/LevelMode");
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        var game = h.Get<GameStateGame>("GameManager");
+        if (!pictures) game.hapticOnImg = game.hapticOffImg = null;
+        h.Click("UI/GamePanel/SettingsButton");
+        Assert.Equal("sprites/ui/gear", h.Get<Image>("UI/GamePanel/SettingsButton/Icon").sprite?.Name);
+        Assert.Equal("sprites/ui/info", h.Get<Image>("UI/GamePanel/PrivacyButton/Icon").sprite?.Name);
+        foreach (var button in new[] { "SettingsButton", "HapticButton", "PrivacyButton" })
+            Assert.Equal("", h.Get<Text>($"UI/GamePanel/{button}/Label").text);
+
+        var face = h.Get<Image>("UI/GamePanel/HapticButton");
+        var faces = new List<string?> { face.sprite?.Name };
+        for (int i = 0; i < 2; i++)
+        {
+            h.Click("UI/GamePanel/HapticButton");
+            faces.Add(face.sprite?.Name);
+        }
+        Assert.Equal(new[] { on, on, off }, faces); // haptics count as off until the first press turns them on
     }
 
     [Theory]
