@@ -28,17 +28,22 @@ public class GameFlowTests
     [Fact]
     public void A_tap_on_free_screen_starts_play_and_moves_the_joystick_under_the_play_panel()
     {
-        var h = GameHarness.Start();
+        var h = GameHarness.Start(sets: ["UI/GamePanel:Transform.position=[40,-30,0]", "UI/GamePanel:Transform.rotation=[0,0,5]", "UI/GamePanel:Transform.scale=[0.9,0.9,1]"]);
         h.Step();
+        Assert.True(h.Manager.aiClientSpawner!.active); // customers come while the menu shows
         var joystick = h.Obj("UI/Joystick");
         var rectBefore = joystick.GetComponent<RectTransform>()!.anchoredPosition;
+        var poseBefore = (joystick.Transform.LocalPosition, joystick.Transform.LocalRotation, joystick.Transform.LocalScale);
         h.Tap(0.5f, 0.55f);
         Assert.IsType<GameStateGame>(h.State);
+        Assert.False(MiniGames.Refill.Player.Instance!.isPaused);
         Assert.False(h.Obj("UI/MenuPanel").ActiveInHierarchy);
         Assert.True(h.Obj("UI/GamePanel").ActiveInHierarchy);
         Assert.Equal("UI/GamePanel/Joystick", joystick.Path);
         Assert.Equal(0, joystick.Transform.SiblingIndex);
         Assert.Equal(rectBefore, joystick.GetComponent<RectTransform>()!.anchoredPosition);
+        // The panel sits apart from the joystick's old parent, so only a local re-parent keeps this pose.
+        Assert.Equal(poseBefore, (joystick.Transform.LocalPosition, joystick.Transform.LocalRotation, joystick.Transform.LocalScale));
     }
 
     [Fact]

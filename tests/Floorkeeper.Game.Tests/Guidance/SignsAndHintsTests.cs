@@ -101,6 +101,12 @@ public class SignsAndHintsTests
         Assert.False(wait.ActiveSelf);
         Assert.False(rt.Find("UI/MoveHint")!.ActiveSelf);
         Assert.False(rt.Find("UI/DragHint")!.ActiveSelf);
+        // The hidden move hint's animation was killed, not left running on.
+        Assert.Equal(0, rt.Tweens.ActiveCount);
+        var hand = rt.Find("UI/MoveHint/Hand")!.Transform;
+        var held = (hand.LocalPosition, hand.LocalScale);
+        Step(30);
+        Assert.Equal(held, (hand.LocalPosition, hand.LocalScale));
     }
 
     [Fact]
@@ -109,9 +115,10 @@ public class SignsAndHintsTests
         var hand = rt.Find("UI/MoveHint/Hand")!.Transform;
         Step(15); // 0.25 s: scaled down
         Assert.Equal(0.8f, hand.LocalScale.X, 2);
-        Step(60); // then 1 s of moving
-        Assert.True(hand.LocalPosition.Y > 150f || hand.LocalPosition.Y < 5f, $"{hand.LocalPosition}");
-        Step(5);
+        Step(29); // 0.75 s: half the move's time, three quarters of its way (out-quad)
+        Assert.Equal(75f, hand.LocalPosition.X, 0.5f);
+        Assert.Equal(150f, hand.LocalPosition.Y, 0.5f);
+        Step(36);
         Assert.True(hand.LocalScale.X > 0.8f && hand.LocalPosition.Y == 0f, "the hint starts again from its start pose");
 
         var drag = rt.Find("UI/DragHint")!;

@@ -112,7 +112,9 @@ public class LevelAndSplashTests
     [Fact]
     public void The_splash_shows_the_title_and_a_bar_that_climbs_to_full_then_the_game_scene_takes_over()
     {
-        var (h, shown) = Boot();
+        Text? title = null;
+        var (h, shown) = Boot(h => title = h.Get<Text>("SplashCanvas/Title"));
+        Assert.Equal("Floorkeeper", title!.text); // the product name, written at the splash's start
         Assert.Equal("Game", h.Runtime.ActiveScene!.Name);
         Assert.True(shown.Count > 20, $"the bar showed for {shown.Count} frames only");
         Assert.Equal(shown.OrderBy(s => s.fill).ToList(), shown);
@@ -147,10 +149,11 @@ public class LevelAndSplashTests
     [Fact]
     public void Before_the_consent_flow_completes_once_no_app_open_ad_is_requested()
     {
-        var (h, _) = Boot();
+        AppOpenAdManager? ads = null;
+        var (h, _) = Boot(h => ads = h.Get<AppOpenAdManager>("AppOpenAds"));
         Assert.True(ConsentManager.Instance!.firstConsentState);
         Assert.Equal("Game", h.Runtime.ActiveScene!.Name);
-        Assert.DoesNotContain(h.Runtime.Log.Lines, l => l.Text.Contains("app-open", StringComparison.OrdinalIgnoreCase));
+        Assert.False(ads!.openAdOnBoot || ads.doneLoadingTries, "an app-open ad was requested");
     }
 
     [Fact]
