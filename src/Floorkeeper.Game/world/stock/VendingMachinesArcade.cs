@@ -7,6 +7,11 @@ public sealed class VendingMachinesArcade : Behaviour
 {
     public static VendingMachinesArcade? Instance { get; private set; }
 
+    public List<VendingArcade> allVendingMachines = new();
+    public List<Transform> allVendingMachinesTrInZone = new();
+    /// <summary>The refill zones of the unlocked machines; customers hold this very list.</summary>
+    public readonly List<Transform> unlockedVendingMachinesTrInZone = new();
+
     protected override void Awake() => Instance = this;
 
     /// <summary>Shows every machine's status indicator and refreshes the empty state of the unlocked ones.</summary>
