@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Floorkeeper.App.Hosting;
-using Floorkeeper.App.Scripting;
 using Floorkeeper.Desktop;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Diagnostics;
@@ -8,6 +7,8 @@ using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Hosting;
+using Floorkeeper.Hosting.Scripting;
 
 namespace Floorkeeper.App;
 

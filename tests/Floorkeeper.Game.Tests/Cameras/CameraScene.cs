@@ -1,4 +1,4 @@
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Settings;

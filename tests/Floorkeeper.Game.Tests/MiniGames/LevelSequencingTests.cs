@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Floorkeeper.App;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
@@ -194,32 +193,5 @@ public class LevelSequencingTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.False(Station(0).isFilled);
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 240 frames of dragging");
-    }
-
-    [Fact]
-    public void The_play_a_day_script_plays_day_one_to_its_complete_panel_in_the_program()
-    {
-        using var dir = new TempFolder();
-        string script = Path.Combine(AppContext.BaseDirectory, "Fixtures/minigames/play-a-day.txt");
-        string dump = dir.File("dump.json");
-        var err = new StringWriter();
-        var (oldErr, oldOut) = (Console.Error, Console.Out);
-        Console.SetError(err);
-        Console.SetOut(new StringWriter());
-        int code;
-        try
-        {
-            code = Program.Main(new[] { "--headless", "--scene", "LevelMode", "--data-dir", dir.File("data"), "--input", script, "--seconds", "10", "--dump", dump });
-        }
-        finally
-        {
-            Console.SetError(oldErr);
-            Console.SetOut(oldOut);
-        }
-        Assert.True(code == 0, err.ToString());
-        var json = JsonNode.Parse(File.ReadAllText(dump))!;
-        Assert.Equal("GameStateComplete", (string?)json["gameState"]);
-        var panel = json["objects"]!.AsArray().First(o => (string?)o!["path"] == "UI/CompletePanel")!;
-        Assert.True((bool)panel["active"]!);
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Floorkeeper.App.Scripting;
+namespace Floorkeeper.Hosting.Scripting;
 
 public enum ScriptVerb { Joystick, Tap, Click, Key, Drag, WalkTo, Quit }
 

@@ -3,7 +3,7 @@ using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Platform;
 
-namespace Floorkeeper.App.Hosting;
+namespace Floorkeeper.Hosting;
 
 /// <summary>Builds a runtime for the game: content, settings store, services, overrides and the first scene.</summary>
 public static class GameBoot

@@ -1,7 +1,7 @@
-using Floorkeeper.App.Scripting;
+using Floorkeeper.Hosting.Scripting;
 using Floorkeeper.Engine;
 
-namespace Floorkeeper.App.Hosting;
+namespace Floorkeeper.Hosting;
 
 /// <summary>Runs the game without a window: a fixed 1/60 s per frame, so a seed and a script always give the same run.</summary>
 public static class HeadlessHost

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Floorkeeper.App;
 using Floorkeeper.Game.Tests.Support;
 
-namespace Floorkeeper.Game.Tests.Hosting;
+namespace Floorkeeper.App.Tests;
 
 /// <summary>The program as a tester runs it: headless, with scripts, overrides and dumps.</summary>
 public class AppRunTests
@@ -87,6 +87,20 @@ public class AppRunTests
             Assert.True(code == 0, stderr);
         }
         Assert.Equal(File.ReadAllText(dumps[0]), File.ReadAllText(dumps[1]));
+    }
+
+    [Fact]
+    public void The_play_a_day_script_plays_day_one_to_its_complete_panel_in_the_program()
+    {
+        using var dir = new TempFolder();
+        string script = Path.Combine(AppContext.BaseDirectory, "Fixtures/play-a-day.txt");
+        string dump = dir.File("dump.json");
+        var (code, stderr) = Run("--headless", "--scene", "LevelMode", "--data-dir", dir.File("data"), "--input", script, "--seconds", "10", "--dump", dump);
+        Assert.True(code == 0, stderr);
+        var json = JsonNode.Parse(File.ReadAllText(dump))!;
+        Assert.Equal("GameStateComplete", (string?)json["gameState"]);
+        var panel = json["objects"]!.AsArray().First(o => (string?)o!["path"] == "UI/CompletePanel")!;
+        Assert.True((bool)panel["active"]!);
     }
 
     [Theory]

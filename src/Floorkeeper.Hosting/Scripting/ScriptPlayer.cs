@@ -2,7 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
 
-namespace Floorkeeper.App.Scripting;
+namespace Floorkeeper.Hosting.Scripting;
 
 /// <summary>
 /// Feeds a script's commands to the engine's input before each frame. Taps and clicks go through the real
