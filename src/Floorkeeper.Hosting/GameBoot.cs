@@ -24,9 +24,9 @@ public static class GameBoot
         return runtime;
     }
 
-    /// <summary>A runtime over the game's content with an in-memory store and a quiet log, for tests and benchmarks.</summary>
-    public static Runtime CreateInMemory(ISettingsStore? store = null) =>
-        CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath());
+    /// <summary>A runtime over the game's content (or contentRoot) with an in-memory store and a quiet log, for tests and benchmarks.</summary>
+    public static Runtime CreateInMemory(ISettingsStore? store = null, string? contentRoot = null) =>
+        CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath(), contentRoot);
 
     /// <summary>Adds the --set overrides and checks each one against the scenes before anything is built.</summary>
     public static void ApplyOverrides(Runtime runtime, IEnumerable<string> sets, string? sceneFile)

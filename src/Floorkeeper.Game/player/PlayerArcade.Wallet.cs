@@ -1,4 +1,4 @@
-namespace Floorkeeper.Game.PlayerCharacter;
+namespace Floorkeeper.Game.Player;
 
 // The wallet and the saved values of the character arrive with the stock, wallet and saving work.
 public sealed partial class PlayerArcade

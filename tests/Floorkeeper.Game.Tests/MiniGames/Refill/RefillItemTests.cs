@@ -1,40 +1,34 @@
 using System.Numerics;
-using Floorkeeper.Hosting;
 using Floorkeeper.Engine;
-using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.MiniGames.Refill;
+using Floorkeeper.Game.Tests.Support;
 using MiniGamePlayer = Floorkeeper.Game.MiniGames.Refill.Player;
 
-namespace Floorkeeper.Game.Tests.MiniGameRefill;
+namespace Floorkeeper.Game.Tests.MiniGames.Refill;
 
 /// <summary>Single items of the refill mini-game, moved by a real finger on a small fixture scene.</summary>
 public class RefillItemTests
 {
-    private const string Fixture = "Fixtures/minigames/Items.jsonc";
-
     private sealed class Bench
     {
         public Bench()
         {
-            Runtime = GameBoot.CreateInMemory();
-            Runtime.Scenes.LoadNow(Path.Combine(AppContext.BaseDirectory, Fixture));
-            Step();
-            Player = MiniGamePlayer.Instance!;
+            H = GameHarness.Fixture("minigames/refill/Items.jsonc");
+            H.Step();
+            Player = H.Single<MiniGamePlayer>();
             Player.ResumePlayer();
             Player.ChangeState(Player.GetComponent<PlayerStateRefill>()!);
-            Finger = new Finger(Runtime);
+            Finger = H.Finger();
         }
 
-        public Runtime Runtime { get; }
+        public GameHarness H { get; }
+        public Runtime Runtime => H.Runtime;
         public MiniGamePlayer Player { get; }
         public Finger Finger { get; }
 
-        public void Step(int frames = 1)
-        {
-            for (int i = 0; i < frames; i++) Runtime.Frame(HeadlessHost.FrameTime);
-        }
+        public void Step(int frames = 1) => H.Step(frames);
 
-        public Item Item(string name) => Runtime.Find("Items/" + name)!.GetComponent<Item>()!;
+        public Item Item(string name) => H.Get<Item>("Items/" + name);
 
         /// <summary>Starts the item; one frame later it is being refilled.</summary>
         public Item Start(string name)
@@ -45,7 +39,7 @@ public class RefillItemTests
             return item;
         }
 
-        public int Warnings(string about) => Runtime.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains(about));
+        public int Warnings(string about) => H.LogCount(LogLevel.Warning, about);
 
         public int Confetti() => Runtime.ActiveScene!.RootObjects.Count(o => o.Name == "Confetti");
     }
@@ -76,6 +70,18 @@ public class RefillItemTests
         if (!done) return;
         b.Finger.Move(0f, 5f); // a placed item stays where it was placed
         Assert.Equal(height, item.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void A_drag_a_quarter_of_the_screen_up_places_the_mover_and_the_lift_reports_no_movement()
+    {
+        var b = new Bench();
+        var item = b.Start("Mover");
+        b.H.Drag(new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.5f), frames: 10); // 25 units, 20 reach the end
+        Assert.True(item.isFilled);
+        Assert.IsType<ItemStateComplete>(item.itemState);
+        Assert.Equal(Vector2.Zero, b.Player.screenDelta);
+        Assert.False(b.Player.isTouched);
     }
 
     [Fact]

@@ -7,13 +7,11 @@ using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Tests.Support;
 using MiniGamePlayer = Floorkeeper.Game.MiniGames.Refill.Player;
 
-namespace Floorkeeper.Game.Tests.MiniGameRefill;
+namespace Floorkeeper.Game.Tests.MiniGames.Refill;
 
 /// <summary>A day of level mode played through the real scene: stations one after the other, cameras, the end.</summary>
 public class LevelSequencingTests
 {
-    private const float Frame = 1f / 60f;
-
     private static MiniGamePlayer Player => MiniGamePlayer.Instance!;
 
     private static GameHarness StartDay(params string[] sets)
@@ -23,40 +21,12 @@ public class LevelSequencingTests
         return h;
     }
 
-    /// <summary>Steps until the condition holds and returns the game time that took.</summary>
-    private static float TimeUntil(GameHarness h, Func<bool> condition, int maxFrames = 600)
-    {
-        float start = h.Runtime.Time.Time;
-        for (int i = 0; i < maxFrames && !condition(); i++) h.Step();
-        Assert.True(condition(), "the condition never came");
-        return h.Runtime.Time.Time - start;
-    }
-
     private static Item Station(int index) => Player.itemsToRefill[index].GetComponent<Item>()!;
 
     // The stations are gathered when the level is first played, so they may not be listed yet.
     private static bool Active(int index) => index < Player.itemsToRefill.Length && Station(index).isActive;
 
-    private static bool Live(GameHarness h, string camera) => h.Obj("Managers/Cameras/" + camera).ActiveSelf;
-
-    /// <summary>Pushes the active station all the way with one upward drag; returns the game time it was placed.</summary>
-    private static float Finish(GameHarness h, Item station)
-    {
-        var finger = new Finger(h.Runtime);
-        finger.Down();
-        for (int i = 0; i < 20 && !station.isFilled; i++) finger.Move(0f, 3f);
-        Assert.True(station.isFilled, $"{station.SceneObject.Path} was not finished by the drag");
-        float placed = h.Runtime.Time.Time;
-        finger.Up();
-        return placed;
-    }
-
-    /// <summary>Steps until the condition holds and returns the game time since since.</summary>
-    private static float TimeSince(GameHarness h, float since, Func<bool> condition)
-    {
-        TimeUntil(h, condition);
-        return h.Runtime.Time.Time - since;
-    }
+    private static bool Live(GameHarness h, string camera) => h.Live("Managers/Cameras/" + camera);
 
     [Fact]
     public void A_day_plays_from_the_tap_through_each_station_to_the_complete_panel_and_the_next_day_follows()
@@ -67,13 +37,13 @@ public class LevelSequencingTests
         Assert.IsType<GameStateGame>(h.State);
         Assert.IsType<PlayerStateSwitchItem>(Player.playerState);
         h.Runtime.Input.SetPointer(false, new Vector2(540, 1100));
-        Assert.Equal(0.5f, TimeUntil(h, () => Player.playerState is PlayerStateRefill) + Frame, 0.02f);
+        Assert.Equal(0.5f, h.TimeUntil(() => Player.playerState is PlayerStateRefill) + GameHarness.FrameTime, 0.02f);
 
         // The stations are the Items of the day's template, in hierarchy order.
         Assert.Equal(new[] { "Level1/StationA/SodaCarton", "Level1/StationB/Bottle", "Level1/StationC/Milk" },
             Player.itemsToRefill.Select(o => o.Path));
         Assert.Equal(3, Player.refills);
-        Assert.Equal(0.5f, TimeUntil(h, () => Active(0)), 0.02f);
+        Assert.Equal(0.5f, h.TimeUntil(() => Active(0)), 0.02f);
         Assert.True(Live(h, "StationA"));
 
         // A drag moves the carton along the line from its start to its end pose, always closer to the end.
@@ -81,7 +51,7 @@ public class LevelSequencingTests
         var refill = carton.GetComponent<ItemStateRefill>()!;
         h.Step();
         Vector3 start = carton.Transform.LocalPosition, end = refill.endPosition;
-        var finger = new Finger(h.Runtime);
+        var finger = h.Finger();
         finger.Down();
         float last = Vector3.Distance(start, end);
         for (int i = 0; i < 6; i++)
@@ -103,19 +73,19 @@ public class LevelSequencingTests
         Assert.Equal(1, Player.currentRefill);
 
         // The camera steps half a second later; the next station starts after the finished one's delay.
-        Assert.Equal(0.5f, TimeSince(h, cartonPlaced, () => Live(h, "StationB")), 0.02f);
+        Assert.Equal(0.5f, h.TimeSince(cartonPlaced, () => Live(h, "StationB")), 0.02f);
         Assert.False(Live(h, "StationA"));
         Assert.False(Station(1).isActive);
-        Assert.Equal(1f, TimeSince(h, cartonPlaced, () => Active(1)), 0.02f);
+        Assert.Equal(1f, h.TimeSince(cartonPlaced, () => Active(1)), 0.02f);
 
-        Finish(h, Station(1));
-        TimeUntil(h, () => Active(2));
+        h.Finish(Station(1));
+        h.TimeUntil(() => Active(2));
         Assert.True(Live(h, "StationC"));
-        float placed = Finish(h, Station(2));
+        float placed = h.Finish(Station(2));
         Assert.False(Player.isSuccess);
 
         // After the last station's delay: back to the overview, the level is won and the game shows its end.
-        Assert.Equal(1f, TimeSince(h, placed, () => Player.isSuccess), 0.02f);
+        Assert.Equal(1f, h.TimeSince(placed, () => Player.isSuccess), 0.02f);
         Assert.True(Live(h, "Overview"));
         Assert.False(Live(h, "StationC"));
         Assert.True(Player.refillsDone);
@@ -133,7 +103,7 @@ public class LevelSequencingTests
         Assert.Equal("DAY 2", h.Get<Text>("UI/MenuPanel/DayText").text);
         Assert.Equal("Level2", LevelManager.Instance!.currentLevel!.Name);
         h.Tap(0.5f, 0.6f);
-        TimeUntil(h, () => Active(0));
+        h.TimeUntil(() => Active(0));
         Assert.Equal("Level2/StationA/Bread", Player.itemsToRefill[0].Path);
         Assert.False(Player.isSuccess);
     }
@@ -143,9 +113,9 @@ public class LevelSequencingTests
     {
         var h = StartDay("Managers/MiniGamePlayer:Player.refills=1");
         h.Tap(0.5f, 0.6f);
-        TimeUntil(h, () => Active(0));
-        float placed = Finish(h, Station(0));
-        Assert.Equal(1f, TimeSince(h, placed, () => Player.isSuccess), 0.02f);
+        h.TimeUntil(() => Active(0));
+        float placed = h.Finish(Station(0));
+        Assert.Equal(1f, h.TimeSince(placed, () => Player.isSuccess), 0.02f);
         Assert.IsType<GameStateComplete>(h.State);
         Assert.False(Station(1).isActive);
         Assert.True(Live(h, "Overview"));
@@ -156,9 +126,9 @@ public class LevelSequencingTests
     {
         var h = StartDay("Managers/MiniGamePlayer:Player.refills=1");
         h.Tap(0.5f, 0.6f);
-        TimeUntil(h, () => Active(0));
-        Finish(h, Station(0));
-        TimeUntil(h, () => Player.isSuccess);
+        h.TimeUntil(() => Active(0));
+        h.Finish(Station(0));
+        h.TimeUntil(() => Player.isSuccess);
         var last = h.Manager.lastGameState;
         h.Step(120);
         Player.StartRoutine(Player.RefillStatus(0f));
@@ -184,8 +154,8 @@ public class LevelSequencingTests
     {
         var h = StartDay();
         h.Tap(0.5f, 0.6f);
-        TimeUntil(h, () => Active(0));
-        var finger = new Finger(h.Runtime);
+        h.TimeUntil(() => Active(0));
+        var finger = h.Finger();
         finger.Down();
         for (int i = 0; i < 60; i++) finger.Move(0f, i % 20 < 10 ? 0.5f : -0.5f); // warm up
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,11 +1,13 @@
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Services.Consent;
 using Floorkeeper.Game.Tests.Support;
+using MiniGamePlayer = Floorkeeper.Game.MiniGames.Refill.Player;
 
-namespace Floorkeeper.Game.Tests.Levels;
+namespace Floorkeeper.Game.Tests.Flow;
 
 public class LevelAndSplashTests
 {
@@ -75,11 +77,11 @@ public class LevelAndSplashTests
         Assert.Equal(1, CameraManager.Instance!.cameraIndex);
         Assert.True(h.Obj("Managers/Cameras/StationA").ActiveSelf);
         Assert.False(h.Obj("Managers/Cameras/Overview").ActiveSelf);
-        var player = MiniGames.Refill.Player.Instance!;
+        var player = h.Single<MiniGamePlayer>();
         Assert.False(player.isPaused);
-        Assert.IsType<MiniGames.Refill.PlayerStateSwitchItem>(player.playerState);
+        Assert.IsType<PlayerStateSwitchItem>(player.playerState);
         h.Step(31);
-        Assert.IsType<MiniGames.Refill.PlayerStateRefill>(player.playerState);
+        Assert.IsType<PlayerStateRefill>(player.playerState);
     }
 
     [Theory]

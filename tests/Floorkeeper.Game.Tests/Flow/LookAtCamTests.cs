@@ -1,8 +1,9 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.Tests.Support;
 
-namespace Floorkeeper.Game.Tests.Cameras;
+namespace Floorkeeper.Game.Tests.Flow;
 
 public sealed class LookAtCamTests
 {
@@ -14,7 +15,7 @@ public sealed class LookAtCamTests
     [Fact]
     public void Without_rotate_max_indicator_the_sign_only_tilts_on_enable_and_then_keeps_that_rotation()
     {
-        var s = CameraScene.Load();
+        var s = CameraManagerTests.Load();
         var sign = s.Runtime.Find("Sign")!;
         var look = sign.GetComponent<LookAtCam>()!;
         var cam = s.Runtime.Cameras.Main!.Transform;
@@ -36,7 +37,7 @@ public sealed class LookAtCamTests
     [Fact]
     public void With_rotate_max_indicator_the_sign_faces_the_camera_every_frame_and_keeps_its_roll()
     {
-        var s = CameraScene.Load();
+        var s = CameraManagerTests.Load();
         var sign = s.Runtime.Find("Sign")!;
         var look = sign.GetComponent<LookAtCam>()!;
         look.Enabled = true;

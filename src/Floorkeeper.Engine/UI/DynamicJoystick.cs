@@ -1,7 +1,7 @@
 using System.Numerics;
-using Floorkeeper.Engine.UI;
+using Floorkeeper.Engine.Input;
 
-namespace Floorkeeper.Engine.Input;
+namespace Floorkeeper.Engine.UI;
 
 /// <summary>
 /// An on-screen stick that appears where a finger goes down inside its own rect (unless a button or other

@@ -1,25 +1,22 @@
 using System.Numerics;
-using Floorkeeper.Hosting;
-using Floorkeeper.Engine;
-using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.MiniGames.Refill;
+using Floorkeeper.Game.Tests.Support;
 using MiniGamePlayer = Floorkeeper.Game.MiniGames.Refill.Player;
 
-namespace Floorkeeper.Game.Tests.MiniGameRefill;
+namespace Floorkeeper.Game.Tests.MiniGames.Refill;
 
 /// <summary>How the mini-game player follows the finger.</summary>
 public class TouchTrackingTests
 {
-    private static (Runtime runtime, MiniGamePlayer player, PlayerStateRefill refill) Load()
+    private static (GameHarness h, MiniGamePlayer player, PlayerStateRefill refill) Load()
     {
-        var runtime = GameBoot.CreateInMemory();
-        runtime.Scenes.LoadNow(Path.Combine(AppContext.BaseDirectory, "Fixtures/minigames/Items.jsonc"));
-        runtime.Frame(HeadlessHost.FrameTime);
-        var player = MiniGamePlayer.Instance!;
+        var h = GameHarness.Fixture("minigames/refill/Items.jsonc");
+        h.Step();
+        var player = h.Single<MiniGamePlayer>();
         var refill = player.GetComponent<PlayerStateRefill>()!;
         player.ResumePlayer();
         player.ChangeState(refill);
-        return (runtime, player, refill);
+        return (h, player, refill);
     }
 
     [Theory]
@@ -56,10 +53,10 @@ public class TouchTrackingTests
     [Fact]
     public void The_finger_movement_is_reported_in_hundredths_of_the_screen_height_up_positive_and_is_zero_without_a_finger()
     {
-        var (runtime, player, _) = Load();
-        var finger = new Finger(runtime);
+        var (h, player, _) = Load();
+        var finger = h.Finger();
         player.ScreenDelta(new Vector2(7f, 7f)); // whatever was last reported, no finger means no movement
-        runtime.Frame(HeadlessHost.FrameTime);
+        h.Step();
         Assert.Equal(Vector2.Zero, player.screenDelta);
 
         finger.Down();
@@ -76,8 +73,8 @@ public class TouchTrackingTests
     [Fact]
     public void While_paused_no_touch_is_tracked_even_when_refilling()
     {
-        var (runtime, player, _) = Load();
-        var finger = new Finger(runtime);
+        var (h, player, _) = Load();
+        var finger = h.Finger();
         player.PausePlayer();
         finger.Down();
         finger.Move(0f, 10f);
