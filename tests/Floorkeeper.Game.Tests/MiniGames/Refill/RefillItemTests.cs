@@ -9,41 +9,6 @@ namespace Floorkeeper.Game.Tests.MiniGames.Refill;
 /// <summary>Single items of the refill mini-game, moved by a real finger on a small fixture scene.</summary>
 public class RefillItemTests
 {
-    private sealed class Bench
-    {
-        public Bench()
-        {
-            H = GameHarness.Fixture("minigames/refill/Items.jsonc");
-            H.Step();
-            Player = H.Single<MiniGamePlayer>();
-            Player.ResumePlayer();
-            Player.ChangeState(Player.GetComponent<PlayerStateRefill>()!);
-            Finger = H.Finger();
-        }
-
-        public GameHarness H { get; }
-        public Runtime Runtime => H.Runtime;
-        public MiniGamePlayer Player { get; }
-        public Finger Finger { get; }
-
-        public void Step(int frames = 1) => H.Step(frames);
-
-        public Item Item(string name) => H.Get<Item>("Items/" + name);
-
-        /// <summary>Starts the item; one frame later it is being refilled.</summary>
-        public Item Start(string name)
-        {
-            var item = Item(name);
-            item.SetItemActive(item.itemType);
-            Step();
-            return item;
-        }
-
-        public int Warnings(string about) => H.LogCount(LogLevel.Warning, about);
-
-        public int Confetti() => Runtime.ActiveScene!.RootObjects.Count(o => o.Name == "Confetti");
-    }
-
     [Theory]
     [InlineData("Mover", 10f, 0.5f, false)]
     [InlineData("Mover", 19.5f, 0.975f, false)]     // 0.025 short of the end: still moving
@@ -56,7 +21,7 @@ public class RefillItemTests
     [InlineData("Near", 0f, 0f, true)]              // starts within 0.02 of its end, so it is done at once
     public void A_single_item_follows_the_vertical_finger_movement_toward_its_end(string name, float units, float height, bool done)
     {
-        var b = new Bench();
+        var b = new ItemsBench();
         var item = b.Start(name);
         float x = item.Transform.LocalPosition.X;
         b.Finger.Down();
@@ -75,7 +40,7 @@ public class RefillItemTests
     [Fact]
     public void A_drag_a_quarter_of_the_screen_up_places_the_mover_and_the_lift_reports_no_movement()
     {
-        var b = new Bench();
+        var b = new ItemsBench();
         var item = b.Start("Mover");
         b.H.Drag(new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.5f), frames: 10); // 25 units, 20 reach the end
         Assert.True(item.isFilled);
@@ -87,7 +52,7 @@ public class RefillItemTests
     [Fact]
     public void Moving_and_turning_in_one_frame_adds_the_finger_movement_twice()
     {
-        var b = new Bench();
+        var b = new ItemsBench();
         var item = b.Start("Turner");
         b.Finger.Down();
         b.Finger.Move(0f, 5f); // 5 units x 0.05 = 0.25 per call
@@ -100,7 +65,7 @@ public class RefillItemTests
     [Fact]
     public void A_finished_item_bursts_confetti_for_two_seconds_and_reports_once_to_the_player()
     {
-        var b = new Bench();
+        var b = new ItemsBench();
         var item = b.Start("Near");
         b.Step();
         Assert.True(item.isFilled);
@@ -117,7 +82,7 @@ public class RefillItemTests
     [Fact]
     public void Starting_an_item_opens_its_parts_and_shows_its_hint_and_finishing_closes_them()
     {
-        var b = new Bench();
+        var b = new ItemsBench();
         var lid = b.Runtime.Find("Items/Lid6")!.Transform;
         var item = b.Start("WithLid");
         Assert.True(b.Runtime.Find("Items/Hint6")!.ActiveSelf);
@@ -142,7 +107,7 @@ public class RefillItemTests
     [InlineData("Package", "the PACKAGE fill")]
     public void Kinds_not_built_yet_warn_once_naming_the_item_and_do_nothing(string name, string what)
     {
-        var b = new Bench();
+        var b = new ItemsBench();
         var item = b.Start(name);
         var start = item.Transform.LocalPosition;
         item.SetItemActive(item.itemType);
@@ -157,7 +122,7 @@ public class RefillItemTests
     [Fact]
     public void An_arcade_item_finishes_but_warns_that_the_arcade_player_is_not_told()
     {
-        var b = new Bench();
+        var b = new ItemsBench();
         var item = b.Start("ForArcade");
         b.Step();
         Assert.True(item.isFilled);

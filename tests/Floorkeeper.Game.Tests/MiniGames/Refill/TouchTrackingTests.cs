@@ -10,13 +10,8 @@ public class TouchTrackingTests
 {
     private static (GameHarness h, MiniGamePlayer player, PlayerStateRefill refill) Load()
     {
-        var h = GameHarness.Fixture("minigames/refill/Items.jsonc");
-        h.Step();
-        var player = h.Single<MiniGamePlayer>();
-        var refill = player.GetComponent<PlayerStateRefill>()!;
-        player.ResumePlayer();
-        player.ChangeState(refill);
-        return (h, player, refill);
+        var b = new ItemsBench();
+        return (b.H, b.Player, b.Refill);
     }
 
     [Theory]
