@@ -4,7 +4,7 @@ using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
 
-namespace Floorkeeper.Game.PlayerCharacter;
+namespace Floorkeeper.Game.Player;
 
 /// <summary>
 /// A trigger volume in front of a machine, storage, zone or area: the only way the player and the customers act on

@@ -1,6 +1,6 @@
 using Floorkeeper.Game.World.Stock;
 
-namespace Floorkeeper.Game.PlayerCharacter;
+namespace Floorkeeper.Game.Player;
 
 // The hand-over to the refill mini-game at a machine marked for it.
 public sealed partial class PlayerArcade

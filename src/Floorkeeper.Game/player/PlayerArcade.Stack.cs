@@ -3,7 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Guidance;
 
-namespace Floorkeeper.Game.PlayerCharacter;
+namespace Floorkeeper.Game.Player;
 
 // The stock stack on the character's back: cartons by stock id, the capacities, the flights and the joint chain.
 public sealed partial class PlayerArcade

@@ -2,7 +2,7 @@ using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 
-namespace Floorkeeper.Game.PlayerCharacter;
+namespace Floorkeeper.Game.Player;
 
 // The wallet: money and skip-it tickets with their count routines and labels, and the bill stack on the back.
 public sealed partial class PlayerArcade

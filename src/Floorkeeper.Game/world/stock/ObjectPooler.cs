@@ -8,6 +8,7 @@ namespace Floorkeeper.Game.World.Stock;
 /// Every carton, bill and piece the floor throws around, built once before the first frame and lent out in strict
 /// rotation per tag. A pool never runs dry: the oldest object handed out is simply taken over.
 /// </summary>
+[Singleton]
 public sealed class ObjectPooler : Behaviour
 {
     public sealed class Pool
@@ -17,16 +18,12 @@ public sealed class ObjectPooler : Behaviour
         public int size;
     }
 
-    public static ObjectPooler? Instance { get; private set; }
+    public static ObjectPooler? Instance => SingletonRegistry.Current<ObjectPooler>();
 
     public List<Pool> pools = new();
     public readonly Dictionary<string, Queue<SceneObject>> poolDictionary = new();
 
-    protected override void Awake()
-    {
-        Instance = this;
-        BuildPools();
-    }
+    protected override void Awake() => BuildPools();
 
     private void BuildPools()
     {
@@ -83,9 +80,4 @@ public sealed class ObjectPooler : Behaviour
 
     /// <summary>How many objects the tag's pool holds (0 when there is no such pool).</summary>
     public int PoolSize(string tag) => poolDictionary.TryGetValue(tag, out var q) ? q.Count : 0;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Progression;
 
 namespace Floorkeeper.Game.World.Stock;

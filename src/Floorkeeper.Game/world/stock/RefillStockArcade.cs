@@ -3,7 +3,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Stock;
 

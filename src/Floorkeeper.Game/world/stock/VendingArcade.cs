@@ -6,7 +6,7 @@ using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Guidance;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Stock;
 
