@@ -20,14 +20,14 @@ public sealed class CustomerPosesTests
 
         h.Step(30);
         Assert.Equal("Wait", anim.CurrentState);
-        Assert.True(Angle(leg) < 0.5f, "waiting keeps the legs still");
+        Assert.True(MathF.Abs(Pitch(leg)) < 0.5f, "waiting keeps the legs still");
         Assert.InRange(Pitch(arm), -17f, -13f); // a fifth of the carry angle: hands together in front
 
         anim.SetTrigger("Walking");
         float walkSwing = Widest(h, leg);
         Assert.Equal("Walk", anim.CurrentState);
         Assert.InRange(walkSwing, 10f, 25f); // half pace: a walk, not a run, with no speed parameter behind it
-        Assert.True(Angle(arm) > 5f, "the arms swing while walking");
+        Assert.True(MathF.Abs(Pitch(arm)) > 5f, "the arms swing while walking");
 
         anim.SetBool("Carrying", true);
         anim.SetTrigger("CarryingActive");
@@ -38,24 +38,20 @@ public sealed class CustomerPosesTests
         Assert.DoesNotContain(h.Runtime.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
+    // The figure's parts only pitch, about their own x axis; negative raises them forward.
+    private static float Pitch(Transform t)
+    {
+        float x = MathUtil.ToEuler(t.LocalRotation).X;
+        return x > 180f ? x - 360f : x;
+    }
+
     private static float Widest(GameHarness h, Transform leg)
     {
         h.Step(30); // blend in
-        float widest = 0f;
-        for (int i = 0; i < 60; i++)
+        return Enumerable.Range(0, 60).Max(_ =>
         {
             h.Step();
-            widest = MathF.Max(widest, Angle(leg));
-        }
-        return widest;
-    }
-
-    // Rest rotations are identity in the fixture, so the angle from identity is the swing.
-    private static float Angle(Transform t) => 2f * MathF.Acos(Math.Min(1f, MathF.Abs(t.LocalRotation.W))) * MathUtil.Rad2Deg;
-
-    private static float Pitch(Transform t)
-    {
-        var forward = MathUtil.Rotate(t.LocalRotation, MathUtil.Forward);
-        return MathF.Atan2(-forward.Y, forward.Z) * MathUtil.Rad2Deg;
+            return MathF.Abs(Pitch(leg));
+        });
     }
 }
