@@ -36,8 +36,6 @@ public sealed class StateMachine<TState> where TState : class, IState
         this.previous = previous;
     }
 
-    public TState? Current => current();
-
     /// <summary>Makes first current and enters it now; nothing is left and the previous state is not touched.</summary>
     public void Enter(TState first) => Run(first, leave: false);
 
