@@ -1,13 +1,14 @@
 using System.Text.Json.Nodes;
 using Floorkeeper.App.Hosting;
-using Floorkeeper.App.Scripting;
 using Floorkeeper.Desktop;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Diagnostics;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Hosting;
+using Floorkeeper.Hosting.Scripting;
 
 namespace Floorkeeper.App;
 
@@ -37,7 +38,7 @@ public static class Program
         {
             GameBoot.ApplyOverrides(runtime, cl.Sets, GameBoot.ExtraSceneFile(cl.Scene));
             if (cl.InputScript != null)
-                script = new ScriptPlayer(InputScript.Load(cl.InputScript), cl.InputScript, static _ => PlayerArcade.Instance?.Transform);
+                script = new ScriptPlayer(InputScript.Load(cl.InputScript), cl.InputScript, static rt => rt.Singletons.Get<PlayerArcade>()?.Transform);
             runtime.Scenes.LoadNow(GameBoot.ResolveScene(runtime, cl.Scene));
         }
         catch (SceneDataException e) { return Fail(e.Message, 2); }
@@ -62,15 +63,15 @@ public static class Program
         }
 
         store.Flush();
-        if (cl.DumpFile != null) StateDump.Write(runtime, cl.DumpFile, Extras());
+        if (cl.DumpFile != null) StateDump.Write(runtime, cl.DumpFile, Extras(runtime));
         if (windowCode != 0) return windowCode;
         if (runtime.FatalError != null) return Fail(runtime.FatalError, 1);
         return 0;
     }
 
-    private static Dictionary<string, JsonNode?> Extras() => new()
+    private static Dictionary<string, JsonNode?> Extras(Runtime runtime) => new()
     {
-        ["gameState"] = GameManager.Instance?.CurrentState?.GetType().Name,
+        ["gameState"] = runtime.Singletons.Get<GameManager>()?.CurrentState?.GetType().Name,
     };
 
     private static int Fail(string message, int code)

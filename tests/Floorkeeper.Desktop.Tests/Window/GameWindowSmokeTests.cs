@@ -1,6 +1,6 @@
 using System.Numerics;
 using Floorkeeper.App;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Desktop.Tests.TestSupport;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;

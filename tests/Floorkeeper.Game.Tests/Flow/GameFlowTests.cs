@@ -3,7 +3,7 @@ using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Tests.Support;
 
@@ -16,7 +16,7 @@ public class GameFlowTests
     {
         var h = GameHarness.Start();
         GameState? stateWhenDrawn = null;
-        h.Runtime.Frame(1f / 60f, render: () => stateWhenDrawn = h.State);
+        h.StepDrawing(() => stateWhenDrawn = h.State);
         Assert.IsType<GameStateStart>(stateWhenDrawn);
         Assert.IsType<GameStateInit>(h.Manager.lastGameState);
         Assert.True(h.Manager.gameStarted);
@@ -36,7 +36,7 @@ public class GameFlowTests
         var poseBefore = (joystick.Transform.LocalPosition, joystick.Transform.LocalRotation, joystick.Transform.LocalScale);
         h.Tap(0.5f, 0.55f);
         Assert.IsType<GameStateGame>(h.State);
-        Assert.False(MiniGames.Refill.Player.Instance!.isPaused);
+        Assert.False(h.Single<Floorkeeper.Game.MiniGames.Refill.Player>().isPaused);
         Assert.False(h.Obj("UI/MenuPanel").ActiveInHierarchy);
         Assert.True(h.Obj("UI/GamePanel").ActiveInHierarchy);
         Assert.Equal("UI/GamePanel/Joystick", joystick.Path);
@@ -196,7 +196,7 @@ public class GameFlowTests
         h.Step();
         bool seenDuringRender = true;
         h.Manager.SetIsPlaying(true);
-        h.Runtime.Frame(1f / 60f, render: () => seenDuringRender = h.Manager.isPlaying);
+        h.StepDrawing(() => seenDuringRender = h.Manager.isPlaying);
         Assert.False(seenDuringRender);
         Assert.True(h.Manager.isPlaying);
     }

@@ -1,0 +1,22 @@
+using Floorkeeper.Hosting.Scripting;
+using Floorkeeper.Engine;
+
+namespace Floorkeeper.Hosting;
+
+/// <summary>Runs the game without a window: a fixed 1/60 s per frame, so a seed and a script always give the same run.</summary>
+public static class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Steps until the frame or time limit, a quit, or a fatal error.</summary>
+    public static void Run(Runtime runtime, int? frames, float? seconds, ScriptPlayer? script)
+    {
+        int limit = frames ?? (int)MathF.Ceiling((seconds ?? 1f) / FrameTime - 1e-3f);
+        for (int i = 0; i < limit; i++)
+        {
+            script?.BeforeFrame(runtime);
+            runtime.Frame(FrameTime);
+            if (runtime.QuitRequested || runtime.FatalError != null) break;
+        }
+    }
+}
