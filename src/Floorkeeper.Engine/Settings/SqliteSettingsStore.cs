@@ -211,8 +211,19 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
-        string result = Scalar(connection, "PRAGMA quick_check") as string ?? "";
-        if (result != "ok") throw new UnreadableStoreException("integrity check: " + result);
+        // One row per problem, each maybe several lines: keep the first problem and count the rest, for one log line.
+        var problems = new List<string>();
+        using (SqliteCommand cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA quick_check";
+            using SqliteDataReader reader = cmd.ExecuteReader();
+            while (reader.Read())
+                foreach (string line in (reader.IsDBNull(0) ? "" : reader.GetString(0)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    if (!line.StartsWith("*** in database", StringComparison.Ordinal)) problems.Add(line);
+        }
+        if (problems is ["ok"]) return;
+        string first = problems.Count > 0 ? problems[0] : "no result";
+        throw new UnreadableStoreException(problems.Count > 1 ? $"integrity check: {first} (and {problems.Count - 1} more)" : "integrity check: " + first);
     }
 
     /// <summary>False for an empty database; throws when the file holds some other schema.</summary>

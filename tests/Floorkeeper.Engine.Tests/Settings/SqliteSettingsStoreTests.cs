@@ -119,7 +119,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         for (int i = 0; i < keys.Length; i++) Assert.Equal(i, reopened.GetInt(keys[i], -1));
     }
 
-    public enum Unreadable { RandomBytes, ForeignSchema, SettingsTableOfOtherShape, RowOfWrongKind, CorruptPages }
+    public enum Unreadable { RandomBytes, ForeignSchema, SettingsTableOfOtherShape, RowOfWrongKind, CorruptPages, CorruptDataPage }
 
     [Theory]
     [InlineData(Unreadable.RandomBytes)]
@@ -127,6 +127,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [InlineData(Unreadable.SettingsTableOfOtherShape)]
     [InlineData(Unreadable.RowOfWrongKind)]
     [InlineData(Unreadable.CorruptPages)]
+    [InlineData(Unreadable.CorruptDataPage)]
     public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty(Unreadable kind)
     {
         WriteUnreadable(kind);
@@ -273,6 +274,18 @@ public sealed class SqliteSettingsStoreTests : IDisposable
                 byte[] file = File.ReadAllBytes(temp.FilePath);
                 for (int i = 100; i < 400; i++) file[i] = 0xA5;
                 File.WriteAllBytes(temp.FilePath, file);
+                break;
+            case Unreadable.CorruptDataPage:
+                using (SqliteSettingsStore store = temp.Open())
+                {
+                    for (int i = 0; i < 300; i++) store.SetInt("Key" + i, i);
+                    store.Flush();
+                }
+                // Garble the cells of a table page: the check then reports hundreds of problems.
+                byte[] pages = File.ReadAllBytes(temp.FilePath);
+                int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(pages.AsSpan(16));
+                for (int i = 2 * pageSize + 16; i < 2 * pageSize + 600; i++) pages[i] = 0xA5;
+                File.WriteAllBytes(temp.FilePath, pages);
                 break;
         }
     }
