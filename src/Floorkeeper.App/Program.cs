@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Floorkeeper.App.Hosting;
-using Floorkeeper.App.Scripting;
 using Floorkeeper.Desktop;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Diagnostics;
@@ -9,7 +8,9 @@ using Floorkeeper.Engine.Settings;
 using Floorkeeper.Desktop.Input;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Hosting;
+using Floorkeeper.Hosting.Scripting;
 
 namespace Floorkeeper.App;
 
@@ -43,7 +44,7 @@ public static class Program
         {
             GameBoot.ApplyOverrides(runtime, cl.Sets, GameBoot.ExtraSceneFile(cl.Scene));
             if (cl.InputScript != null)
-                script = new ScriptPlayer(InputScript.Load(cl.InputScript, DesktopKeys.AllNames), cl.InputScript, static _ => PlayerArcade.Instance?.Transform);
+                script = new ScriptPlayer(InputScript.Load(cl.InputScript, DesktopKeys.AllNames), cl.InputScript, static rt => rt.Singletons.Get<PlayerArcade>()?.Transform);
             runtime.Scenes.LoadNow(GameBoot.ResolveScene(runtime, cl.Scene));
         }
         catch (SceneDataException e) { return Fail(e.Message, 2); }
@@ -75,7 +76,7 @@ public static class Program
 
         if (cl.DumpFile != null)
         {
-            try { StateDump.Write(runtime, cl.DumpFile, Extras()); }
+            try { StateDump.Write(runtime, cl.DumpFile, Extras(runtime)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return Fail($"--dump \"{Path.GetFullPath(cl.DumpFile)}\" cannot be written: {e.Message}", 1);
@@ -87,9 +88,9 @@ public static class Program
         return 0;
     }
 
-    private static Dictionary<string, JsonNode?> Extras() => new()
+    private static Dictionary<string, JsonNode?> Extras(Runtime runtime) => new()
     {
-        ["gameState"] = GameManager.Instance?.CurrentState?.GetType().Name,
+        ["gameState"] = runtime.Singletons.Get<GameManager>()?.CurrentState?.GetType().Name,
     };
 
     private static int Fail(string message, int code)

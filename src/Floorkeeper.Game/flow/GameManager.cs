@@ -1,6 +1,6 @@
 using System.Collections;
 using Floorkeeper.Engine;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Stock;
@@ -8,9 +8,10 @@ using Floorkeeper.Game.World.Stock;
 namespace Floorkeeper.Game.Flow;
 
 /// <summary>The central behaviour of the game scene: the main references, game-wide flags and the game-state machine.</summary>
+[Singleton]
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => SingletonRegistry.Current<GameManager>();
 
     public bool gameStarted;
     public bool isPlaying;
@@ -31,8 +32,6 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The state that is current now.</summary>
     public GameState? CurrentState => gameState;
-
-    protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
@@ -70,10 +69,5 @@ public sealed class GameManager : Behaviour
     public void GameStarted()
     {
         if (!gameStarted) gameStarted = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

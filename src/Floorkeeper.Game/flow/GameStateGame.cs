@@ -1,7 +1,7 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.MiniGames.Refill;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.Flow;
 
@@ -23,7 +23,7 @@ public sealed class GameStateGame : GameState
     public override void Construct()
     {
         var gm = gameManager!;
-        var player = Player.Instance;
+        var player = MiniGames.Refill.Player.Instance;
         if (gm.idleArcadeMode)
         {
             InPlayButtons.BindRedirect(settingsBtn, GetComponent<GameStatePause>());

@@ -10,12 +10,13 @@ public sealed class GameLevel
 }
 
 /// <summary>The persistent level counters, and in level mode the current level's instance.</summary>
+[Singleton]
 public sealed class LevelManager : Behaviour
 {
     public const string LevelIDKey = "LevelID";
     public const string LevelIDNumberKey = "LevelIDNumber";
 
-    public static LevelManager? Instance { get; private set; }
+    public static LevelManager? Instance => SingletonRegistry.Current<LevelManager>();
 
     public List<GameLevel> gameLevels = new();
     public Template[] levelsPrefabs = Array.Empty<Template>();
@@ -25,7 +26,6 @@ public sealed class LevelManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         levelIndex = Settings.GetInt(LevelIDKey, 0);
         levelIndexNumber = Settings.GetInt(LevelIDNumberKey, 0);
     }
@@ -63,9 +63,4 @@ public sealed class LevelManager : Behaviour
 
     public int GetCurrentGameLevelSceneIndex() =>
         levelIndex >= 0 && levelIndex < gameLevels.Count ? gameLevels[levelIndex].gameLevelSceneIndex : 0;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 }

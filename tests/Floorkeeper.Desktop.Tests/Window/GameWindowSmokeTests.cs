@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Floorkeeper.App;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Desktop.Tests.TestSupport;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;

@@ -105,7 +105,7 @@ public sealed class WindowRenderingTests : IDisposable
         };
         var (runtime, code, errors) = Play(options);
         Assert.True(code == 0, errors);
-        Assert.True(runtime.FindFirst<Floorkeeper.Engine.Input.DynamicJoystick>()!.Horizontal > 0.3f);
+        Assert.True(runtime.FindFirst<DynamicJoystick>()!.Horizontal > 0.3f);
         var before = Png.Load(early).At(200, 640);
         var after = Png.Load(late).At(200 + 130 * 540 / 1080 - 1, 640);
         // The ring of the stick is drawn where the finger went down (its rim, 130 units out).

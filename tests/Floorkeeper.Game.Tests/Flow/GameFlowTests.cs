@@ -13,7 +13,7 @@ public class GameFlowTests
     {
         var h = GameHarness.Start();
         GameState? stateWhenDrawn = null;
-        h.Runtime.Frame(1f / 60f, render: () => stateWhenDrawn = h.State);
+        h.StepDrawing(() => stateWhenDrawn = h.State);
         Assert.IsType<GameStateStart>(stateWhenDrawn);
         Assert.IsType<GameStateInit>(h.Manager.lastGameState);
         Assert.True(h.Manager.gameStarted);
@@ -140,7 +140,7 @@ public class GameFlowTests
         h.Step();
         bool seenDuringRender = true;
         h.Manager.SetIsPlaying(true);
-        h.Runtime.Frame(1f / 60f, render: () => seenDuringRender = h.Manager.isPlaying);
+        h.StepDrawing(() => seenDuringRender = h.Manager.isPlaying);
         Assert.False(seenDuringRender);
         Assert.True(h.Manager.isPlaying);
     }

@@ -3,7 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Tests.Support;
 
 namespace Floorkeeper.Game.Tests.Player;
@@ -25,7 +25,7 @@ public class PlayerMovementTests
     /// <summary>Holds the axes and steps until exactly n more physics steps have run.</summary>
     private static void Hold(GameHarness h, Vector2 axes, int steps)
     {
-        h.Runtime.Input.SetMoveAxes(axes);
+        h.HoldJoystick(axes, frames: 0);
         int target = FixedSteps(h) + steps;
         while (FixedSteps(h) < target) h.Step();
         Assert.Equal(target, FixedSteps(h));
@@ -37,8 +37,7 @@ public class PlayerMovementTests
     /// </summary>
     private static Vector3 VelocityGainedOver(GameHarness h, Vector2 axes, int steps)
     {
-        h.Runtime.Input.SetMoveAxes(axes);
-        h.Step();
+        h.HoldJoystick(axes);
         var before = Body.Velocity;
         Hold(h, axes, steps);
         return Body.Velocity - before;
@@ -96,8 +95,7 @@ public class PlayerMovementTests
         Hold(h, new Vector2(0, 1), 30);
         float moving = Body.Velocity.Z;
         Assert.True(moving > 3f);
-        h.Runtime.Input.SetMoveAxes(Vector2.Zero);
-        h.Step();
+        h.HoldJoystick(Vector2.Zero);
         Assert.Equal(0f, Running);
         float released = Body.Velocity.Z;
         h.Step(3);
@@ -126,17 +124,15 @@ public class PlayerMovementTests
         var h = GameHarness.Start();
         h.Step();
         var start = PlayerArcade.Instance!.Transform.Position;
-        h.Runtime.Input.SetMoveAxes(new Vector2(0, 1));
-        h.Step(30);
+        h.HoldJoystick(new Vector2(0, 1), 30);
         Assert.True(Vector3.Distance(start, PlayerArcade.Instance!.Transform.Position) < 1e-4f);
         Assert.False(PlayerArcade.Instance.active);
 
-        h.Runtime.Input.SetMoveAxes(Vector2.Zero);
+        h.HoldJoystick(Vector2.Zero, frames: 0);
         h.Tap(0.5f, 0.55f);
         h.Click("UI/GamePanel/SettingsButton");
         var paused = PlayerArcade.Instance!.Transform.Position;
-        h.Runtime.Input.SetMoveAxes(new Vector2(0, 1));
-        h.Step(30);
+        h.HoldJoystick(new Vector2(0, 1), 30);
         Assert.True(PlayerArcade.Instance.active);
         Assert.Equal(paused, PlayerArcade.Instance!.Transform.Position); // no physics step at time scale 0
     }

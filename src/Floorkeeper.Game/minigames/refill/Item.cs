@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Color = Floorkeeper.Engine.Color;
 
 namespace Floorkeeper.Game.MiniGames.Refill;

@@ -19,6 +19,7 @@ namespace Floorkeeper.Game.MiniGames.Refill;
 /// itemsToRefill is empty in scene data, the stations are the Items under LevelManager's current level, in
 /// hierarchy order, gathered when the level is first played; refills left at 0 then becomes their number.
 /// </remarks>
+[Singleton]
 public sealed class Player : Behaviour
 {
     private const float SuccessConfettiDelay = 1f;
@@ -26,7 +27,7 @@ public sealed class Player : Behaviour
     private static readonly Vector3 RightUp = new(0.5f, 0.5f, 0f);
     private static readonly Vector3 LeftUp = new(-0.5f, 0.5f, 0f);
 
-    public static Player? Instance { get; private set; }
+    public static Player? Instance => SingletonRegistry.Current<Player>();
 
     public PlayerState? playerState;
     public bool isPaused;
@@ -51,7 +52,6 @@ public sealed class Player : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         playerState = GetComponent<PlayerState>();
         stationsFromSceneData = itemsToRefill.Length > 0;
         refillsFromSceneData = refills > 0;
@@ -207,10 +207,5 @@ public sealed class Player : Behaviour
     {
         yield return Wait.Seconds(ConfettiLifetime);
         Destroy(burst);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }
