@@ -207,6 +207,24 @@ public class AppRunTests
     }
 
     [Fact]
+    public void The_readme_example_script_plays_from_launch_without_a_warning()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "README.md"))) repo = repo.Parent!;
+        string readme = File.ReadAllText(Path.Combine(repo.FullName, "README.md"));
+        int open = readme.IndexOf("```\n", readme.IndexOf("### Input scripts", StringComparison.Ordinal), StringComparison.Ordinal) + 4;
+        string example = readme[open..readme.IndexOf("```", open, StringComparison.Ordinal)];
+        using var dir = new TempFolder();
+        string dump = dir.File("dump.json");
+        var (code, stderr) = Run("--headless", "--seconds", "11", "--data-dir", dir.File("data"), "--input", Script(dir, example), "--dump", dump);
+        Assert.True(code == 0, stderr);
+        var json = JsonNode.Parse(File.ReadAllText(dump))!;
+        Assert.DoesNotContain(json["log"]!.AsArray(), l => (string?)l!["level"] != "info");
+        // The walk reached the entrance and the last key opened the settings screen.
+        Assert.Equal("GameStatePause", (string?)json["gameState"]);
+    }
+
+    [Fact]
     public void Lines_due_after_the_end_of_the_run_give_one_warning()
     {
         using var dir = new TempFolder();
