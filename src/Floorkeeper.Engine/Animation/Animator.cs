@@ -31,12 +31,23 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimatorMotion CurrentMotion
+    /// <summary>The motion of the current state (see <see cref="AnimatorState.motion"/>); empty when there is none.</summary>
+    public string CurrentMotion
     {
         get
         {
             EnsureGraph();
-            return current >= 0 ? graph!.States[current].motion : AnimatorMotion.None;
+            return current >= 0 ? graph!.States[current].motion : "";
+        }
+    }
+
+    /// <summary>Index of the current state in states; -1 before the graph runs or when it has no states.</summary>
+    internal int CurrentIndex
+    {
+        get
+        {
+            EnsureGraph();
+            return current;
         }
     }
 
@@ -85,7 +96,7 @@ public sealed class Animator : Behaviour
         int speed = g.SpeedParameter[current];
         stateTime += Time.DeltaTime * (speed >= 0 ? values[speed] : 1f);
         var state = g.States[current];
-        if (state.motion == AnimatorMotion.Clip) ClipSampler.Apply(Transform, state.clip, stateTime, state.loop);
+        if (state.motion == AnimatorState.ClipMotion) ClipSampler.Apply(Transform, state.clip, stateTime, state.loop);
     }
 
     private void Enter(int state)

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Input;
 using Floorkeeper.Engine.Physics;
@@ -71,6 +72,8 @@ public sealed class Runtime
     public ServiceRegistry Services { get; } = new();
     /// <summary>The behaviours that exist once in this runtime (see <see cref="SingletonAttribute"/>).</summary>
     public SingletonRegistry Singletons { get; } = new();
+    /// <summary>The procedural poses animator states may name.</summary>
+    public PoseTable Poses { get; } = new();
     public string ProductName { get; }
     public string DataDirectory { get; }
     /// <summary>Objects kept across scene loads.</summary>

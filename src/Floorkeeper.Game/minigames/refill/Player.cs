@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.States;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Ui;
 
@@ -49,6 +50,9 @@ public sealed class Player : Behaviour
     private SceneObject? stationsLevel;
     private bool stationsChecked;
     private readonly List<Item> stationScratch = new();
+    private readonly StateMachine<PlayerState> states;
+
+    public Player() => states = new(() => ref playerState);
 
     protected override void Awake()
     {
@@ -60,11 +64,7 @@ public sealed class Player : Behaviour
     protected override void Start()
     {
         var init = GetComponent<PlayerStateInit>();
-        if (init != null)
-        {
-            playerState = init;
-            init.Construct();
-        }
+        if (init != null) states.Enter(init);
         isPaused = true;
         cameraManager = CameraManager.Instance;
     }
@@ -74,9 +74,7 @@ public sealed class Player : Behaviour
         if (Input.PointerHeld) ScreenDelta(ToScreenUnits(Input.PointerDelta));
         else if (Input.PointerUp) ScreenDelta(Vector2.Zero);
 
-        if (isPaused || playerState == null) return;
-        playerState.Transition();
-        playerState?.Moving();
+        if (!isPaused) states.Step();
     }
 
     private Vector2 ToScreenUnits(Vector2 pixels)
@@ -86,12 +84,7 @@ public sealed class Player : Behaviour
         return new Vector2(pixels.X, -pixels.Y) * (100f / height);
     }
 
-    public void ChangeState(PlayerState newPlayerState)
-    {
-        playerState?.Destruct();
-        playerState = newPlayerState;
-        newPlayerState.Construct();
-    }
+    public void ChangeState(PlayerState newPlayerState) => states.ChangeState(newPlayerState);
 
     public void ResumePlayer() => isPaused = false;
 
