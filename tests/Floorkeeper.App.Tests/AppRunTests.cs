@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Floorkeeper.App;
 using Floorkeeper.Game.Tests.Support;
@@ -56,6 +58,10 @@ public class AppRunTests
         Assert.Equal("GameManager:GameStateGame", (string?)gm["gameState"]);
         Assert.Equal(1, (int)json["settings"]!["HapticsStateID"]!);
         Assert.Contains(json["log"]!.AsArray(), l => ((string?)l!["text"])!.Contains("Scene 'Game' loaded"));
+        // The game's own data only: no compiled animator graph, no tween handles.
+        string text = File.ReadAllText(dump);
+        Assert.DoesNotContain("\"graph\"", text);
+        Assert.DoesNotContain("\"Version\"", text);
     }
 
     [Fact]
@@ -109,6 +115,8 @@ public class AppRunTests
     [InlineData("later tap 0.5 0.5\n", "script.txt:1", "not a time")]
     [InlineData("0.1 joystick 0.5\n", "script.txt:1", "joystick takes H V")]
     [InlineData("0.5 tap 0.1 0.1\n0.2 tap 0.1 0.1\n", "script.txt:2", "before the previous line")]
+    [InlineData("0.1 key Esc\n", "script.txt:1", "unknown key 'Esc' (known keys: A, B, C")]
+    [InlineData("0.1 tap 0.5 0.5\n\u0001\u0000\u007fELF\u0002\n", "script.txt:2", "not a text script")]
     public void A_bad_script_line_is_one_error_naming_its_line(string text, string where, string problem)
     {
         using var dir = new TempFolder();
@@ -126,6 +134,7 @@ public class AppRunTests
         var (code, stderr) = Run("--headless", "--scene", "Game", "--data-dir", dir.File("d1"), "--input", Script(dir, "0.1 click NoSuchButton\n"));
         Assert.Equal(1, code);
         Assert.Contains("script.txt:1: click NoSuchButton: no active, interactable button", stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
 
     }
 
@@ -170,6 +179,7 @@ public class AppRunTests
     [InlineData("--seconds", "soon")]
     [InlineData("--bogus", null)]
     [InlineData("--seed", "x")]
+    [InlineData("--data-dir", "")]
     public void Bad_flags_are_one_clear_error(string flag, string? value)
     {
         var args = value == null ? new[] { "--headless", flag } : new[] { "--headless", flag, value };
@@ -209,6 +219,109 @@ public class AppRunTests
         var json = JsonNode.Parse(File.ReadAllText(dump))!;
         Assert.Equal(38395, (int)json["frame"]!); // the quit line ran before frame 38395, at 639.9 s
         Assert.Equal(38395 / 60.0, (double)json["unscaledTime"]!, 3);
+    }
+
+    [Fact]
+    public void The_readme_example_script_plays_from_launch_without_a_warning()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "README.md"))) repo = repo.Parent!;
+        string readme = File.ReadAllText(Path.Combine(repo.FullName, "README.md"));
+        int open = readme.IndexOf("```\n", readme.IndexOf("### Input scripts", StringComparison.Ordinal), StringComparison.Ordinal) + 4;
+        string example = readme[open..readme.IndexOf("```", open, StringComparison.Ordinal)];
+        using var dir = new TempFolder();
+        string dump = dir.File("dump.json");
+        var (code, stderr) = Run("--headless", "--seconds", "11", "--data-dir", dir.File("data"), "--input", Script(dir, example), "--dump", dump);
+        Assert.True(code == 0, stderr);
+        var json = JsonNode.Parse(File.ReadAllText(dump))!;
+        Assert.DoesNotContain(json["log"]!.AsArray(), l => (string?)l!["level"] != "info");
+        // The walk reached the entrance and the last key opened the settings screen.
+        Assert.Equal("GameStatePause", (string?)json["gameState"]);
+    }
+
+    [Fact]
+    public void Lines_due_after_the_end_of_the_run_give_one_warning()
+    {
+        using var dir = new TempFolder();
+        string dump = dir.File("dump.json");
+        var (code, stderr) = Run("--headless", "--seconds", "0.5", "--data-dir", dir.File("data"), "--dump", dump,
+            "--input", Script(dir, "0.1 joystick 0 1\n2 tap 0.5 0.5\n3 quit\n"));
+        Assert.True(code == 0, stderr);
+        var warnings = JsonNode.Parse(File.ReadAllText(dump))!["log"]!.AsArray().Where(l => (string?)l!["level"] == "warning").ToList();
+        Assert.EndsWith("script.txt:2: the run ended at 0.5 s, before this line's 2 s; 2 line(s) from here did not run", (string?)Assert.Single(warnings)!["text"]);
+    }
+
+    [Fact]
+    public void Paths_that_cannot_be_written_are_one_line_before_the_run()
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("a-file");
+        File.WriteAllText(file, "");
+        var cases = new (string[] Args, string Line)[]
+        {
+            (["--data-dir", Path.Combine(file, "data")], $"data folder \"{Path.Combine(file, "data")}\" cannot be made: \"{file}\" is a file"),
+            (["--data-dir", dir.File("d"), "--dump", dir.Path], $"--dump \"{dir.Path}\" is a folder; give a file name"),
+            (["--data-dir", dir.File("d"), "--dump", Path.Combine(file, "x.json")], $"--dump \"{Path.Combine(file, "x.json")}\": \"{file}\" is a file, not a folder"),
+        };
+        foreach (var (args, line) in cases)
+        {
+            var (code, stderr) = Run(["--headless", .. args]);
+            Assert.Equal(2, code);
+            Assert.Equal("floorkeeper: " + line, stderr.Trim());
+        }
+    }
+
+    [Fact]
+    public void A_locked_store_waits_says_so_once_plays_on_and_exits_non_zero()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        string dump = dir.File("dump.json");
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", data).code);
+        using var holder = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "settings.db")};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand())
+        {
+            cmd.CommandText = "BEGIN EXCLUSIVE";
+            cmd.ExecuteNonQuery();
+        }
+        var (code, stderr) = Run("--headless", "--scene", "Game", "--frames", "3", "--data-dir", data, "--dump", dump);
+        Assert.Equal(1, code);
+        Assert.Equal($"[error] Settings file \"{Path.Combine(data, "settings.db")}\" is locked by another process (waited 2 s): playing on, but progress will not be kept.", stderr.Trim());
+        Assert.Equal("GameStateStart", (string?)JsonNode.Parse(File.ReadAllText(dump))!["gameState"]);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(1, "SIGHUP")]
+    public void A_quit_signal_ends_the_run_in_order_saving_what_was_played(int signal, string name)
+    {
+        if (OperatingSystem.IsWindows()) return; // no signals to send
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Floorkeeper"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "--headless", "--scene", "Game", "--seconds", "100000", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        // Once the scene has loaded its values, the store has something to flush.
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("Scene 'Game' loaded")) { }
+        Assert.NotNull(line);
+        Assert.Equal(0, kill(p.Id, signal));
+        string rest = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, p.StandardError.ReadToEnd());
+        Assert.Contains($"[info] Quit on {name}.", rest);
+        using var store = Floorkeeper.Engine.Settings.SqliteSettingsStore.Open(Path.Combine(data, "settings.db"), new Floorkeeper.Engine.Log { WriteToConsole = false });
+        Assert.True(store.HasKey("HapticsStateID"));
     }
 
     [Fact]

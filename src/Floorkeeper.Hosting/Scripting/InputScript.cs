@@ -20,17 +20,20 @@ public sealed class ScriptException : Exception
 /// </summary>
 public static class InputScript
 {
-    public static List<ScriptCommand> Load(string file)
+    /// <summary>Reads a script; keyNames, when given, are the names a "key" line may use.</summary>
+    public static List<ScriptCommand> Load(string file, IReadOnlyCollection<string>? keyNames = null)
     {
         if (!File.Exists(file)) throw new ScriptException($"{file}: input script not found");
-        return Parse(File.ReadAllLines(file), file);
+        return Parse(File.ReadAllLines(file), file, keyNames);
     }
 
-    public static List<ScriptCommand> Parse(IReadOnlyList<string> lines, string file)
+    public static List<ScriptCommand> Parse(IReadOnlyList<string> lines, string file, IReadOnlyCollection<string>? keyNames = null)
     {
         var result = new List<ScriptCommand>();
         for (int i = 0; i < lines.Count; i++)
         {
+            // A binary file would echo its bytes into the messages below.
+            if (!IsText(lines[i])) throw new ScriptException($"{file}:{i + 1}: not a text script (control characters or bytes that are not UTF-8)");
             string text = lines[i];
             int hash = text.IndexOf('#');
             if (hash >= 0) text = text[..hash];
@@ -64,7 +67,7 @@ public static class InputScript
                 "joystick" => Joystick(line, time, Numbers(2, "H V", false), Bad),
                 "tap" => new(line, time, ScriptVerb.Tap, Numbers(2, "X Y", true), ""),
                 "click" => new(line, time, ScriptVerb.Click, Array.Empty<float>(), Name()),
-                "key" => new(line, time, ScriptVerb.Key, Array.Empty<float>(), Name()),
+                "key" => new(line, time, ScriptVerb.Key, Array.Empty<float>(), KeyName(Name(), keyNames, Bad)),
                 "drag" => Drag(line, time, Numbers(5, "X0 Y0 X1 Y1 SECONDS", true), Bad),
                 "walkto" => new(line, time, ScriptVerb.WalkTo, Array.Empty<float>(), Name()),
                 "quit" when args.Length == 0 => new(line, time, ScriptVerb.Quit, Array.Empty<float>(), ""),
@@ -75,6 +78,21 @@ public static class InputScript
             result.Add(cmd);
         }
         return result;
+    }
+
+    private static string KeyName(string name, IReadOnlyCollection<string>? known, Func<string, ScriptException> bad)
+    {
+        if (known == null) return name;
+        foreach (string k in known)
+            if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return k;
+        throw bad($"unknown key '{name}' (known keys: {string.Join(", ", known)})");
+    }
+
+    private static bool IsText(string line)
+    {
+        foreach (char c in line)
+            if ((char.IsControl(c) && c != '\t') || c == '\uFFFD') return false;
+        return true;
     }
 
     private static ScriptCommand Joystick(int line, float time, float[] n, Func<string, ScriptException> bad)

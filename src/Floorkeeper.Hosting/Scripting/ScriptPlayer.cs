@@ -84,6 +84,15 @@ public sealed class ScriptPlayer
         }
     }
 
+    /// <summary>One warning when the run ended before some lines were due.</summary>
+    public void WarnUnplayed(Runtime runtime)
+    {
+        if (next >= commands.Count) return;
+        var first = commands[next];
+        int left = commands.Count - next;
+        runtime.Log.Warning($"{file}:{first.Line}: the run ended at {runtime.Time.UnscaledTime:0.###} s, before this line's {first.Time:0.###} s; {left} line(s) from here did not run");
+    }
+
     private void QueueTap(Vector2 fraction)
     {
         pointerSteps.Enqueue((true, fraction));

@@ -119,7 +119,9 @@ public sealed class WindowRenderingTests : IDisposable
         var settings = new MemorySettingsStore();
         var (runtime, code, errors) = Play(options, settings);
         Assert.Equal(1, code);
-        Assert.Contains("error: scene data broke", errors);
+        // Said once, by the log; the host does not repeat it.
+        Assert.Contains(runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "scene data broke");
+        Assert.DoesNotContain("scene data broke", errors);
         Assert.True(runtime.Time.FrameCount <= 2);
         Assert.Equal(1, settings.FlushCount);
     }

@@ -261,20 +261,15 @@ public class GameFlowTests
     [InlineData("not a url")]
     public void The_privacy_button_hands_only_web_addresses_to_the_browser(string address)
     {
-        var browser = new RecordingBrowser();
-        var h = GameHarness.Start(beforeLoad: rt => rt.Services.Set<IBrowser>(browser));
+        var h = GameHarness.Start();
+        // The in-memory boot, like a headless run, never starts the desktop's browser.
+        var browser = Assert.IsType<RecordingBrowser>(h.Runtime.Services.Get<IBrowser>());
         h.Step();
         h.Manager.privacyPolicyUrl = address;
         h.Get<GameStateStart>("GameManager").PrivacyButton();
         Assert.Empty(browser.Opened);
         h.Manager.privacyPolicyUrl = "https://floorkeeper.example/privacy";
         h.Get<GameStateGame>("GameManager").PrivacyButton();
-        Assert.Equal(new[] { "https://floorkeeper.example/privacy" }, browser.Opened);
-    }
-
-    private sealed class RecordingBrowser : IBrowser
-    {
-        public List<string> Opened { get; } = new();
-        public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
+        Assert.Equal(new[] { new Uri("https://floorkeeper.example/privacy") }, browser.Opened);
     }
 }
