@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Physics;
