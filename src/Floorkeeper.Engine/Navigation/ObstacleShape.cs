@@ -79,8 +79,9 @@ internal struct ObstacleShape
 
     /// <summary>
     /// How far, across the floor plane, the part of the solid between heights low and high stays from the
-    /// point (x, z); 0 when it covers the point, infinite when nothing of it lies between those heights.
-    /// A tilted box is measured in 3D from the vertical segment instead, which rounds the band's ends.
+    /// point (x, z); 0 when it covers the point. Callers have checked <see cref="SpansHeight"/>; a capsule
+    /// whose balls cannot reach the band is still infinitely far. A tilted box is measured in 3D from the
+    /// vertical segment instead, which rounds the band's ends.
     /// </summary>
     public readonly float ColumnDistance(float x, float z, float low, float high)
     {
@@ -88,7 +89,6 @@ internal struct ObstacleShape
 
         if (MathF.Abs(axisY.Y) > 0.9999f)
         {
-            if (Max.Y < low || Min.Y > high) return float.PositiveInfinity;
             var d = new Vector3(x - center.X, 0f, z - center.Z);
             float u = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, axisX)) - half.X);
             float w = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, axisZ)) - half.Z);

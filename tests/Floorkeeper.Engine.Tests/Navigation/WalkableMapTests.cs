@@ -45,11 +45,12 @@ public sealed class WalkableMapTests
         Assert.InRange(crossedAt, -0.75f + 0.2f, 0.75f - 0.2f);
     }
 
-    public enum Solid { Box, TurnedBox, Sphere, LyingCapsule, LowStep, Overhead, Trigger, DynamicBody, Ignored, NoFloor }
+    public enum Solid { Box, TurnedBox, TiltedBeam, Sphere, LyingCapsule, LowStep, Overhead, Trigger, DynamicBody, Ignored, NoFloor }
 
     [Theory]
     [InlineData(Solid.Box, 0.7f, 1.0f)]
     [InlineData(Solid.TurnedBox, 0.9f, 1.4f)]   // an unturned box would leave 0.9 clear
+    [InlineData(Solid.TiltedBeam, 0.1f, 1.6f)]  // rising along X: over the head by x = 1.6
     [InlineData(Solid.Sphere, 0.7f, 1.0f)]
     [InlineData(Solid.LyingCapsule, 1.3f, 2.0f)]
     [InlineData(Solid.LowStep, float.NaN, 0.1f)]
@@ -74,6 +75,11 @@ public sealed class WalkableMapTests
         {
             case Solid.Box: o.AddComponent<BoxCollider>(); break;
             case Solid.TurnedBox: o.Transform.Rotation = MathUtil.Euler(0f, 45f, 0f); o.AddComponent<BoxCollider>(); break;
+            case Solid.TiltedBeam:
+                o.Transform.Position = new Vector3(0f, 1.4f, 0f);
+                o.Transform.Rotation = MathUtil.Euler(0f, 0f, 35f);
+                o.AddComponent<BoxCollider>().size = new Vector3(4f, 0.1f, 1f);
+                break;
             case Solid.Sphere: o.AddComponent<SphereCollider>(); break;
             case Solid.LyingCapsule:
                 o.Transform.Position = new Vector3(0f, 0.6f, 0f);
