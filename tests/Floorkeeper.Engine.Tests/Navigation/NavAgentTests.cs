@@ -68,6 +68,7 @@ public sealed class NavAgentTests
         Assert.True(b.HasPath && !b.PathPending);
 
         rig.Frames(30);
+        rig.Walker("Walkers/A").walking = false; // from here the agent walks on the path it has
         a.Stop();
         rig.Frames(1);
         var held = a.Transform.Position;
