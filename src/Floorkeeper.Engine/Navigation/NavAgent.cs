@@ -42,7 +42,7 @@ public sealed class NavAgent : Behaviour
     [NonSerialized] private Vector3 written;
     [NonSerialized] private bool placed;
     [NonSerialized] private int lastCellX, lastCellZ;
-    [NonSerialized] private bool reported;
+    [NonSerialized] private bool reported, checkedValues;
     [NonSerialized] private Rigidbody? body;
 
     public Vector3 Destination => destination;
@@ -131,6 +131,7 @@ public sealed class NavAgent : Behaviour
 
     protected override void OnEnable()
     {
+        if (!checkedValues) CheckValues();
         placed = false;
         velocity = desired = Vector3.Zero;
         body = GetComponent<Rigidbody>();
@@ -147,6 +148,17 @@ public sealed class NavAgent : Behaviour
         Runtime.Navigation.Remove(this);
         ResetPath();
         velocity = desired = Vector3.Zero;
+    }
+
+    private void CheckValues()
+    {
+        checkedValues = true;
+        SceneValueCheck.AtLeast(this, ref speed, 0f, true, 3.5f, nameof(speed));
+        SceneValueCheck.AtLeast(this, ref acceleration, 0f, false, 8f, nameof(acceleration));
+        SceneValueCheck.AtLeast(this, ref angularSpeed, 0f, true, 360f, nameof(angularSpeed));
+        SceneValueCheck.AtLeast(this, ref stoppingDistance, 0f, true, 0f, nameof(stoppingDistance));
+        SceneValueCheck.AtLeast(this, ref radius, 0f, true, 0.35f, nameof(radius));
+        SceneValueCheck.InRange(this, ref avoidancePriority, 0, 99, 50, nameof(avoidancePriority));
     }
 
     // ---- stepping, called by the navigation world once per frame ----

@@ -13,11 +13,17 @@ public sealed class NavObstacle : Behaviour
     [NonSerialized] internal Vector3 lastPosition;
     [NonSerialized] internal Vector3 velocity;
     [NonSerialized] internal bool seen;
+    [NonSerialized] private bool checkedRadius;
 
     public Vector3 Velocity => velocity;
 
     protected override void OnEnable()
     {
+        if (!checkedRadius)
+        {
+            checkedRadius = true;
+            SceneValueCheck.AtLeast(this, ref radius, 0f, true, 0.5f, nameof(radius));
+        }
         seen = false;
         Runtime.Navigation.Add(this);
     }

@@ -75,25 +75,21 @@ public sealed class NavSurface : Behaviour
     {
         if (builder == null) return false;
         watch.Scan(physics, builder);
-        return builder.Step(Math.Max(1, rebuildCellsPerFrame), watch);
+        return builder.Step(rebuildCellsPerFrame, watch);
     }
 
     private void CheckSettings()
     {
-        if (!(cellSize > 0f) || !float.IsFinite(cellSize)) Fix(ref cellSize, 0.25f, nameof(cellSize), "a number above 0");
+        SceneValueCheck.AtLeast(this, ref cellSize, 0f, false, 0.25f, nameof(cellSize));
         if (!(MathF.Abs(size.X) > 0f) || !(MathF.Abs(size.Z) > 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Z))
         {
-            Log.Error($"{this}: size must be above 0 on X and Z, got {size}; the surface uses 20 x 20.");
+            Log.Error($"{this}: size must be above 0 on X and Z, got {size}; it uses 20 x 20.");
             size = new Vector3(20f, 0f, 20f);
         }
-        if (!(agentRadius >= 0f) || !float.IsFinite(agentRadius)) Fix(ref agentRadius, 0.35f, nameof(agentRadius), "0 or more");
-        if (!(agentHeight > 0f) || !float.IsFinite(agentHeight)) Fix(ref agentHeight, 1.8f, nameof(agentHeight), "a number above 0");
-        if (!(stepHeight >= 0f) || !float.IsFinite(stepHeight)) Fix(ref stepHeight, 0.3f, nameof(stepHeight), "0 or more");
-    }
-
-    private void Fix(ref float field, float fallback, string name, string rule)
-    {
-        Log.Error($"{this}: {name} must be {rule}, got {field}; the surface uses {fallback}.");
-        field = fallback;
+        SceneValueCheck.AtLeast(this, ref agentRadius, 0f, true, 0.35f, nameof(agentRadius));
+        SceneValueCheck.AtLeast(this, ref agentHeight, 0f, false, 1.8f, nameof(agentHeight));
+        SceneValueCheck.AtLeast(this, ref stepHeight, 0f, true, 0.3f, nameof(stepHeight));
+        SceneValueCheck.InRange(this, ref rebuildCellsPerFrame, 1, int.MaxValue, 2048, nameof(rebuildCellsPerFrame));
+        SceneValueCheck.InRange(this, ref searchCellsPerFrame, 1, int.MaxValue, 8000, nameof(searchCellsPerFrame));
     }
 }

@@ -82,7 +82,7 @@ public sealed class NavWorld
         CellsExpandedLastFrame = 0;
         var map = surface?.Map;
         if (surface == null || map == null) return; // requests wait for the first map
-        int budget = Math.Max(1, surface.searchCellsPerFrame);
+        int budget = surface.searchCellsPerFrame;
         while (requests.Count > 0 && (PathsServedLastFrame == 0 || CellsExpandedLastFrame < budget))
         {
             var a = requests.Dequeue();

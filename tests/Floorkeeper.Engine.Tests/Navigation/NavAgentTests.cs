@@ -122,4 +122,23 @@ public sealed class NavAgentTests
         Assert.Equal(Vector3.Zero, o.Transform.Position);
         Assert.Single(rt.Log.Lines, l => l.Text.Contains("no NavSurface"));
     }
+
+    [Fact]
+    public void Out_of_range_tuning_is_reported_by_object_and_field_and_replaced()
+    {
+        var rig = new NavRig("BadValues.jsonc");
+        var errors = rig.Runtime.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(4, errors.Count);
+        Assert.Contains(errors, e => e.StartsWith("Navigation:NavSurface: cellSize must be above 0, got 0"));
+        Assert.Contains(errors, e => e.StartsWith("Customer:NavAgent: speed must be 0 or more, got -2"));
+        Assert.Contains(errors, e => e.StartsWith("Customer:NavAgent: avoidancePriority must be 0 to 99, got 120"));
+        Assert.Contains(errors, e => e.StartsWith("Keeper:NavObstacle: radius must be 0 or more, got -1"));
+
+        var agent = rig.Agent("Customer");
+        Assert.Equal(3.5f, agent.speed);
+        Assert.Equal(0.25f, rig.Map.CellSize);
+        Assert.True(agent.SetDestination(new Vector3(2f, 0f, 0f)));
+        rig.Frames(90);
+        Assert.True(NavRig.Flat(agent.Transform.Position, new Vector3(2f, 0f, 0f)) < 0.06f);
+    }
 }
