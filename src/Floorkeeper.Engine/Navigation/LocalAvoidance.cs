@@ -60,7 +60,9 @@ internal sealed class LocalAvoidance
         vel[i] = v;
         want[i] = Vector3.Zero;
         rad[i] = MathF.Max(0f, radius);
-        still[i] = true;
+        top[i] = accel[i] = 0f;
+        priority[i] = 0;
+        stopped[i] = still[i] = true;
     }
 
     public Vector3 Position(int i) => pos[i];
