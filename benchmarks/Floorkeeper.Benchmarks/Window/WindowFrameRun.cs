@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Desktop;
 using Floorkeeper.Desktop.Window;
 using Floorkeeper.Engine;
