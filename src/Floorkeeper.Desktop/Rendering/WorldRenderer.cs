@@ -20,11 +20,13 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshBatches batches = new();
     private readonly BlobShadows shadows;
     private readonly TextureCache textures;
+    private readonly ParticleDrawer particles;
 
     public WorldRenderer(TextureCache textures, Log log)
     {
         this.textures = textures;
         shadows = new BlobShadows(textures);
+        particles = new ParticleDrawer(textures);
         if (!shaders.Ready) log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
     }
 
@@ -45,6 +47,7 @@ internal sealed class WorldRenderer : IDisposable
         shadows.Draw(scene.ShadowCasters, runtime);
         for (int i = 0; i < all.Count; i++)
             if (all[i].Count > 0 && all[i].Key.Translucent) DrawBatch(all[i]);
+        particles.Draw(scene, runtime);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
