@@ -94,6 +94,7 @@ public sealed class ParticleEffectTests
         world.Play();
         rt.Step();
         var worldBefore = world.Particles[0].Position;
+        Assert.Equal(new Vector3(-5f, 0f, 3f), worldBefore); // emitted where the effect is
         local.Transform.Position += new Vector3(2f, 0f, 0f);
         world.Transform.Position += new Vector3(2f, 0f, 0f);
         rt.Step();
