@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
 

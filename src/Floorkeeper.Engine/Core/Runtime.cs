@@ -1,6 +1,8 @@
 using System.Reflection;
+using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
@@ -24,11 +26,16 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// The engine: the loaded scene and every service behaviours use, stepped one frame at a time in a fixed order:
-/// input, queued actions, fixed steps with physics, Update, routines, tweens, LateUpdate, cameras, drawing,
+/// input, queued actions, fixed steps with physics, Update, navigation, routines, tweens, LateUpdate, cameras, drawing,
 /// end-of-frame waits.
 /// </summary>
 public sealed class Runtime
 {
+    // The runtime that is running on this thread: set while it builds a scene, steps a frame or is driven by a
+    // host or test harness (see Enter), so a manager's static Instance finds the copy of the runtime that runs
+    // the caller. Each thread has its own, and it is put back when the scope ends.
+    [ThreadStatic] private static Runtime? current;
+
     public Runtime(RuntimeOptions options)
     {
         Log = options.Log;
@@ -43,6 +50,7 @@ public sealed class Runtime
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavWorld(this);
         Tweens = new TweenRunner(Log);
         Cameras = new CameraSystem(this);
         Ui = new UiSystem(this);
@@ -60,10 +68,15 @@ public sealed class Runtime
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
+    public NavWorld Navigation { get; }
     public TweenRunner Tweens { get; }
     public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
     public ServiceRegistry Services { get; } = new();
+    /// <summary>The behaviours that exist once in this runtime (see <see cref="SingletonAttribute"/>).</summary>
+    public SingletonRegistry Singletons { get; } = new();
+    /// <summary>The procedural poses animator states may name.</summary>
+    public PoseTable Poses { get; } = new();
     public string ProductName { get; }
     public string DataDirectory { get; }
     /// <summary>Objects kept across scene loads.</summary>
@@ -83,9 +96,29 @@ public sealed class Runtime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The runtime running the caller on this thread, or null outside any.</summary>
+    public static Runtime? Current => current;
+
+    /// <summary>Makes this the current runtime of the thread until the returned scope is disposed.</summary>
+    public RuntimeScope Enter()
+    {
+        var scope = new RuntimeScope(current);
+        current = this;
+        return scope;
+    }
+
+    /// <summary>
+    /// Makes this the current runtime of the thread until another is made current, for a host or test harness
+    /// that drives one runtime from its thread and calls into game code between frames.
+    /// </summary>
+    public void MakeCurrent() => current = this;
+
+    internal static void SetCurrent(Runtime? runtime) => current = runtime;
+
     /// <summary>Runs one frame that advances the clock by unscaledDelta seconds; render draws between the cameras and the end-of-frame waits.</summary>
     public void Frame(float unscaledDelta, Action? render = null)
     {
+        using var scope = Enter();
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         Ui.ProcessInput();
@@ -103,6 +136,7 @@ public sealed class Runtime
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
+        Navigation.Update();
         Routines.Update();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLateUpdate();
@@ -116,6 +150,7 @@ public sealed class Runtime
 
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
+        using var scope = Enter();
         var scene = parent?.SceneObject.Scene ?? ActiveScene ?? Persistent;
         var builder = new SceneBuilder(Content, Types, scene);
         builder.Enqueue(new[] { template.Root }, parent);
@@ -128,6 +163,7 @@ public sealed class Runtime
     /// <summary>Makes a new, empty object at the root of the active scene (or under parent).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        using var scope = Enter();
         var scene = parent?.SceneObject.Scene ?? ActiveScene ?? Persistent;
         var o = new SceneObject(name, scene);
         if (parent != null) o.Transform.SetParent(parent, false);
