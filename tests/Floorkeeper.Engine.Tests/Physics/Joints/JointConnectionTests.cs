@@ -9,8 +9,8 @@ public sealed class JointConnectionTests
     private static StackRig RunningNorth(int cartons)
     {
         var rig = new StackRig(cartons);
-        rig.Walker.legs.Add(new Vector3(0f, 1f, 1.2f));
-        rig.Walker.legs.Add(new Vector3(0f, -1f, 1.2f));
+        rig.Runner.legs.Add(new Vector3(0f, 1f, 1.2f));
+        rig.Runner.legs.Add(new Vector3(0f, -1f, 1.2f));
         return rig;
     }
 
@@ -41,7 +41,7 @@ public sealed class JointConnectionTests
         var offset = below.InverseTransformPoint(middle.Transform.Position);
         rig.Frames(1);
         Assert.True(Vector3.Distance(below.InverseTransformPoint(middle.Transform.Position), offset) < 0.05f, "the carton jumped on reconnecting");
-        rig.Walker.standing = true;
+        rig.Runner.standing = true;
         rig.Frames(180);
         var kept = below.InverseTransformPoint(middle.Transform.Position);
         Assert.True(Vector3.Distance(kept, offset) < 0.05f, $"the reconnected carton sits at {kept} of the one below, not {offset}");

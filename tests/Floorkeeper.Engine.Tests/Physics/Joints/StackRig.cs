@@ -37,7 +37,7 @@ internal sealed class StackRig
         var body = runner.AddComponent<Rigidbody>();
         body.constraints = RigidbodyConstraints.FreezeRotation;
         body.drag = 5f; // the player's own, so he speeds up and coasts to a stop as in play
-        Walker = runner.AddComponent<Walker>();
+        Runner = runner.AddComponent<CourseRunner>();
 
         var helper = Runtime.CreateObject("WobbleHelper", runner.Transform);
         helper.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.6f);
@@ -65,7 +65,7 @@ internal sealed class StackRig
     }
 
     public Runtime Runtime { get; }
-    public Walker Walker { get; }
+    public CourseRunner Runner { get; }
     public Rigidbody Helper { get; }
     public List<Rigidbody> Cartons { get; } = new();
     public List<ConfigurableJoint> Joints { get; } = new();
@@ -105,7 +105,7 @@ internal sealed class StackRig
 }
 
 /// <summary>Runs legs of a fixed course, each a direction and a time, pushed and turned as the player pushes and turns himself.</summary>
-public sealed class Walker : Behaviour
+public sealed class CourseRunner : Behaviour
 {
     public float speed = 50f;
     public float maxVelocityMagnitude = 6f;

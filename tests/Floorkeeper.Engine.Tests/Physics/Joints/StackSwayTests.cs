@@ -16,7 +16,7 @@ public sealed class StackSwayTests
     private static StackRig Running(int cartons)
     {
         var rig = new StackRig(cartons);
-        rig.Walker.legs.AddRange(Course);
+        rig.Runner.legs.AddRange(Course);
         return rig;
     }
 
@@ -45,7 +45,7 @@ public sealed class StackSwayTests
             }
         }
 
-        rig.Walker.standing = true;
+        rig.Runner.standing = true;
         rig.Frames(8 * 60);
         var settled = new Vector3[rig.Cartons.Count];
         for (int k = 0; k < settled.Length; k++)
@@ -71,7 +71,7 @@ public sealed class StackSwayTests
         }
         Assert.True(sway > 0.12f, $"the top carton swayed only {sway:F3} across the stack");
 
-        rig.Walker.standing = true;
+        rig.Runner.standing = true;
         rig.Frames(3 * 60);
         Assert.True(rig.TopSway() < 0.01f, $"the top carton is still {rig.TopSway():F3} off after 3 s standing");
     }
