@@ -69,7 +69,9 @@ public sealed partial class ParticleEffect : Behaviour
         emitting = true;
         time = 0f;
         owed = 0f;
-        Array.Clear(burstDone!);
+        // Bursts set by code after creation get their flags here, once.
+        if (burstDone!.Length != bursts.Count) burstDone = new bool[bursts.Count];
+        else Array.Clear(burstDone);
     }
 
     /// <summary>Stops emitting; the particles alive live out their lives.</summary>
