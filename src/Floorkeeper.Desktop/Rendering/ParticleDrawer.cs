@@ -16,7 +16,10 @@ internal sealed class ParticleDrawer
 
     public ParticleDrawer(TextureCache textures) => this.textures = textures;
 
-    /// <summary>Draws inside the 3D view, after the opaque meshes, with depth test on and depth writes off.</summary>
+    /// <summary>
+    /// Draws inside the 3D view, after the translucent meshes, with depth test on, depth writes and back-face
+    /// culling off (a quad is seen from both sides), and sends the batch before the caller changes that.
+    /// </summary>
     public void Draw(SceneCollector scene, Runtime runtime)
     {
         var effects = scene.Particles;
@@ -43,6 +46,7 @@ internal sealed class ParticleDrawer
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Half the quad's sides for this particle's look and turn.</summary>
