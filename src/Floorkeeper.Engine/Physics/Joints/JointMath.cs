@@ -24,17 +24,6 @@ internal static class JointMath
         return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(rotationVector / angle, angle) * q);
     }
 
-    /// <summary>
-    /// The impulse of a spring and damper on one axis, taken implicitly so a stiff spring stays stable at any
-    /// step: x is the stretch, v its rate, w the summed inverse mass along the axis.
-    /// </summary>
-    public static float SpringImpulse(float x, float v, float spring, float damper, float w, float dt)
-    {
-        float k = MathF.Max(0f, spring), c = MathF.Max(0f, damper);
-        float soft = 1f + w * (k * dt * dt + c * dt);
-        return -(k * x + (k * dt + c) * v) * dt / soft;
-    }
-
     public static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     public static Vector3 Axis(int axis) => axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
