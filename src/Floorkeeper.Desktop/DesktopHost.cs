@@ -119,7 +119,7 @@ public static class DesktopHost
 
             Raylib.BeginDrawing();
             runtime.Frame(dt, renderer.Draw);
-            float now = runtime.Time.UnscaledTime;
+            double now = runtime.Time.UnscaledTime;
             // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
             while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
                 ScreenCapture.Save(shots[nextShot++].FilePath, runtime.Log);

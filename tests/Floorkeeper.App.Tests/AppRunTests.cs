@@ -207,6 +207,21 @@ public class AppRunTests
     }
 
     [Fact]
+    public void A_script_line_in_the_last_tenth_of_a_second_of_a_long_run_still_runs()
+    {
+        using var dir = new TempFolder();
+        string scene = dir.File("Empty.jsonc");
+        File.WriteAllText(scene, """{ "objects": [ { "name": "Nothing" } ] }""");
+        string dump = dir.File("dump.json");
+        var (code, stderr) = Run("--headless", "--scene", scene, "--seconds", "640", "--data-dir", dir.File("data"),
+            "--input", Script(dir, "639.9 quit\n"), "--dump", dump);
+        Assert.True(code == 0, stderr);
+        var json = JsonNode.Parse(File.ReadAllText(dump))!;
+        Assert.Equal(38395, (int)json["frame"]!); // the quit line ran before frame 38395, at 639.9 s
+        Assert.Equal(38395 / 60.0, (double)json["unscaledTime"]!, 3);
+    }
+
+    [Fact]
     public void The_readme_example_script_plays_from_launch_without_a_warning()
     {
         var repo = new DirectoryInfo(AppContext.BaseDirectory);

@@ -18,7 +18,8 @@ public sealed class Animator : Behaviour
     private AnimatorGraph? graph;
     private float[] values = Array.Empty<float>();
     private int current = -1;
-    private float stateTime;
+    // A double, so a looping state left running for days still moves.
+    private double stateTime;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Name of the current state; empty before the graph runs or when it has no states.</summary>
@@ -52,7 +53,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Seconds played in the current state, scaled by the state's speed parameter.</summary>
-    public float StateTime => stateTime;
+    public float StateTime => (float)stateTime;
 
     public bool HasParameter(string name)
     {
@@ -102,7 +103,7 @@ public sealed class Animator : Behaviour
     private void Enter(int state)
     {
         current = state;
-        stateTime = 0f;
+        stateTime = 0.0;
     }
 
     private void Set(string name, float value)

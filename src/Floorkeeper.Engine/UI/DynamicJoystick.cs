@@ -13,7 +13,9 @@ namespace Floorkeeper.Engine.UI;
 /// The UI system drives it at the input stage, so Update and FixedUpdate of the same frame read the new axes.
 /// Hidden means the object is inactive or this behaviour disabled (<see cref="Hide"/> deactivates the object,
 /// as the mini-game hand-over does): it then reports 0 and takes no touches. It reads its rect each time,
-/// so re-parenting it keeps it working.
+/// so re-parenting it keeps it working. A drag survives being switched off and on again before the next input
+/// stage, as when the stick is moved under a panel that is shown later in the same frame; still hidden at the
+/// next input stage, the event system ends the drag.
 /// </remarks>
 public sealed class DynamicJoystick : Behaviour
 {
@@ -68,8 +70,6 @@ public sealed class DynamicJoystick : Behaviour
         }
         if (background != null) background.SceneObject.SetActive(false);
     }
-
-    protected override void OnDisable() => ClearInput();
 
     internal void BeginDrag(Vector2 screenPoint)
     {

@@ -74,6 +74,10 @@ public sealed class CameraManager : Behaviour
         if (index >= 0 && index < virtualCameras.Length) virtualCameras[index]?.SceneObject.SetActive(active);
     }
 
-    // Deactivation stops the routines, so their steps will never come.
-    protected override void OnDisable() => pendingSteps = 0;
+    // Switched off, the manager drops the steps still waiting, so none comes later and the count stays true.
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        pendingSteps = 0;
+    }
 }

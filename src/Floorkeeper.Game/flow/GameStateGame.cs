@@ -24,6 +24,8 @@ public sealed class GameStateGame : GameState
     {
         var gm = gameManager!;
         var player = MiniGames.Refill.Player.Instance;
+        // Both modes show the day from the level manager, as the menu does.
+        if (levelIDTxt != null) levelIDTxt.text = DayText();
         if (gm.idleArcadeMode)
         {
             InPlayButtons.BindRedirect(settingsBtn, GetComponent<GameStatePause>());
@@ -35,7 +37,6 @@ public sealed class GameStateGame : GameState
         }
         else
         {
-            if (levelIDTxt != null) levelIDTxt.text = DayText();
             gameUI?.SetActive(true);
             player?.ResumePlayer();
             CameraManager.Instance?.CameraSwitch();

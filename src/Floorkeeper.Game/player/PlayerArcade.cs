@@ -65,7 +65,8 @@ public sealed partial class PlayerArcade : Behaviour
         if (direction.LengthSquared() >= 1e-10f)
         {
             var target = MathUtil.LookRotation(direction, MathUtil.Up);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, turnSpeed * dt);
+            // Slerp does not clamp: a fraction above 1 would turn past the direction.
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, MathUtil.Clamp01(turnSpeed * dt));
         }
     }
 }

@@ -38,8 +38,9 @@ public sealed class ScriptPlayer
     public void BeforeFrame(Runtime runtime)
     {
         var input = runtime.Input;
-        float now = runtime.Time.UnscaledTime;
-        while (next < commands.Count && commands[next].Time <= now + 1e-4f)
+        double clock = runtime.Time.UnscaledTime;
+        float now = (float)clock;
+        while (next < commands.Count && commands[next].Time <= clock + 1e-4)
             Run(commands[next++], runtime, now);
 
         Vector2 screen = input.ScreenSize;

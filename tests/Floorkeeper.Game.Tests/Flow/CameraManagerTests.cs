@@ -88,6 +88,27 @@ public sealed class CameraManagerTests
     }
 
     [Fact]
+    public void Switching_the_manager_off_drops_the_waiting_steps_and_later_requests_still_stop_at_the_last_camera()
+    {
+        var s = Load();
+        var m = s.Single<CameraManager>();
+        m.virtualCameras = [.. m.virtualCameras, Cam(s, "Machine/MiniGameCam")];
+        m.CameraSwitch();
+        m.CameraSwitch();
+        m.CameraSwitch(); // two steps waiting
+        m.Enabled = false;
+        s.Step(60);
+        Assert.Equal(1, m.cameraIndex);
+        Assert.Equal("0100", ListActive(s));
+
+        m.Enabled = true;
+        for (int i = 0; i < 4; i++) m.CameraSwitch();
+        s.Step(90);
+        Assert.Equal(3, m.cameraIndex);
+        Assert.Equal("0001", ListActive(s));
+    }
+
+    [Fact]
     public void Camera_success_after_two_steps_goes_back_to_camera_0()
     {
         var s = Load();

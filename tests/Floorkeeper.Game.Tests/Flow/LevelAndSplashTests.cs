@@ -1,3 +1,4 @@
+using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
@@ -113,7 +114,9 @@ public class LevelAndSplashTests
     [Fact]
     public void The_splash_shows_the_title_and_a_bar_that_climbs_to_full_then_the_game_scene_takes_over()
     {
-        var (h, shown) = Boot();
+        Text? title = null;
+        var (h, shown) = Boot(h => title = h.Get<Text>("SplashCanvas/Title"));
+        Assert.Equal("Floorkeeper", title!.text); // the product name, written at the splash's start
         Assert.Equal("Game", h.Runtime.ActiveScene!.Name);
         Assert.True(shown.Count > 20, $"the bar showed for {shown.Count} frames only");
         Assert.Equal(shown.OrderBy(s => s.fill).ToList(), shown);
@@ -125,13 +128,34 @@ public class LevelAndSplashTests
         Assert.Equal("persistent", ConsentManager.Instance!.SceneObject.Scene.Name);
     }
 
+    [Theory]
+    [InlineData(1, new[] { 1, 2 }, "LevelMode", null)]
+    [InlineData(4, new[] { 1 }, "Game", "Stored level index 4 is beyond the 1 level scenes")] // plays the first, as templates do
+    [InlineData(0, new int[0], "Game", "no level scenes")]                                         // the scene after the splash
+    public void Loading_from_the_scene_table_takes_the_stored_level_and_a_bad_index_is_one_log_line(int stored, int[] table, string loaded, string? logged)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("LevelID", stored);
+        var (h, _) = Boot(h =>
+        {
+            h.Get<SplashScreen>("SplashCanvas").gameLevelType = LevelType.SCENE;
+            var levels = h.Runtime.CreateObject("Levels").AddComponent<LevelManager>();
+            foreach (int index in table) levels.gameLevels.Add(new GameLevel { gameLevelSceneIndex = index });
+        }, store);
+        Assert.Equal(loaded, h.Runtime.ActiveScene!.Name);
+        var problems = h.Runtime.Log.Lines.Where(l => l.Level != LogLevel.Info && l.Text.Contains("level", StringComparison.OrdinalIgnoreCase)).ToList();
+        if (logged == null) Assert.Empty(problems);
+        else Assert.Contains(logged, Assert.Single(problems).Text);
+    }
+
     [Fact]
     public void Before_the_consent_flow_completes_once_no_app_open_ad_is_requested()
     {
-        var (h, _) = Boot();
+        AppOpenAdManager? ads = null;
+        var (h, _) = Boot(h => ads = h.Get<AppOpenAdManager>("AppOpenAds"));
         Assert.True(ConsentManager.Instance!.firstConsentState);
         Assert.Equal("Game", h.Runtime.ActiveScene!.Name);
-        Assert.DoesNotContain(h.Runtime.Log.Lines, l => l.Text.Contains("app-open", StringComparison.OrdinalIgnoreCase));
+        Assert.False(ads!.openAdOnBoot || ads.doneLoadingTries, "an app-open ad was requested");
     }
 
     [Fact]

@@ -89,6 +89,12 @@ public class SignsAndHintsTests
         Assert.False(wait.ActiveSelf);
         Assert.False(h.Obj("UI/MoveHint").ActiveSelf);
         Assert.False(h.Obj("UI/DragHint").ActiveSelf);
+        // The hidden move hint's animation was killed, not left running on.
+        Assert.Equal(0, h.Runtime.Tweens.ActiveCount);
+        var hand = h.Obj("UI/MoveHint/Hand").Transform;
+        var held = (hand.LocalPosition, hand.LocalScale);
+        h.Step(30);
+        Assert.Equal(held, (hand.LocalPosition, hand.LocalScale));
     }
 
     [Fact]
@@ -97,9 +103,10 @@ public class SignsAndHintsTests
         var hand = h.Obj("UI/MoveHint/Hand").Transform;
         h.StepSeconds(0.25f); // scaled down
         Assert.Equal(0.8f, hand.LocalScale.X, 2);
-        h.StepSeconds(1f); // then moving
-        Assert.True(hand.LocalPosition.Y > 150f || hand.LocalPosition.Y < 5f, $"{hand.LocalPosition}");
-        h.Step(5);
+        h.Step(29); // 0.75 s: half the move's time, three quarters of its way (out-quad)
+        Assert.Equal(75f, hand.LocalPosition.X, 0.5f);
+        Assert.Equal(150f, hand.LocalPosition.Y, 0.5f);
+        h.Step(36);
         Assert.True(hand.LocalScale.X > 0.8f && hand.LocalPosition.Y == 0f, "the hint starts again from its start pose");
 
         var drag = h.Obj("UI/DragHint");

@@ -20,7 +20,7 @@ public class PlayerMovementTests
         return h;
     }
 
-    private static int FixedSteps(GameHarness h) => (int)MathF.Round(h.Runtime.Time.FixedTime / h.Runtime.Time.FixedDeltaTime);
+    private static int FixedSteps(GameHarness h) => (int)Math.Round(h.Runtime.Time.FixedTime / h.Runtime.Time.FixedDeltaTime);
 
     /// <summary>Holds the axes and steps until exactly n more physics steps have run.</summary>
     private static void Hold(GameHarness h, Vector2 axes, int steps)
@@ -58,6 +58,19 @@ public class PlayerMovementTests
     }
 
     [Theory]
+    [InlineData(12f, 21.6f)] // 12 x 0.02 s: a quarter of the way round, less a little
+    [InlineData(75f, 90f)]   // 1.5 of the way is clamped to all of it, not past it
+    public void Each_physics_step_turns_a_share_of_the_way_toward_the_direction_and_never_past_it(float turnSpeed, float yaw)
+    {
+        var h = InPlay("Player:Rigidbody.drag=0", $"Player:PlayerArcade.turnSpeed={turnSpeed}");
+        h.Runtime.Input.SetMoveAxes(new Vector2(1, 0));
+        h.Step(); // the direction is taken in Update, after this frame's physics steps
+        Assert.Equal(0f, PlayerArcade.Instance!.Transform.EulerAngles.Y, 1e-3f);
+        Hold(h, new Vector2(1, 0), 1);
+        Assert.Equal(yaw, PlayerArcade.Instance!.Transform.EulerAngles.Y, 0.05f);
+    }
+
+    [Theory]
     [InlineData(0f, -0.2f, 0f, -0.2f)]   // the bound itself is outside the dead zone: full speed, toward -Z
     [InlineData(0f, 1f, 0f, 1f)]
     [InlineData(0f, 0.5f, 0f, 0.5f)]      // not normalised: half the deflection, half the push
@@ -65,7 +78,7 @@ public class PlayerMovementTests
     [InlineData(-0.2f, 0.1f, -0.2f, 0.1f)]
     public void Each_physics_step_adds_direction_times_speed_as_a_velocity_change(float h0, float v0, float ex, float ez)
     {
-        var h = InPlay("Player:Rigidbody.drag=0");
+        var h = InPlay("Player:Rigidbody.drag=0", "Player:Rigidbody.mass=2.5"); // a velocity change does not depend on the mass
         var gained = VelocityGainedOver(h, new Vector2(h0, v0), 3);
         // speed 50 x step 0.02 = 1 unit/s per step and unit of deflection; three steps below the cap.
         Assert.Equal(ex * 3f, gained.X, 3);

@@ -87,16 +87,16 @@ internal sealed class GameHarness
     /// <summary>Steps until the condition holds and returns the game time that took.</summary>
     public float TimeUntil(Func<bool> condition, int maxFrames = 600)
     {
-        float start = Runtime.Time.Time;
+        float start = (float)Runtime.Time.Time;
         StepUntil(condition, maxFrames);
-        return Runtime.Time.Time - start;
+        return (float)Runtime.Time.Time - start;
     }
 
     /// <summary>Steps until the condition holds and returns the game time since since.</summary>
     public float TimeSince(float since, Func<bool> condition)
     {
         StepUntil(condition);
-        return Runtime.Time.Time - since;
+        return (float)Runtime.Time.Time - since;
     }
 
     /// <summary>A tap at a point given as fractions of the screen: down in one frame, up in the next.</summary>
@@ -151,7 +151,7 @@ internal sealed class GameHarness
         finger.Down();
         for (int i = 0; i < 20 && !station.isFilled; i++) finger.Move(0f, 3f);
         Assert.True(station.isFilled, $"{station.SceneObject.Path} was not finished by the drag");
-        float placed = Runtime.Time.Time;
+        float placed = (float)Runtime.Time.Time;
         finger.Up();
         return placed;
     }

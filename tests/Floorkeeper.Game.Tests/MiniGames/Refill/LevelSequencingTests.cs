@@ -66,7 +66,7 @@ public class LevelSequencingTests
         Assert.True(h.Obj("Level1/StationA/Progress").ActiveSelf);
         Assert.Equal(0.75f, h.Get<Image>("Level1/StationA/Progress/Fill").fillAmount, 3);
         for (int i = 0; i < 10 && !carton.isFilled; i++) finger.Move(0f, 2.5f);
-        float cartonPlaced = h.Runtime.Time.Time;
+        float cartonPlaced = (float)h.Runtime.Time.Time;
         finger.Up();
         Assert.True(carton.isFilled);
         Assert.IsType<ItemStateComplete>(carton.itemState);
