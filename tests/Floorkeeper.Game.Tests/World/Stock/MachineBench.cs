@@ -33,10 +33,14 @@ internal sealed class MachineBench
 
     public ObjectPooler Pools => H.Get<ObjectPooler>("MachinePools");
 
-    /// <summary>A customer body tagged "Client", out of every zone, aiming at the machine's refill zone.</summary>
+    /// <summary>
+    /// A customer body tagged "Client", out of every zone, aiming at the machine's refill zone. Its own visit is
+    /// switched off, so only the machine acts on it and the test reads the machine's side.
+    /// </summary>
     public AIClient Customer(string machinePath)
     {
         var o = H.Runtime.CreateObject("TestCustomer");
+        o.SetActive(false);
         o.Tag = "Client";
         o.Transform.Position = new Vector3(0, 0, -9);
         var rb = o.AddComponent<Rigidbody>();
@@ -47,7 +51,9 @@ internal sealed class MachineBench
         body.radius = 0.3f;
         body.height = 1.8f;
         var client = o.AddComponent<AIClient>();
+        client.Enabled = false;
         client.targetUnlockedVendingMachine = Machine(machinePath).actionZone!.Transform;
+        o.SetActive(true);
         return client;
     }
 

@@ -139,6 +139,23 @@ public sealed class MachineSalesTests
     }
 
     [Fact]
+    public void A_machine_that_sells_no_kind_sends_its_customer_home_after_one_wait_and_frees_the_line()
+    {
+        var b = new MachineBench(s =>
+        {
+            SaveStock(s, "VENDINGMACHINEDrinks1", "Soda", unlocked: false, amount: 3, total: 10);
+            SaveStock(s, "VENDINGMACHINEDrinks1", "Chips", unlocked: false, amount: 3, total: 8);
+        });
+        var drinks = b.Machine(Drinks);
+        var customer = b.Customer(Drinks);
+        b.Enter(customer, Drinks + "/ActionZone");
+        Assert.True(drinks.IsThereAQueueForThisVendingMachine());
+        Assert.Equal(Order, b.H.TimeUntil(() => customer.purchaseAttemptMade, GameHarness.FramesIn(Order) + 3), 0.05f);
+        Assert.False(drinks.IsThereAQueueForThisVendingMachine());
+        Assert.Empty(drinks.billsList);
+    }
+
+    [Fact]
     public void The_price_floats_half_a_unit_forward_in_half_a_second_fades_in_a_quarter_and_hides()
     {
         var b = new MachineBench();
