@@ -70,8 +70,14 @@ public sealed class Door : Behaviour
         UpdateWayThrough();
     }
 
-    /// <summary>Opens or shuts the way for walkers as the lock state says.</summary>
-    public void UpdateWayThrough() => navBlocker?.SetActive(!unlocked);
+    /// <summary>Opens or shuts the way for walkers as the lock state says; the walkers' map is redone there at once.</summary>
+    public void UpdateWayThrough()
+    {
+        if (navBlocker == null || navBlocker.ActiveSelf == !unlocked) return;
+        navBlocker.SetActive(!unlocked);
+        var tr = navBlocker.Transform;
+        Runtime.Navigation.Surface?.MarkChanged(tr.Position, tr.LossyScale + new Vector3(1f, 0f, 1f));
+    }
 
     /// <summary>The leaf's local position moved by offset along its local x axis.</summary>
     public Vector3 DoorEndPosition(Transform door, float offset) => door.LocalPosition + new Vector3(offset, 0f, 0f);
