@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
     public int ContactPasses { get; set; } = 2;
 
     public int ColliderCount => colliders.Count;
+
+    /// <summary>A registered collider, 0 to <see cref="ColliderCount"/> - 1 (the walkable map reads the solids this way).</summary>
+    public Collider GetCollider(int index) => colliders[index];
     public int BodyCount => bodies.Count;
 
     /// <summary>
