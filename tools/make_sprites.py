@@ -145,8 +145,8 @@ def soda(x, y):
     return (0.84, 0.23, 0.23, 1)
 
 
-def snack(x, y):
-    """An orange bag of chips with crimped ends and a yellow chip on it: the picture of the snack stock."""
+def chips(x, y):
+    """An orange bag of chips with crimped ends and a yellow chip on it: the picture of the chips stock."""
     bag = rounded_box(x, y, 0.5, 0.5, 0.27 + 0.03 * math.sin(y * math.pi), 0.36, 0.08)
     if bag > 0:
         return (0, 0, 0, 0)
@@ -182,6 +182,6 @@ if __name__ == "__main__":
     write_png(os.path.join(ROOT, "ui", "haptics_on.png"), 150, 150, render(150, haptics_face(True)))
     write_png(os.path.join(ROOT, "ui", "haptics_off.png"), 150, 150, render(150, haptics_face(False)))
     write_png(os.path.join(ROOT, "stock", "soda.png"), 128, 128, render(128, soda))
-    write_png(os.path.join(ROOT, "stock", "snack.png"), 128, 128, render(128, snack))
+    write_png(os.path.join(ROOT, "stock", "chips.png"), 128, 128, render(128, chips))
     write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
     print("sprites written to", os.path.normpath(ROOT))

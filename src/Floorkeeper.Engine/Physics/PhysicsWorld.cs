@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorkeeper.Engine.Physics.Joints;
 
 namespace Floorkeeper.Engine.Physics;
 
@@ -32,7 +33,13 @@ public sealed class PhysicsWorld
     /// <summary>Passes over the contacts per substep, so a body wedged between two surfaces settles.</summary>
     public int ContactPasses { get; set; } = 2;
 
+    /// <summary>The joints, solved once per step after the bodies have moved.</summary>
+    public JointSolver Joints { get; } = new();
+
     public int ColliderCount => colliders.Count;
+
+    /// <summary>A registered collider, 0 to <see cref="ColliderCount"/> - 1 (the walkable map reads the solids this way).</summary>
+    public Collider GetCollider(int index) => colliders[index];
     public int BodyCount => bodies.Count;
 
     /// <summary>
@@ -137,6 +144,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].IsDynamic) bodies[i].EndStep(dt, GroundFriction);
 
+        Joints.Solve(dt);
         triggers.Update(colliders);
     }
 

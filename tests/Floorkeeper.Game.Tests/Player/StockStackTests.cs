@@ -52,7 +52,7 @@ public class StockStackTests
         P.maxRefillStockStackingAmountSpecific = 2;
         floor.Pick(ShopFloor.Soda, 2);
         Assert.False(P.CanThePlayerStackAnotherRefillStockToSpecificList("Soda"));
-        Assert.True(P.CanThePlayerStackAnotherRefillStockToSpecificList("Snack"));
+        Assert.True(P.CanThePlayerStackAnotherRefillStockToSpecificList("Chips"));
     }
 
     [Fact]
@@ -60,15 +60,15 @@ public class StockStackTests
     {
         floor.Pick(ShopFloor.Soda, 1);
         Assert.Equal(0.3f, P.StackingHelperYPos, 4);
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         Assert.Equal(0.8f, P.StackingHelperYPos, 4);
 
         // A second soda shelf with taller cartons: its cartons stack by its own offset, the kind's stays 0.3.
-        var other = floor.Storage(ShopFloor.Snack);
+        var other = floor.Storage(ShopFloor.Chips);
         other.spawnString = "Soda";
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         Assert.Equal(1.3f, P.StackingHelperYPos, 4);
-        Assert.Equal(new[] { "Soda", "Snack" }, P.refillStockLists.Select(l => l.refillStockListID));
+        Assert.Equal(new[] { "Soda", "Chips" }, P.refillStockLists.Select(l => l.refillStockListID));
         Assert.Equal(0.3f, P.refillStockLists[0].stackingHelperYPosOffset);
         Assert.Equal(2, P.refillStockLists[0].refillStocksList.Count);
         Assert.Same(P.refillStockLists[0].refillStocksList, P.refillStocksDict["Soda"]);
@@ -78,7 +78,7 @@ public class StockStackTests
     public void Landed_cartons_stand_on_each_other_on_the_anchor_each_hung_on_the_one_below()
     {
         floor.Pick(ShopFloor.Soda, 2);
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         floor.H.StepSeconds(1f); // the ripples settle
         var stack = P.refillStocksAllList;
         float[] heights = { 0.3f, 0.6f, 1.1f };
@@ -96,12 +96,12 @@ public class StockStackTests
     public void Giving_the_top_carton_away_moves_nothing_and_lowers_the_top_by_its_kinds_height()
     {
         floor.Pick(ShopFloor.Soda, 1);
-        floor.Pick(ShopFloor.Snack, 2);
+        floor.Pick(ShopFloor.Chips, 2);
         floor.H.StepSeconds(1f);
         var below = P.refillStocksAllList.Take(2).Select(c => c.LocalPosition).ToArray();
         var top = P.refillStocksAllList[2];
 
-        P.RefillingMachineWithRefillStock(Machine, "Snack");
+        P.RefillingMachineWithRefillStock(Machine, "Chips");
         Assert.Equal(1.3f - 0.5f, P.StackingHelperYPos, 3);
         Assert.Same(Machine, top.Parent);
         Assert.True(BodyOf(top).isKinematic);
@@ -118,14 +118,14 @@ public class StockStackTests
     public void Giving_a_middle_carton_away_shifts_those_above_down_by_its_kinds_height_and_hangs_them_again()
     {
         floor.Pick(ShopFloor.Soda, 1);
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         floor.Pick(ShopFloor.Soda, 2);
         floor.H.StepSeconds(1f);
         var stack = P.refillStocksAllList;
         var (bottom, third, top) = (stack[0], stack[2], stack[3]);
         float thirdY = third.LocalPosition.Y, topY = top.LocalPosition.Y;
 
-        P.RefillingMachineWithRefillStock(Machine, "Snack");
+        P.RefillingMachineWithRefillStock(Machine, "Chips");
         Assert.Equal(new[] { bottom, third, top }, P.refillStocksAllList);
         Assert.Equal(topY - 0.5f, P.StackingHelperYPos, 3);
         Assert.Null(ConnectedOf(third));
@@ -142,18 +142,18 @@ public class StockStackTests
     [Fact]
     public void With_one_carton_left_it_slides_to_its_own_height_on_the_anchor_and_stays_off_the_chain()
     {
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         floor.Pick(ShopFloor.Soda, 1);
         floor.H.StepSeconds(1f);
-        var snack = P.refillStocksAllList[0];
-        P.RefillingMachineWithRefillStock(Machine, "Snack");
+        var chips = P.refillStocksAllList[0];
+        P.RefillingMachineWithRefillStock(Machine, "Chips");
         Assert.Equal(0.3f, P.StackingHelperYPos, 4);
         var soda = P.refillStocksAllList[0];
         floor.H.StepSeconds(0.15f);
         Assert.Equal(0.3f, soda.LocalPosition.Y, 3);
         Assert.True(BodyOf(soda).isKinematic);
         Assert.Null(ConnectedOf(soda));
-        Assert.NotSame(snack, soda);
+        Assert.NotSame(chips, soda);
     }
 
     [Fact]
@@ -181,9 +181,9 @@ public class StockStackTests
     public void A_carton_given_away_in_mid_flight_never_lands_on_the_stack()
     {
         floor.Pick(ShopFloor.Soda, 1);
-        var flying = floor.Hand(ShopFloor.Snack);
+        var flying = floor.Hand(ShopFloor.Chips);
         floor.H.Step(5);
-        P.RefillingMachineWithRefillStock(Machine, "Snack");
+        P.RefillingMachineWithRefillStock(Machine, "Chips");
         floor.H.StepSeconds(0.1f);
         Assert.Same(Machine, flying.Parent);
         Assert.Null(ConnectedOf(flying));
@@ -197,7 +197,7 @@ public class StockStackTests
     public void Emptying_throws_every_carton_back_to_its_pool_and_keeps_the_kinds_and_their_heights()
     {
         floor.Pick(ShopFloor.Soda, 2);
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         var cartons = P.refillStocksAllList.ToArray();
         P.EmptyAllPlayerStackingStocksLists();
         Assert.Empty(P.refillStocksAllList);
@@ -210,7 +210,7 @@ public class StockStackTests
             Assert.True(BodyOf(c).isKinematic);
             Assert.Null(ConnectedOf(c));
         }
-        Assert.Equal(new[] { ("Soda", 0.3f, 0), ("Snack", 0.5f, 0) },
+        Assert.Equal(new[] { ("Soda", 0.3f, 0), ("Chips", 0.5f, 0) },
             P.refillStockLists.Select(l => (l.refillStockListID, l.stackingHelperYPosOffset, l.refillStocksList.Count)));
         Assert.Empty(P.GetAppropriateSpecificListFromID("Soda"));
     }
@@ -232,13 +232,13 @@ public class StockStackTests
         Assert.True(P.CheckIfPlayerCanRefillVendingMachine(new List<string>()));
         Assert.False(P.CheckIfPlayerCanRefillVendingMachine("Soda"));
         Assert.Empty(P.GetAppropriateSpecificListFromID("Milk"));
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         floor.Pick(ShopFloor.Soda, 1);
-        Assert.Equal(new[] { "Soda", "Snack" }, P.GetAvailableRefillAppropriateList(new List<string> { "Soda", "Snack", "Milk" }));
+        Assert.Equal(new[] { "Soda", "Chips" }, P.GetAvailableRefillAppropriateList(new List<string> { "Soda", "Chips", "Milk" }));
         Assert.Equal(new[] { "Soda", "Soda" }, P.GetAvailableRefillAppropriateList(new List<string> { "Soda", "Milk", "Soda" }));
-        Assert.True(P.CheckIfPlayerCanRefillVendingMachine(new List<string> { "Snack", "Soda" }));
-        Assert.False(P.CheckIfPlayerCanRefillVendingMachine(new List<string> { "Snack", "Milk" }));
-        P.RefillingMachineWithRefillStock(Machine, "Snack");
-        Assert.Equal(new[] { "Soda" }, P.GetAvailableRefillAppropriateList(new List<string> { "Soda", "Snack" }));
+        Assert.True(P.CheckIfPlayerCanRefillVendingMachine(new List<string> { "Chips", "Soda" }));
+        Assert.False(P.CheckIfPlayerCanRefillVendingMachine(new List<string> { "Chips", "Milk" }));
+        P.RefillingMachineWithRefillStock(Machine, "Chips");
+        Assert.Equal(new[] { "Soda" }, P.GetAvailableRefillAppropriateList(new List<string> { "Soda", "Chips" }));
     }
 }

@@ -11,7 +11,7 @@ public class EmptyStocksStackingTests
     {
         var floor = new ShopFloor();
         floor.Pick(ShopFloor.Soda, 2);
-        floor.Pick(ShopFloor.Snack, 1);
+        floor.Pick(ShopFloor.Chips, 1);
         floor.StandIn(ShopFloor.Bin);
         Assert.Equal(0, floor.Carried);
         Assert.False(floor.Player.carrying);

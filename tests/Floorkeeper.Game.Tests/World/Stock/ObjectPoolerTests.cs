@@ -97,7 +97,7 @@ public class ObjectPoolerTests
     [Theory]
     [InlineData("[{\"tag\":\"Soda\",\"size\":3}]", "pools[0].prefab", "no template")]
     [InlineData("[{\"tag\":\"Soda\",\"prefab\":\"templates/stock/SodaCarton\",\"size\":0}]", "pools[0].size", "at least 1")]
-    [InlineData("[{\"tag\":\"Soda\",\"prefab\":\"templates/stock/SodaCarton\",\"size\":1},{\"tag\":\"Soda\",\"prefab\":\"templates/stock/SnackCarton\",\"size\":1}]", "pools[1].tag", "two pools")]
+    [InlineData("[{\"tag\":\"Soda\",\"prefab\":\"templates/stock/SodaCarton\",\"size\":1},{\"tag\":\"Soda\",\"prefab\":\"templates/stock/ChipsCarton\",\"size\":1}]", "pools[1].tag", "two pools")]
     public void A_pool_that_cannot_hand_out_what_is_asked_for_stops_the_load_naming_the_field(string pools, string field, string problem)
     {
         var h = Boot("Pooler:ObjectPooler.pools=" + pools);

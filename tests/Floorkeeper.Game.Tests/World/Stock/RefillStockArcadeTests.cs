@@ -112,6 +112,6 @@ public class RefillStockArcadeTests
     {
         Assert.Equal("sprites/stock/soda", Soda.refillStockImg!.sprite!.Name);
         Assert.Same(Soda.refillStockSprite, Soda.refillLoadingStockImg!.sprite);
-        Assert.Equal("sprites/stock/snack", floor.Storage(ShopFloor.Snack).refillStockImg!.sprite!.Name);
+        Assert.Equal("sprites/stock/chips", floor.Storage(ShopFloor.Chips).refillStockImg!.sprite!.Name);
     }
 }

@@ -10,7 +10,7 @@ namespace Floorkeeper.Game.Tests.World.Stock;
 internal sealed class ShopFloor
 {
     public const string Soda = "Stock/SodaStorage";
-    public const string Snack = "Stock/SnackStorage";
+    public const string Chips = "Stock/ChipsStorage";
     public const string Bin = "Stock/Bin";
     /// <summary>Open floor between the spawn and the storages, touching no volume.</summary>
     public static readonly Vector3 Aisle = new(0f, 0f, -3f);
