@@ -93,6 +93,7 @@ public sealed partial class PlayerArcade
             // It flies in the carton below's space, so it follows that carton's sway, and joins the anchor once there.
             // Tweens step newest first: the move is made last so that it lands before the turn's end re-parents it.
             var below = refillStocksAllList[i - 1];
+            SettleScales();
             refillTr.SetParent(below, true);
             refillTr.TweenLocalRotate(newRefillStackRotation, FlightTime).OnComplete(m.BackOnAnchor);
             refillTr.TweenLocalMove(new Vector3(0f, stackingHelperYPosOffset / below.LossyScale.X, 0f), FlightTime).OnComplete(m.Landed);
@@ -218,6 +219,8 @@ public sealed partial class PlayerArcade
         var joint = tr.SceneObject.GetComponent<ConfigurableJoint>();
         if (addJoint)
         {
+            // A joint takes the pose at connecting as its rest: a punch caught there would stay in the stack for good.
+            SettleScales();
             int k = refillStocksAllList.IndexOf(tr);
             if (joint != null) joint.ConnectedBody = k > 0 ? refillStocksAllList[k - 1].SceneObject.GetComponent<Rigidbody>() : wobbleHelperRb;
         }
@@ -262,7 +265,8 @@ public sealed partial class PlayerArcade
         {
             // Cartons given away meanwhile shorten the stack; the ripple goes on with those still there.
             if (i >= refillStocksAllList.Count) continue;
-            var punch = refillStocksAllList[i].TweenPunchScale(RipplePunch, each, 10, 1f);
+            var carton = refillStocksAllList[i];
+            var punch = MovesOf(carton).punch = carton.TweenPunchScale(RipplePunch, each, 10, 1f);
             while (punch.IsActive) yield return null;
         }
     }
@@ -288,6 +292,13 @@ public sealed partial class PlayerArcade
         return 0f;
     }
 
+    /// <summary>Ends every running scale punch on the stack, so each carton is at its own scale again.</summary>
+    private void SettleScales()
+    {
+        foreach (var tr in refillStocksAllList)
+            if (moves.TryGetValue(tr, out var m)) m.punch.Complete();
+    }
+
     private CartonMoves MovesOf(Transform tr)
     {
         if (!moves.TryGetValue(tr, out var m)) moves[tr] = m = new CartonMoves(this, tr);
@@ -298,6 +309,7 @@ public sealed partial class PlayerArcade
     private sealed class CartonMoves
     {
         public readonly Action Landed, BackOnAnchor, Reconnect, Recycle;
+        public Tween punch;
 
         public CartonMoves(PlayerArcade player, Transform tr)
         {
