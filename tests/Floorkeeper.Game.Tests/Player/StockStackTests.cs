@@ -93,6 +93,21 @@ public class StockStackTests
     }
 
     [Fact]
+    public void Cartons_landing_while_the_ones_below_ripple_still_settle_on_their_own_heights()
+    {
+        // A cycle much shorter than a flight: every carton lands while scale punches run down the stack.
+        var quick = new ShopFloor($"{ShopFloor.Soda}:RefillStockArcade.totalStockUpTime=0.05", "Player:PlayerArcade.maxRefillStocksStackingAmountGlobal=12");
+        quick.Pick(ShopFloor.Soda, 12);
+        quick.H.StepSeconds(3f);
+        var stack = quick.Player.refillStocksAllList;
+        for (int k = 0; k < 12; k++)
+        {
+            Assert.Equal(0.3f * (k + 1), stack[k].LocalPosition.Y, 1);
+            Assert.Equal(Vector3.One, stack[k].LocalScale);
+        }
+    }
+
+    [Fact]
     public void Giving_the_top_carton_away_moves_nothing_and_lowers_the_top_by_its_kinds_height()
     {
         floor.Pick(ShopFloor.Soda, 1);
