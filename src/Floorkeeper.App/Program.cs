@@ -9,7 +9,9 @@ using Floorkeeper.Desktop.Input;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
 using Floorkeeper.Game.Player;
+using Floorkeeper.App.Reporting;
 using Floorkeeper.Hosting;
+using Floorkeeper.Hosting.Bot;
 using Floorkeeper.Hosting.Scripting;
 
 namespace Floorkeeper.App;
@@ -31,6 +33,7 @@ public static class Program
         string dataDir = cl.ResolveDataDir();
         if (DataFolder.Prepare(dataDir) is string badFolder) return Fail(badFolder, 2);
         if (cl.DumpFile != null && DataFolder.DumpProblem(cl.DumpFile) is string badDump) return Fail(badDump, 2);
+        if (cl.ReportFile != null && DataFolder.OutputProblem("--report", cl.ReportFile) is string badReport) return Fail(badReport, 2);
         using var log = new Log();
         log.OpenFile(Path.Combine(dataDir, "floorkeeper.log"));
         using var store = SqliteSettingsStore.Open(Path.Combine(dataDir, "settings.db"), log);
@@ -52,9 +55,18 @@ public static class Program
         catch (SceneDataException e) { return Fail(e.Message, 2); }
         catch (ScriptException e) { return Fail(e.Message, 2); }
 
+        var bot = cl.Autoplay ? new AutoplayBot() : null;
+        var recorder = cl.ReportFile != null ? new BalanceRecorder() : null;
+        Action<Runtime> beforeFrame = rt =>
+        {
+            recorder?.AfterFrame(rt);
+            script?.BeforeFrame(rt);
+            bot?.BeforeFrame(rt);
+        };
+
         // Every host flushes the store once on its way out, whatever ended the run.
         int windowCode = 0;
-        if (cl.Headless) HeadlessHost.Run(runtime, cl.Frames, cl.Seconds, script, () => signals.Received != null);
+        if (cl.Headless) HeadlessHost.Run(runtime, cl.Frames, cl.Seconds, beforeFrame, () => signals.Received != null);
         else
         {
             var options = new DesktopOptions
@@ -66,9 +78,9 @@ public static class Program
                 BeforeFrame = rt =>
                 {
                     if (signals.Received != null) rt.Quit();
-                    script?.BeforeFrame(rt);
+                    beforeFrame(rt);
                 },
-                FixedDeltaTime = script != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
+                FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
                 QuitAfterSeconds = cl.Seconds ?? (cl.Frames * HeadlessHost.FrameTime),
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
@@ -77,6 +89,15 @@ public static class Program
         }
         if (signals.Received is string signal) log.Info($"Quit on {signal}.");
         script?.WarnUnplayed(runtime);
+
+        if (recorder != null)
+        {
+            try { BalanceReport.Write(recorder, cl.ReportFile!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--report \"{Path.GetFullPath(cl.ReportFile!)}\" cannot be written: {e.Message}", 1);
+            }
+        }
 
         if (cl.DumpFile != null)
         {

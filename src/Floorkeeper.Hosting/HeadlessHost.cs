@@ -1,4 +1,3 @@
-using Floorkeeper.Hosting.Scripting;
 using Floorkeeper.Engine;
 
 namespace Floorkeeper.Hosting;
@@ -10,13 +9,14 @@ public static class HeadlessHost
 
     /// <summary>
     /// Steps until the frame or time limit, a quit, a fatal error or stopRequested, then flushes the store once.
+    /// beforeFrame feeds each frame's input (a script, the autoplay bot).
     /// </summary>
-    public static void Run(Runtime runtime, int? frames, float? seconds, ScriptPlayer? script, Func<bool>? stopRequested = null)
+    public static void Run(Runtime runtime, int? frames, float? seconds, Action<Runtime>? beforeFrame, Func<bool>? stopRequested = null)
     {
         int limit = frames ?? (int)MathF.Ceiling((seconds ?? 1f) / FrameTime - 1e-3f);
         for (int i = 0; i < limit; i++)
         {
-            script?.BeforeFrame(runtime);
+            beforeFrame?.Invoke(runtime);
             runtime.Frame(FrameTime);
             if (runtime.QuitRequested || runtime.FatalError != null || stopRequested?.Invoke() == true) break;
         }

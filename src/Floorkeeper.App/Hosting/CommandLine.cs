@@ -28,6 +28,8 @@ public sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool VSync { get; private set; } = true;
     public int Msaa { get; private set; } = 4;
+    public bool Autoplay { get; private set; }
+    public string? ReportFile { get; private set; }
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -50,6 +52,8 @@ public sealed class CommandLine
           --no-vsync                   window: draw uncapped instead of at the display's 60 fps
           --msaa 0|4                   window: multisampled edges, 4 (default) or 0 (off, faster on slow graphics)
                                        F3 in the window shows or hides frame times (frame, update, draw, draw calls, objects)
+          --autoplay                   a bot plays the shop with the joystick alone (headless or in the window); its decisions go to the log
+          --report FILE.png            with --autoplay: draw money, income per minute and each unlock over game time, and write FILE.csv beside it
           --help                       show this text
         """;
 
@@ -97,6 +101,12 @@ public sealed class CommandLine
                     c.Height = h;
                     break;
                 case "--no-vsync": c.VSync = false; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--report":
+                    c.ReportFile = Next("a .png file");
+                    if (!c.ReportFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--report: '{c.ReportFile}' is not a .png file name");
+                    break;
                 case "--msaa":
                     string ms = Next("0 or 4");
                     c.Msaa = ms == "0" ? 0 : ms == "4" ? 4 : throw new UsageException($"--msaa: '{ms}' is not 0 or 4");
@@ -105,6 +115,8 @@ public sealed class CommandLine
             }
         }
         if (c.Frames != null && c.Seconds != null) throw new UsageException("give --frames or --seconds, not both");
+        if (c.ReportFile != null && !c.Autoplay) throw new UsageException("--report needs --autoplay");
+        if (c.Autoplay && c.InputScript != null) throw new UsageException("give --autoplay or --input, not both: both would steer the joystick");
         if (c.Headless && c.Screenshots.Count > 0) throw new UsageException("--screenshot-at needs the window; leave out --headless");
         return c;
     }

@@ -20,11 +20,14 @@ public static class DataFolder
     }
 
     /// <summary>Null when a dump can go to the file; otherwise one line naming it and what is wrong.</summary>
-    public static string? DumpProblem(string file)
+    public static string? DumpProblem(string file) => OutputProblem("--dump", file);
+
+    /// <summary>Null when the flag's output can go to the file; otherwise one line naming the flag, the file and what is wrong.</summary>
+    public static string? OutputProblem(string flag, string file)
     {
         string full = Path.GetFullPath(file);
-        if (Directory.Exists(full)) return $"--dump \"{full}\" is a folder; give a file name";
-        if (FileAbove(full) is string above) return $"--dump \"{full}\": \"{above}\" is a file, not a folder";
+        if (Directory.Exists(full)) return $"{flag} \"{full}\" is a folder; give a file name";
+        if (FileAbove(full) is string above) return $"{flag} \"{full}\": \"{above}\" is a file, not a folder";
         // Try the file now rather than after the whole run; leave nothing behind that was not there.
         bool existed = File.Exists(full);
         try
@@ -36,7 +39,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--dump \"{full}\" cannot be written: {e.Message}";
+            return $"{flag} \"{full}\" cannot be written: {e.Message}";
         }
     }
 
