@@ -17,7 +17,8 @@ namespace Floorkeeper.Hosting.Bot;
 public sealed class AutoplayBot
 {
     public const string LogPrefix = "Bot: ";
-    private const float Reach = 0.4f;
+    // Close: a spot at a trigger's edge must still be overlapped when the body stops.
+    private const float Reach = 0.2f;
     private const float TravelTimeout = 25f;
     private const int StallLimit = 4;
     private const float RethinkSeconds = 0.5f;
@@ -49,6 +50,10 @@ public sealed class AutoplayBot
     public bool Enabled { get; set; } = true;
 
     public GoalKind CurrentGoal => goal.Kind;
+
+    /// <summary>Cartons taken from storages and put into machines while the bot stood in their zones.</summary>
+    public int PickedUp { get; private set; }
+    public int Delivered { get; private set; }
 
     /// <summary>Feeds this frame's input; call before each frame, as the script player is.</summary>
     public void BeforeFrame(Runtime runtime)
@@ -93,14 +98,15 @@ public sealed class AutoplayBot
             }
             if (goal.Kind == GoalKind.StepOut) { StartGoal(runtime, p, afterStepOut, now); return Vector2.Zero; }
             arrived = true;
-            lastSignal = Signal(p);
-            lastChange = now;
+            // The zone starts working as the body enters its trigger, before the centre is reached.
             changed = false;
+            lastChange = now;
+            Observe(p, now);
         }
         if (Done(p, now))
         {
             // A zone that did nothing for us is left alone for a while rather than tried again at once.
-            if (!changed && goal.Zone != null && goal.Kind != GoalKind.Collect)
+            if (!changed && goal.Zone != null)
             {
                 runtime.Log.Info(LogPrefix + $"nothing happened at {Label(goal)}; trying elsewhere");
                 picker.Shun(goal.Zone, now);
@@ -140,6 +146,7 @@ public sealed class AutoplayBot
     {
         runtime.Log.Info(LogPrefix + Describe(next, p));
         Begin(next, now);
+        lastSignal = Signal(p);
     }
 
     private void Begin(BotGoal next, float now)
@@ -147,7 +154,7 @@ public sealed class AutoplayBot
         goal = next;
         arrived = false;
         goalStart = now;
-        steering.Begin(next.Target);
+        steering.Begin(next.Spot);
     }
 
     private void ClearGoal()
@@ -173,15 +180,23 @@ public sealed class AutoplayBot
         _ => 0,
     };
 
-    private bool Done(PlayerArcade p, float now)
+    private void Observe(PlayerArcade p, float now)
     {
         int signal = Signal(p);
         if (signal != lastSignal)
         {
+            if (goal.Kind == GoalKind.PickUp && signal > lastSignal) PickedUp += signal - lastSignal;
+            if (goal.Kind == GoalKind.Refill && signal < lastSignal) Delivered += lastSignal - signal;
             changed = true;
             lastSignal = signal;
             lastChange = now;
         }
+    }
+
+    private bool Done(PlayerArcade p, float now)
+    {
+        Observe(p, now);
+        int signal = lastSignal;
         float still = now - lastChange;
         var z = goal.Zone!;
         switch (goal.Kind)

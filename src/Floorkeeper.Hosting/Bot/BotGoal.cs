@@ -12,10 +12,9 @@ public struct BotGoal
     public ActionZoneArcade? Zone;
     /// <summary>The stock kind it is about (pick-up and refill).</summary>
     public string StockId;
+    /// <summary>Where to stand: inside the zone's trigger, where the map leads.</summary>
     public Vector3 Spot;
 
-    public readonly Vector3 Target => Zone?.Transform.Position ?? Spot;
-
-    public static BotGoal At(GoalKind kind, ActionZoneArcade zone, string stockId = "") =>
-        new() { Kind = kind, Zone = zone, StockId = stockId };
+    public static BotGoal At(GoalKind kind, ActionZoneArcade zone, Vector3 spot, string stockId = "") =>
+        new() { Kind = kind, Zone = zone, Spot = spot, StockId = stockId };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Navigation;
+using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Hosting.Bot;
@@ -13,8 +14,8 @@ public sealed class GoalPicker
 {
     /// <summary>Seconds a zone that could not be reached is left alone.</summary>
     private const float ShunSeconds = 20f;
-    /// <summary>A path that ends further than this from its zone does not reach it.</summary>
-    private const float ReachSlack = 0.6f;
+    /// <summary>How far outside a zone's trigger a path may end and the body standing there still overlap it.</summary>
+    private const float BodyReach = 0.15f;
 
     private readonly FloorView view;
     private readonly NavPath probe = new();
@@ -85,24 +86,38 @@ public sealed class GoalPicker
     private void Consider(Runtime runtime, Vector3 from, ActionZoneArcade z, GoalKind kind, string stockId, float rank,
         ref BotGoal best, ref float bestScore)
     {
-        float length = PathLength(runtime, from, z.Transform.Position);
+        float length = PathLength(runtime, from, z, out var end);
         if (float.IsInfinity(length)) return;
         float score = rank + length;
         if (score >= bestScore) return;
         bestScore = score;
-        best = BotGoal.At(kind, z, stockId);
+        best = BotGoal.At(kind, z, end, stockId);
     }
 
-    /// <summary>The walk's length along the map, or infinity when the map does not lead there.</summary>
-    private float PathLength(Runtime runtime, Vector3 from, Vector3 to)
+    /// <summary>
+    /// The walk's length along the map to the zone, or infinity when the map does not lead into it. A zone
+    /// whose middle is blocked (a buy volume against a machine) is reached where the path enters its trigger.
+    /// </summary>
+    private float PathLength(Runtime runtime, Vector3 from, ActionZoneArcade zone, out Vector3 end)
     {
+        var to = zone.Transform.Position;
         var status = runtime.Navigation.CalculatePath(from, to, probe);
+        end = to;
         if (status == NavPathStatus.Invalid || probe.CornerCount == 0) return float.PositiveInfinity;
-        var end = probe.GetCorner(probe.CornerCount - 1);
-        if (status != NavPathStatus.Complete && Flat(end - to).Length() > ReachSlack) return float.PositiveInfinity;
+        end = probe.GetCorner(probe.CornerCount - 1);
+        if (status != NavPathStatus.Complete && !WithinTrigger(zone, end)) return float.PositiveInfinity;
         float length = 0f;
         for (int i = 1; i < probe.CornerCount; i++) length += Flat(probe.GetCorner(i) - probe.GetCorner(i - 1)).Length();
         return length;
+    }
+
+    private static bool WithinTrigger(ActionZoneArcade zone, Vector3 point)
+    {
+        if (zone.SceneObject.GetComponent<BoxCollider>() is not { isTrigger: true } box) return false;
+        var t = zone.Transform;
+        var local = Vector3.Transform(point - t.Position, Quaternion.Inverse(t.Rotation)) / t.LossyScale - box.center;
+        var half = box.size / 2f;
+        return MathF.Abs(local.X) <= half.X + BodyReach && MathF.Abs(local.Z) <= half.Z + BodyReach;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
