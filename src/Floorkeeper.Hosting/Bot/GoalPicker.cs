@@ -46,8 +46,8 @@ public sealed class GoalPicker
             }
         if (best.Kind != GoalKind.None) return best;
 
-        // 2. Bills waiting on a machine's spot, the fullest first.
-        for (int k = 0; k < zones.Count; k++)
+        // 2. Bills waiting on a machine's spot, the fullest first, while the back has room for bills.
+        for (int k = 0; k < zones.Count && p.billsList.Count < p.maxBillsStackingAmount; k++)
         {
             var z = zones[k];
             if (FloorView.BillZone(z) is not { } m || FloorView.Bills(m) == 0 || !Usable(runtime, z, now)) continue;
