@@ -73,6 +73,13 @@ public sealed class ContentLibrary
         return full;
     }
 
+    /// <summary>Drops the parsed scenes and templates so the next load reads the files again (live reload).</summary>
+    public void ForgetParsed()
+    {
+        lock (parsed) parsed.Clear();
+        lock (templates) templates.Clear();
+    }
+
     /// <summary>Parsed data of a scene or template, by content name ("scenes/Game") or by a file path.</summary>
     public SceneFileData Load(string nameOrPath)
     {
