@@ -138,11 +138,8 @@ public static class Program
                 return Fail($"--record \"{Path.GetFullPath(cl.RecordFile)}\" cannot be written: {e.Message}", 1);
             }
         }
-        if (replayer?.Divergence is string diverged)
-        {
-            Console.Error.WriteLine("floorkeeper: " + diverged);
-            return 1;
-        }
+        // The divergence is on the log (and so on stderr) once.
+        if (replayer?.Divergence != null) return 1;
         if (windowCode != 0) return windowCode;
         // A fatal error and a store that could not be written were each logged once when they happened.
         if (runtime.FatalError != null || store.Failure != null) return 1;
