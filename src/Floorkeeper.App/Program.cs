@@ -60,7 +60,8 @@ public static class Program
         using var log = new Log();
         log.OpenFile(Path.Combine(dataDir, "floorkeeper.log"));
         using var store = SqliteSettingsStore.Open(storeFile, log);
-        var runtime = GameBoot.CreateRuntime(store, log, seed, dataDir);
+        // Watching reads the content folder being edited, not the build's copy of it.
+        var runtime = GameBoot.CreateRuntime(store, log, seed, dataDir, cl.Watch ? ContentLibrary.FindEditableRoot() : null);
         // Only a window opens the real browser; headless runs record the address.
         if (!cl.Headless) runtime.Services.Set<IBrowser>(new SystemBrowser(log));
         // Only a window can reach a gamepad's motors; every run counts the pulses.

@@ -15,7 +15,8 @@ public sealed class ContentWatcher : IDisposable
 
     public ContentWatcher(string contentRoot)
     {
-        watcher = new FileSystemWatcher(contentRoot, "*.jsonc")
+        // No name filter: an editor that saves by renaming a temporary file over the old one is seen by the new name only.
+        watcher = new FileSystemWatcher(contentRoot)
         {
             IncludeSubdirectories = true,
             NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size,
@@ -23,6 +24,7 @@ public sealed class ContentWatcher : IDisposable
         watcher.Changed += OnChange;
         watcher.Created += OnChange;
         watcher.Renamed += OnChange;
+        watcher.Deleted += OnChange;
         watcher.EnableRaisingEvents = true;
     }
 
@@ -40,7 +42,13 @@ public sealed class ContentWatcher : IDisposable
         Error = ok ? null : error;
     }
 
-    private void OnChange(object sender, FileSystemEventArgs e) => Interlocked.Exchange(ref changedAt, Stopwatch.GetTimestamp());
+    private void OnChange(object sender, FileSystemEventArgs e)
+    {
+        if (IsContent(e.FullPath) || e is RenamedEventArgs r && IsContent(r.OldFullPath))
+            Interlocked.Exchange(ref changedAt, Stopwatch.GetTimestamp());
+    }
+
+    private static bool IsContent(string path) => path.EndsWith(Engine.Scenes.ContentLibrary.SceneExtension, StringComparison.OrdinalIgnoreCase);
 
     public void Dispose() => watcher.Dispose();
 }
