@@ -38,5 +38,9 @@ public class FrameBenchmarks
         runtime.Frame(1f / 60f);
     }
 
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length == 1 && args[0] == "--window") Environment.Exit(Window.WindowSection.PrintTable());
+        BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
+    }
 }

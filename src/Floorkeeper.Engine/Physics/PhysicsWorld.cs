@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorkeeper.Engine.Physics.Joints;
 
 namespace Floorkeeper.Engine.Physics;
 
@@ -31,6 +32,9 @@ public sealed class PhysicsWorld
     public int MaxSubsteps { get; set; } = 8;
     /// <summary>Passes over the contacts per substep, so a body wedged between two surfaces settles.</summary>
     public int ContactPasses { get; set; } = 2;
+
+    /// <summary>The joints, solved once per step after the bodies have moved.</summary>
+    public JointSolver Joints { get; } = new();
 
     public int ColliderCount => colliders.Count;
 
@@ -140,6 +144,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].IsDynamic) bodies[i].EndStep(dt, GroundFriction);
 
+        Joints.Solve(dt);
         triggers.Update(colliders);
     }
 

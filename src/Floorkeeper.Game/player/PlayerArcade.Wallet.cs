@@ -104,10 +104,14 @@ public sealed partial class PlayerArcade
         newPlayerMoneyAmount = money - amountSpent;
         isDecountingMoney = true;
         moneyTimer = 0f;
-        while (newPlayerMoneyAmount < money)
+        // Like the count-ups, the curve runs on its own value and only its change touches the money.
+        int counted = money;
+        while (newPlayerMoneyAmount < counted)
         {
             AdvanceSpendTimer();
-            money = Math.Clamp((int)(money + ((money - amountToDecount) - money) * moneyTimer), newPlayerMoneyAmount, currentPlayerMoneyAmount);
+            int next = Math.Clamp((int)(counted + ((counted - amountToDecount) - counted) * moneyTimer), newPlayerMoneyAmount, currentPlayerMoneyAmount);
+            money += next - counted;
+            counted = next;
             SetPlayerStatMoneyText(money);
             yield return null;
         }
@@ -126,10 +130,13 @@ public sealed partial class PlayerArcade
         isDecountingMoney = true;
         int amount = amountSpent, start = skipIt, end = skipIt - amountSpent;
         moneyTimer = 0f;
-        while (end < skipIt)
+        int counted = skipIt;
+        while (end < counted)
         {
             AdvanceSpendTimer();
-            skipIt = Math.Clamp((int)(skipIt + ((skipIt - amount) - skipIt) * moneyTimer), end, start);
+            int next = Math.Clamp((int)(counted + ((counted - amount) - counted) * moneyTimer), end, start);
+            skipIt += next - counted;
+            counted = next;
             SetPlayerStatSkipItText(skipIt);
             yield return null;
         }

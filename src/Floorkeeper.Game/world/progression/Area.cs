@@ -53,6 +53,7 @@ public sealed class Area : Behaviour, IPayToUnlockItem
         if (door?.GetComponent<Door>() is not { } d) return;
         if (unlocked && !d.unlocked) d.LockAnimation();
         d.unlocked = unlocked;
+        d.UpdateWayThrough();
         d.SaveDoorData(unlocked);
     }
 

@@ -33,6 +33,8 @@ public sealed class Door : Behaviour
     public SceneObject? lockAll;
     public Transform? lockMainBoxTr;
     public Transform? lockOpeningTr;
+    /// <summary>A solid in the doorway while the door is locked, so walkers plan no way through a shut door.</summary>
+    public SceneObject? navBlocker;
     // Who stands in the doorway: while anyone does, a door another one's exit closed opens again.
     private int playersInside;
     private int clientsInside;
@@ -62,7 +64,20 @@ public sealed class Door : Behaviour
     /// <summary>Writes the door's state; the area's save that follows flushes it.</summary>
     public void SaveDoorData(bool saveDoorState) => Settings.SetBool(DoorKey, saveDoorState);
 
-    public void DoorLockState() => lockAll?.SetActive(!unlocked);
+    public void DoorLockState()
+    {
+        lockAll?.SetActive(!unlocked);
+        UpdateWayThrough();
+    }
+
+    /// <summary>Opens or shuts the way for walkers as the lock state says; the walkers' map is redone there at once.</summary>
+    public void UpdateWayThrough()
+    {
+        if (navBlocker == null || navBlocker.ActiveSelf == !unlocked) return;
+        navBlocker.SetActive(!unlocked);
+        var tr = navBlocker.Transform;
+        Runtime.Navigation.Surface?.MarkChanged(tr.Position, tr.LossyScale + new Vector3(1f, 0f, 1f));
+    }
 
     /// <summary>The leaf's local position moved by offset along its local x axis.</summary>
     public Vector3 DoorEndPosition(Transform door, float offset) => door.LocalPosition + new Vector3(offset, 0f, 0f);

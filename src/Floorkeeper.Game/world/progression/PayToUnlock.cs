@@ -110,6 +110,7 @@ public sealed class PayToUnlock
         int newVendingPriceAmount = item.Price - player.money;
         Snapshot(item.Price, player);
         int paid = 0;
+        long receivedAtStart = player.MoneyReceivedTotal;
         var target = item.LockedObject?.Transform ?? owner.Transform;
         var time = owner.Runtime.Time;
 
@@ -118,7 +119,9 @@ public sealed class PayToUnlock
             player.moneyTimer = MathUtil.MoveTowards(player.moneyTimer, 1f, time.DeltaTime / player.moneyCountdownTimer);
             float t = MathUtil.Clamp01(player.moneyTimer);
             int price = item.Price, money = player.money;
-            item.Price = Math.Clamp((int)(price + (0 - price) * t), newVendingPriceAmount, price);
+            // Bills picked up meanwhile let the price fall further than the money at the start allowed.
+            int lowest = newVendingPriceAmount - (int)(player.MoneyReceivedTotal - receivedAtStart);
+            item.Price = Math.Clamp((int)(price + (0 - price) * t), Math.Min(lowest, price), price);
             int newMoney = Math.Clamp((int)(money + ((money - price) - money) * t), 0, money);
             paid += money - newMoney;
             player.money = newMoney;

@@ -37,8 +37,8 @@ public sealed partial class VendingArcade
 
     private const float BillResetTime = 0.25f;
     private static readonly Color SubstituteColor = new(0, 0, 1, 1);
-    private Sequence priceSequence;
-    private Action? hidePrice;
+    [NonSerialized] private Sequence priceSequence;
+    [NonSerialized] private Action? hidePrice;
 
     private void AwakeSales() => hidePrice = HidePrice;
 

@@ -37,7 +37,7 @@ public sealed partial class VendingArcade : Behaviour
         public int moneyWorth;
 
         // The saved keys, joined once: a refill saves every frame.
-        internal StockKeys? keys;
+        [NonSerialized] internal StockKeys? keys;
     }
 
     internal sealed class StockKeys(string prefix)

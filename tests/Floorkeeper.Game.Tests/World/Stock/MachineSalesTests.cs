@@ -48,6 +48,7 @@ public sealed class MachineSalesTests
     {
         var b = new MachineBench(sets: Claw + ":VendingArcade.unlocked=false");
         b.Stock(Drinks, "Soda").currentAmount = 5;
+        b.Stock(Drinks, "Chips").currentAmount = 5;
         b.Stock(Claw, "Chips").currentAmount = 5;
         var passerBy = b.Customer(Snacks);
         b.Enter(passerBy, Drinks + "/ActionZone");
