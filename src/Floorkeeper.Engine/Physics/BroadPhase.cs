@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Floorkeeper.Engine.Physics;
+
+/// <summary>
+/// A uniform grid of cubes over the colliders' grid boxes, hashed into a table and rebuilt by counting sort
+/// whenever a collider's box moves to other cells. A query meets only the colliders filed under the cells it
+/// touches; colliders too large for the grid (a shop floor) sit in one list that every query meets.
+/// </summary>
+internal sealed class BroadPhase
+{
+    /// <summary>A collider spanning more cells than this goes to the large list.</summary>
+    private const int MaxCellsPerCollider = 64;
+
+    private readonly List<Collider> large = new();
+    private Collider[] items = Array.Empty<Collider>();
+    private int[] bucketStart = new int[1];
+    private int mask;
+    private float inverseCell;
+    private int stamp;
+    private int count;
+
+    public BroadPhase(float cellSize) => CellSize = cellSize;
+
+    /// <summary>Edge of one cell; about twice a character's width suits a shop floor.</summary>
+    public float CellSize { get; set; }
+
+    /// <summary>Files every collider under the cells its grid box touches.</summary>
+    public void Build(List<Collider> colliders)
+    {
+        inverseCell = 1f / CellSize;
+        large.Clear();
+        int refs = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            int cells = CellCount(c.gridMin, c.gridMax);
+            if (cells > MaxCellsPerCollider) { large.Add(c); continue; }
+            refs += cells;
+        }
+        int buckets = 256;
+        while (buckets < refs * 2) buckets <<= 1;
+        if (bucketStart.Length != buckets + 1) bucketStart = new int[buckets + 1];
+        else Array.Clear(bucketStart);
+        mask = buckets - 1;
+        if (items.Length < refs) items = new Collider[Math.Max(refs, items.Length * 2)];
+
+        // Count per bucket, turn counts into ends, then fill backwards so each bucket's run starts at its start.
+        for (int i = 0; i < colliders.Count; i++) ForCells(colliders[i], null);
+        for (int b = 1; b < buckets; b++) bucketStart[b] += bucketStart[b - 1];
+        bucketStart[buckets] = refs;
+        for (int i = 0; i < colliders.Count; i++) ForCells(colliders[i], items);
+        count = refs;
+    }
+
+    private void ForCells(Collider c, Collider[]? fill)
+    {
+        if (!Cells(c.gridMin, c.gridMax, out var lo, out var hi)) return;
+        if ((hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1) > MaxCellsPerCollider) return;
+        for (int x = lo.X; x <= hi.X; x++)
+            for (int y = lo.Y; y <= hi.Y; y++)
+                for (int z = lo.Z; z <= hi.Z; z++)
+                {
+                    int b = Bucket(x, y, z);
+                    if (fill == null) bucketStart[b]++;
+                    else fill[--bucketStart[b]] = c;
+                }
+    }
+
+    /// <summary>Adds to results every other collider whose grid box overlaps min..max, each once.</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        results.Clear();
+        stamp++;
+        for (int i = 0; i < large.Count; i++) Consider(large[i], min, max, results);
+        if (!Cells(min, max, out var lo, out var hi)) return;
+        long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
+        if (cells > mask + 1)
+        {
+            // Wider than the table: every bucket once.
+            for (int i = 0; i < count; i++) Consider(items[i], min, max, results);
+            return;
+        }
+        for (int x = lo.X; x <= hi.X; x++)
+            for (int y = lo.Y; y <= hi.Y; y++)
+                for (int z = lo.Z; z <= hi.Z; z++)
+                {
+                    int b = Bucket(x, y, z);
+                    for (int i = bucketStart[b], end = bucketStart[b + 1]; i < end; i++) Consider(items[i], min, max, results);
+                }
+    }
+
+    private void Consider(Collider c, Vector3 min, Vector3 max, List<Collider> results)
+    {
+        if (c.queryStamp == stamp) return;
+        c.queryStamp = stamp;
+        if (c.index < 0) return; // left the world since the grid was built
+        if (c.gridMin.X > max.X || c.gridMax.X < min.X || c.gridMin.Y > max.Y || c.gridMax.Y < min.Y || c.gridMin.Z > max.Z || c.gridMax.Z < min.Z) return;
+        results.Add(c);
+    }
+
+    /// <summary>
+    /// Visits the cells a ray passes through, nearest first, adding the colliders filed there (and the large
+    /// ones) to results, until the visitor's best hit lies before the next cell.
+    /// </summary>
+    public void Ray(Vector3 origin, Vector3 dir, float maxDistance, List<Collider> results)
+    {
+        // Rays in this game are short (a shadow's drop, a pointer); the box the ray spans is queried cell by
+        // cell only when it is small, else the cells are walked along the ray.
+        var end = origin + dir * maxDistance;
+        var min = Vector3.Min(origin, end);
+        var max = Vector3.Max(origin, end);
+        if (CellCount(min, max) <= 16)
+        {
+            Query(min, max, results);
+            return;
+        }
+        results.Clear();
+        stamp++;
+        for (int i = 0; i < large.Count; i++) Touch(large[i], results);
+        var cell = CellOf(origin);
+        var step = new Vector3(MathF.Sign(dir.X), MathF.Sign(dir.Y), MathF.Sign(dir.Z));
+        var tDelta = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z)) * CellSize;
+        var tMax = new Vector3(
+            NextBoundary(origin.X, dir.X, cell.X), NextBoundary(origin.Y, dir.Y, cell.Y), NextBoundary(origin.Z, dir.Z, cell.Z));
+        float t = 0f;
+        for (int guard = 0; guard < 4096 && t <= maxDistance; guard++)
+        {
+            int b = Bucket(cell.X, cell.Y, cell.Z);
+            for (int i = bucketStart[b], e = bucketStart[b + 1]; i < e; i++) Touch(items[i], results);
+            if (tMax.X <= tMax.Y && tMax.X <= tMax.Z) { t = tMax.X; tMax.X += tDelta.X; cell.X += (int)step.X; }
+            else if (tMax.Y <= tMax.Z) { t = tMax.Y; tMax.Y += tDelta.Y; cell.Y += (int)step.Y; }
+            else { t = tMax.Z; tMax.Z += tDelta.Z; cell.Z += (int)step.Z; }
+        }
+    }
+
+    private void Touch(Collider c, List<Collider> results)
+    {
+        if (c.queryStamp == stamp) return;
+        c.queryStamp = stamp;
+        if (c.index >= 0) results.Add(c);
+    }
+
+    private float NextBoundary(float o, float d, int cell)
+    {
+        if (d == 0f) return float.PositiveInfinity;
+        float boundary = (d > 0f ? cell + 1 : cell) * CellSize;
+        return (boundary - o) / d;
+    }
+
+    private static float Inv(float d) => d == 0f ? float.PositiveInfinity : MathF.Abs(1f / d);
+
+    private (int X, int Y, int Z) CellOf(Vector3 p) =>
+        ((int)MathF.Floor(p.X * inverseCell), (int)MathF.Floor(p.Y * inverseCell), (int)MathF.Floor(p.Z * inverseCell));
+
+    /// <summary>The cell range of a box; false for a box that is not finite (it is filed nowhere but the large list).</summary>
+    private bool Cells(Vector3 min, Vector3 max, out (int X, int Y, int Z) lo, out (int X, int Y, int Z) hi)
+    {
+        lo = hi = default;
+        var a = min * inverseCell;
+        var b = max * inverseCell;
+        if (!(MathF.Abs(a.X) < 1e8f && MathF.Abs(a.Y) < 1e8f && MathF.Abs(a.Z) < 1e8f &&
+              MathF.Abs(b.X) < 1e8f && MathF.Abs(b.Y) < 1e8f && MathF.Abs(b.Z) < 1e8f)) return false;
+        lo = ((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Floor(a.Z));
+        hi = ((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Floor(b.Z));
+        return true;
+    }
+
+    private int CellCount(Vector3 min, Vector3 max)
+    {
+        if (!Cells(min, max, out var lo, out var hi)) return int.MaxValue;
+        long n = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
+        return n > int.MaxValue ? int.MaxValue : (int)n;
+    }
+
+    private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & mask;
+}
