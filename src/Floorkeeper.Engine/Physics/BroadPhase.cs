@@ -14,6 +14,7 @@ internal sealed class BroadPhase
 
     private readonly List<Collider> large = new();
     private Collider[] items = Array.Empty<Collider>();
+    private CellRange[] ranges = Array.Empty<CellRange>();
     private int[] bucketStart = new int[1];
     private int mask;
     private float inverseCell;
@@ -30,42 +31,54 @@ internal sealed class BroadPhase
     {
         inverseCell = 1f / CellSize;
         large.Clear();
+        if (ranges.Length < colliders.Count) ranges = new CellRange[Math.Max(colliders.Count, ranges.Length * 2)];
         int refs = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            int cells = CellCount(c.gridMin, c.gridMax);
-            if (cells > MaxCellsPerCollider) { large.Add(c); continue; }
-            refs += cells;
+            long cells = Cells(c.gridMin, c.gridMax, out var lo, out var hi) ? CellsIn(lo, hi) : long.MaxValue;
+            if (cells > MaxCellsPerCollider)
+            {
+                large.Add(c);
+                ranges[i] = new CellRange(lo, hi, false);
+                continue;
+            }
+            ranges[i] = new CellRange(lo, hi, true);
+            refs += (int)cells;
         }
         int buckets = 256;
         while (buckets < refs * 2) buckets <<= 1;
-        if (bucketStart.Length != buckets + 1) bucketStart = new int[buckets + 1];
-        else Array.Clear(bucketStart);
+        // The table only grows, so a count that swings across a size does not allocate every step.
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        else Array.Clear(bucketStart, 0, buckets + 1);
         mask = buckets - 1;
         if (items.Length < refs) items = new Collider[Math.Max(refs, items.Length * 2)];
 
         // Count per bucket, turn counts into ends, then fill backwards so each bucket's run starts at its start.
-        for (int i = 0; i < colliders.Count; i++) ForCells(colliders[i], null);
+        for (int i = 0; i < colliders.Count; i++) ForCells(ranges[i], null, null);
         for (int b = 1; b < buckets; b++) bucketStart[b] += bucketStart[b - 1];
         bucketStart[buckets] = refs;
-        for (int i = 0; i < colliders.Count; i++) ForCells(colliders[i], items);
+        for (int i = 0; i < colliders.Count; i++) ForCells(ranges[i], colliders[i], items);
         count = refs;
     }
 
-    private void ForCells(Collider c, Collider[]? fill)
+    private void ForCells(in CellRange r, Collider? c, Collider[]? fill)
     {
-        if (!Cells(c.gridMin, c.gridMax, out var lo, out var hi)) return;
-        if ((hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1) > MaxCellsPerCollider) return;
-        for (int x = lo.X; x <= hi.X; x++)
-            for (int y = lo.Y; y <= hi.Y; y++)
-                for (int z = lo.Z; z <= hi.Z; z++)
+        if (!r.Filed) return;
+        for (int x = r.Lo.X; x <= r.Hi.X; x++)
+            for (int y = r.Lo.Y; y <= r.Hi.Y; y++)
+                for (int z = r.Lo.Z; z <= r.Hi.Z; z++)
                 {
                     int b = Bucket(x, y, z);
                     if (fill == null) bucketStart[b]++;
-                    else fill[--bucketStart[b]] = c;
+                    else fill[--bucketStart[b]] = c!;
                 }
     }
+
+    private static long CellsIn((int X, int Y, int Z) lo, (int X, int Y, int Z) hi) =>
+        (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
+
+    private readonly record struct CellRange((int X, int Y, int Z) Lo, (int X, int Y, int Z) Hi, bool Filed);
 
     /// <summary>Adds to results every other collider whose grid box overlaps min..max, each once.</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results)
@@ -74,8 +87,7 @@ internal sealed class BroadPhase
         stamp++;
         for (int i = 0; i < large.Count; i++) Consider(large[i], min, max, results);
         if (!Cells(min, max, out var lo, out var hi)) return;
-        long cells = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
-        if (cells > mask + 1)
+        if (CellsIn(lo, hi) > mask + 1)
         {
             // Wider than the table: every bucket once.
             for (int i = 0; i < count; i++) Consider(items[i], min, max, results);
@@ -166,12 +178,7 @@ internal sealed class BroadPhase
         return true;
     }
 
-    private int CellCount(Vector3 min, Vector3 max)
-    {
-        if (!Cells(min, max, out var lo, out var hi)) return int.MaxValue;
-        long n = (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
-        return n > int.MaxValue ? int.MaxValue : (int)n;
-    }
+    private long CellCount(Vector3 min, Vector3 max) => Cells(min, max, out var lo, out var hi) ? CellsIn(lo, hi) : long.MaxValue;
 
     private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & mask;
 }

@@ -26,6 +26,7 @@ public sealed class PhysicsWorld
     private bool gridStale = true;
     private bool pairsStale = true;
     private float stepTime;
+    private int triggerCount;
 
     internal PhysicsWorld(Runtime runtime) => triggers = new TriggerTracker(runtime.Log);
 
@@ -190,7 +191,9 @@ public sealed class PhysicsWorld
 
         CollectShapes();
         CollectMovers();
-        RebuildGrid();
+        // With nothing moved, the cells filed last step still hold every box (a body that fell asleep
+        // only shrank its box).
+        if (gridStale || moved.Count > 0) RebuildGrid();
         WakeAroundChanged();
 
         float fastest = 0f;
@@ -207,7 +210,7 @@ public sealed class PhysicsWorld
         KeepMoversFiled();
         if (gridStale) RebuildGrid();
         EndStep(dt);
-        triggers.Update(grid, moved);
+        triggers.Update(grid, moved, triggerCount > 0);
         for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
         moved.Clear();
     }
@@ -216,6 +219,7 @@ public sealed class PhysicsWorld
     private void CollectShapes()
     {
         moved.Clear();
+        triggerCount = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -230,6 +234,7 @@ public sealed class PhysicsWorld
             var oldMax = c.shape.Max;
             if (c.Refresh()) changed = true;
             c.moverIndex = -1;
+            if (c.isTrigger) triggerCount++;
             body?.attached.Add(c);
             if (changed)
             {
@@ -252,6 +257,7 @@ public sealed class PhysicsWorld
     {
         awake.Clear();
         movers.Clear();
+        pairsStale = true;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].IsDynamic && !bodies[i].sleeping) AddMover(bodies[i]);
     }

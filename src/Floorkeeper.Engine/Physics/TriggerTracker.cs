@@ -18,7 +18,8 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(Log log) => this.log = log;
 
-    public void Update(BroadPhase grid, List<Collider> moved)
+    /// <param name="anyTriggers">False when no trigger takes part, so no new touch can begin.</param>
+    public void Update(BroadPhase grid, List<Collider> moved, bool anyTriggers)
     {
         exits.Clear();
         enters.Clear();
@@ -37,7 +38,7 @@ internal sealed class TriggerTracker
             exits.Add(new Report(ended[i], listeners));
         }
 
-        for (int i = 0; i < moved.Count; i++)
+        for (int i = 0; anyTriggers && i < moved.Count; i++)
         {
             var m = moved[i];
             grid.Query(m.shape.Min, m.shape.Max, candidates);
