@@ -111,60 +111,6 @@ internal sealed class BroadPhase
         results.Add(c);
     }
 
-    /// <summary>
-    /// Visits the cells a ray passes through, nearest first, adding the colliders filed there (and the large
-    /// ones) to results, until the visitor's best hit lies before the next cell.
-    /// </summary>
-    public void Ray(Vector3 origin, Vector3 dir, float maxDistance, List<Collider> results)
-    {
-        // Rays in this game are short (a shadow's drop, a pointer); the box the ray spans is queried cell by
-        // cell only when it is small, else the cells are walked along the ray.
-        var end = origin + dir * maxDistance;
-        var min = Vector3.Min(origin, end);
-        var max = Vector3.Max(origin, end);
-        if (CellCount(min, max) <= 16)
-        {
-            Query(min, max, results);
-            return;
-        }
-        results.Clear();
-        stamp++;
-        for (int i = 0; i < large.Count; i++) Touch(large[i], results);
-        var cell = CellOf(origin);
-        var step = new Vector3(MathF.Sign(dir.X), MathF.Sign(dir.Y), MathF.Sign(dir.Z));
-        var tDelta = new Vector3(Inv(dir.X), Inv(dir.Y), Inv(dir.Z)) * CellSize;
-        var tMax = new Vector3(
-            NextBoundary(origin.X, dir.X, cell.X), NextBoundary(origin.Y, dir.Y, cell.Y), NextBoundary(origin.Z, dir.Z, cell.Z));
-        float t = 0f;
-        for (int guard = 0; guard < 4096 && t <= maxDistance; guard++)
-        {
-            int b = Bucket(cell.X, cell.Y, cell.Z);
-            for (int i = bucketStart[b], e = bucketStart[b + 1]; i < e; i++) Touch(items[i], results);
-            if (tMax.X <= tMax.Y && tMax.X <= tMax.Z) { t = tMax.X; tMax.X += tDelta.X; cell.X += (int)step.X; }
-            else if (tMax.Y <= tMax.Z) { t = tMax.Y; tMax.Y += tDelta.Y; cell.Y += (int)step.Y; }
-            else { t = tMax.Z; tMax.Z += tDelta.Z; cell.Z += (int)step.Z; }
-        }
-    }
-
-    private void Touch(Collider c, List<Collider> results)
-    {
-        if (c.queryStamp == stamp) return;
-        c.queryStamp = stamp;
-        if (c.index >= 0) results.Add(c);
-    }
-
-    private float NextBoundary(float o, float d, int cell)
-    {
-        if (d == 0f) return float.PositiveInfinity;
-        float boundary = (d > 0f ? cell + 1 : cell) * CellSize;
-        return (boundary - o) / d;
-    }
-
-    private static float Inv(float d) => d == 0f ? float.PositiveInfinity : MathF.Abs(1f / d);
-
-    private (int X, int Y, int Z) CellOf(Vector3 p) =>
-        ((int)MathF.Floor(p.X * inverseCell), (int)MathF.Floor(p.Y * inverseCell), (int)MathF.Floor(p.Z * inverseCell));
-
     /// <summary>The cell range of a box; false for a box that is not finite (it is filed nowhere but the large list).</summary>
     private bool Cells(Vector3 min, Vector3 max, out (int X, int Y, int Z) lo, out (int X, int Y, int Z) hi)
     {
@@ -178,7 +124,6 @@ internal sealed class BroadPhase
         return true;
     }
 
-    private long CellCount(Vector3 min, Vector3 max) => Cells(min, max, out var lo, out var hi) ? CellsIn(lo, hi) : long.MaxValue;
 
     private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & mask;
 }

@@ -97,19 +97,30 @@ public sealed class PhysicsWorld
         if (!(len > 1e-9f) || !(maxDistance >= 0f)) return false;
         var dir = direction / len;
         if (gridStale) RebuildGrid();
-        grid.Ray(origin, dir, MathF.Min(maxDistance, 1e6f), candidates);
+        // The ray is taken in pieces of two cells, nearest first, and stops at the first piece that holds a hit;
+        // after 32 pieces the rest goes as one.
         float best = maxDistance;
         Collider? found = null;
         var bestNormal = Vector3.Zero;
-        for (int i = 0; i < candidates.Count; i++)
+        float piece = 2f * grid.CellSize, from = 0f;
+        for (int k = 0; ; k++)
         {
-            var c = candidates[i];
-            if (c.isTrigger && !hitTriggers) continue;
-            if (ignore != null && c.SceneObject == ignore) continue;
-            if (!Rays.Cast(c.shape, origin, dir, out float t, out var n) || t > best) continue;
-            best = t;
-            found = c;
-            bestNormal = n;
+            float to = k >= 32 ? maxDistance : MathF.Min(maxDistance, from + piece);
+            var a = origin + dir * from;
+            var b = origin + dir * to;
+            grid.Query(Vector3.Min(a, b), Vector3.Max(a, b), candidates);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var c = candidates[i];
+                if (c.isTrigger && !hitTriggers) continue;
+                if (ignore != null && c.SceneObject == ignore) continue;
+                if (!Rays.Cast(c.shape, origin, dir, out float t, out var n) || t > best) continue;
+                best = t;
+                found = c;
+                bestNormal = n;
+            }
+            if ((found != null && best <= to) || to >= maxDistance) break;
+            from = to;
         }
         candidates.Clear();
         if (found == null) return false;
