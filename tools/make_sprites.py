@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the game's few pictures (icons, the hand hint, floor tiles) into content/sprites.
+"""Draws the game's few pictures (icons, the haptics button faces, the hand hint, floor tiles) into content/sprites.
 
 The pictures are simple shapes described by signed distances, so they stay crisp at any size and need no
 image library: run `python3 tools/make_sprites.py` after changing a shape.
@@ -92,6 +92,47 @@ def hand(x, y):
     return (0, 0, 0, 0)
 
 
+def info(x, y):
+    r = math.hypot(x - 0.5, y - 0.5)
+    ring = abs(r - 0.36) - 0.045
+    dot = circle(x, y, 0.5, 0.31, 0.055)
+    bar = capsule(x, y, 0.5, 0.45, 0.5, 0.7, 0.05)
+    return (1, 1, 1, 1.0 if min(ring, dot, bar) < 0 else 0.0)
+
+
+BUTTON = (0x5A / 255, 0x6B / 255, 0x85 / 255)   # the drop-down buttons' colour
+
+
+def phone(x, y):
+    """Distance to the outline of an upright phone in the middle of the face."""
+    outer = rounded_box(x, y, 0.5, 0.5, 0.13, 0.22, 0.05)
+    return max(outer, -rounded_box(x, y, 0.5, 0.5, 0.08, 0.17, 0.02))
+
+
+def waves(x, y):
+    """Two short arcs on each side of the phone."""
+    if abs(math.atan2(y - 0.5, abs(x - 0.5))) > 0.6:
+        return 1.0
+    r = math.hypot(x - 0.5, y - 0.5)
+    return min(abs(r - 0.25) - 0.025, abs(r - 0.34) - 0.025)
+
+
+def haptics_face(on):
+    """A whole button face, so the button can swap its picture: the rounded back, a phone, and waves or a slash."""
+    def shade(x, y):
+        if rounded_box(x, y, 0.5, 0.5, 0.5, 0.5, 0.16) > 0:
+            return (0, 0, 0, 0)
+        icon = min(phone(x, y), waves(x, y)) if on else phone(x, y)
+        if not on:
+            slash = capsule(x, y, 0.24, 0.24, 0.76, 0.76, 0.035)
+            if slash < 0:
+                return (1, 1, 1, 1)
+            if slash < 0.035:
+                return BUTTON + (1,)                # a gap, so the slash reads over the phone
+        return (1, 1, 1, 1) if icon < 0 else BUTTON + (1,)
+    return shade
+
+
 def tiles(width, height, cols, rows):
     light, dark, grout = (0xF4, 0xEC, 0xDC), (0xE6, 0xDA, 0xC2), (0xCF, 0xC1, 0xA6)
     out = []
@@ -112,5 +153,8 @@ def tiles(width, height, cols, rows):
 if __name__ == "__main__":
     write_png(os.path.join(ROOT, "ui", "gear.png"), 128, 128, render(128, gear))
     write_png(os.path.join(ROOT, "ui", "hand.png"), 160, 160, render(160, hand))
+    write_png(os.path.join(ROOT, "ui", "info.png"), 128, 128, render(128, info))
+    write_png(os.path.join(ROOT, "ui", "haptics_on.png"), 150, 150, render(150, haptics_face(True)))
+    write_png(os.path.join(ROOT, "ui", "haptics_off.png"), 150, 150, render(150, haptics_face(False)))
     write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
     print("sprites written to", os.path.normpath(ROOT))

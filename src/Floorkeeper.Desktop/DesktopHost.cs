@@ -20,8 +20,8 @@ public static class DesktopHost
 
     /// <summary>
     /// Opens the window and plays until it closes, the game quits or fails, or options.QuitAfterSeconds of
-    /// unscaled game time pass. Flushes the settings store on the way out. Returns 0, or 1 after a fatal error
-    /// (printed to stderr) or when no window could be opened.
+    /// unscaled game time pass. Flushes the settings store once on the way out. Returns 0, or 1 after a fatal
+    /// error (which the log has said) or when no window could be opened.
     /// </summary>
     public static int Run(Runtime runtime, DesktopOptions options)
     {
@@ -70,11 +70,8 @@ public static class DesktopHost
             err.WriteLine($"error: the settings could not be saved: {e.Message}");
             code = 1;
         }
-        if (runtime.FatalError != null)
-        {
-            err.WriteLine("error: " + runtime.FatalError);
-            code = 1;
-        }
+        // The fatal error itself is already on the log, once.
+        if (runtime.FatalError != null) code = 1;
         return code;
     }
 
@@ -122,7 +119,7 @@ public static class DesktopHost
 
             Raylib.BeginDrawing();
             runtime.Frame(dt, renderer.Draw);
-            float now = runtime.Time.UnscaledTime;
+            double now = runtime.Time.UnscaledTime;
             // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
             while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
                 ScreenCapture.Save(shots[nextShot++].FilePath, runtime.Log);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
 

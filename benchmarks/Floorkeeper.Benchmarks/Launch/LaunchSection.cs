@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Benchmarks.Table;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Flow;

@@ -66,7 +66,10 @@ public sealed class CommandLine
                 case "--scene": c.Scene = Next("a scene name or file"); break;
                 case "--frames": c.Frames = PositiveInt(a, Next("a number of frames")); break;
                 case "--seconds": c.Seconds = PositiveFloat(a, Next("a number of seconds")); break;
-                case "--data-dir": c.DataDir = Next("a folder"); break;
+                case "--data-dir":
+                    c.DataDir = Next("a folder");
+                    if (string.IsNullOrWhiteSpace(c.DataDir)) throw new UsageException("--data-dir: the folder name is empty");
+                    break;
                 case "--seed":
                     string s = Next("a whole number");
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
@@ -99,7 +102,7 @@ public sealed class CommandLine
     /// <summary>The data folder: the flag, else the environment variable, else the user's data folder.</summary>
     public string ResolveDataDir()
     {
-        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        if (DataDir != null) return Path.GetFullPath(DataDir);
         string? env = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
         string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);

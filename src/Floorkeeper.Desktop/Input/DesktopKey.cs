@@ -19,6 +19,9 @@ public static class DesktopKeys
     // Built once so feeding keys each frame makes no strings.
     private static readonly string[] Names = BuildNames();
 
+    /// <summary>Every name the window can send, for checking scripted keys.</summary>
+    public static IReadOnlyList<string> AllNames => Names;
+
     /// <summary>"W", "Escape", "Space", "Up", "F12"; digits are "0" to "9".</summary>
     public static string NameOf(DesktopKey key) => Names[(int)key];
 

@@ -18,7 +18,8 @@ public sealed class Animator : Behaviour
     private AnimatorGraph? graph;
     private float[] values = Array.Empty<float>();
     private int current = -1;
-    private float stateTime;
+    // A double, so a looping state left running for days still moves.
+    private double stateTime;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     /// <summary>Name of the current state; empty before the graph runs or when it has no states.</summary>
@@ -31,17 +32,28 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public AnimatorMotion CurrentMotion
+    /// <summary>The motion of the current state (see <see cref="AnimatorState.motion"/>); empty when there is none.</summary>
+    public string CurrentMotion
     {
         get
         {
             EnsureGraph();
-            return current >= 0 ? graph!.States[current].motion : AnimatorMotion.None;
+            return current >= 0 ? graph!.States[current].motion : "";
+        }
+    }
+
+    /// <summary>Index of the current state in states; -1 before the graph runs or when it has no states.</summary>
+    internal int CurrentIndex
+    {
+        get
+        {
+            EnsureGraph();
+            return current;
         }
     }
 
     /// <summary>Seconds played in the current state, scaled by the state's speed parameter.</summary>
-    public float StateTime => stateTime;
+    public float StateTime => (float)stateTime;
 
     public bool HasParameter(string name)
     {
@@ -85,13 +97,13 @@ public sealed class Animator : Behaviour
         int speed = g.SpeedParameter[current];
         stateTime += Time.DeltaTime * (speed >= 0 ? values[speed] : 1f);
         var state = g.States[current];
-        if (state.motion == AnimatorMotion.Clip) ClipSampler.Apply(Transform, state.clip, stateTime, state.loop);
+        if (state.motion == AnimatorState.ClipMotion) ClipSampler.Apply(Transform, state.clip, stateTime, state.loop);
     }
 
     private void Enter(int state)
     {
         current = state;
-        stateTime = 0f;
+        stateTime = 0.0;
     }
 
     private void Set(string name, float value)

@@ -4,9 +4,6 @@ namespace Floorkeeper.Engine.Animation;
 
 public enum AnimatorParameterType { Float, Int, Bool, Trigger }
 
-/// <summary>What a state plays: a procedural pose of a <see cref="FigureAnimator"/>, or keyframes on the animator's object.</summary>
-public enum AnimatorMotion { None, Idle, Run, Carry, CarryRun, Clip }
-
 public enum AnimatorConditionMode { Greater, Less, Equals, NotEqual, If, IfNot, Trigger }
 
 /// <summary>A parameter declared in scene data; default is a number (bools and triggers: 0 or 1).</summary>
@@ -19,8 +16,15 @@ public sealed class AnimatorParameter
 
 public sealed class AnimatorState
 {
+    /// <summary>The motion of a state that plays its own keyframes.</summary>
+    public const string ClipMotion = "Clip";
+
     public string name = "";
-    public AnimatorMotion motion;
+    /// <summary>
+    /// What the state plays: "Clip" for the keyframes in clip, the name of a procedural pose in the runtime's
+    /// <see cref="PoseTable"/> for a <see cref="FigureAnimator"/>, or nothing.
+    /// </summary>
+    public string motion = "";
     /// <summary>Optional float parameter that scales playback speed.</summary>
     public string speedParameter = "";
     /// <summary>Keyframes of a Clip state, in time order.</summary>

@@ -65,7 +65,7 @@ internal sealed class AnimatorGraph
                 if (speed[i] < 0 || g.ParameterTypes[speed[i]] is not (AnimatorParameterType.Float or AnimatorParameterType.Int))
                     problems.Add($"state '{s.name}' speedParameter '{s.speedParameter}' is not a declared float parameter");
             }
-            if (s.motion == AnimatorMotion.Clip) CheckClip(s, problems);
+            if (s.motion == AnimatorState.ClipMotion) CheckClip(s, problems);
         }
 
         var transitions = new Transition[a.transitions.Count];

@@ -3,12 +3,11 @@ namespace Floorkeeper.Engine.Animation;
 /// <summary>Puts a transform in the pose of a keyframe list at a time, blending linearly between keys.</summary>
 internal static class ClipSampler
 {
-    public static void Apply(Transform target, List<AnimationKeyframe> keys, float time, bool loop)
+    public static void Apply(Transform target, List<AnimationKeyframe> keys, double stateTime, bool loop)
     {
         if (keys.Count == 0) return;
         float length = keys[^1].time;
-        if (loop && length > 0f) time %= length;
-        else if (time > length) time = length;
+        float time = (float)(loop && length > 0f ? stateTime % length : Math.Min(stateTime, length));
 
         int i = 0;
         while (i + 1 < keys.Count && keys[i + 1].time <= time) i++;

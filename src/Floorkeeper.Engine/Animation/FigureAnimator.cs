@@ -3,12 +3,14 @@ using System.Numerics;
 namespace Floorkeeper.Engine.Animation;
 
 /// <summary>
-/// Procedural animation of a figure built from primitive parts, following the motion of the current state of
-/// the <see cref="Animator"/> on the same object: Idle breathes, Run swings legs and arms against each other
-/// faster and wider with the speed parameter, Carry holds the arms forward as if holding a stack, CarryRun runs
-/// with the arms held. Parts turn about their own origin, so place each part's origin at its joint (shoulder,
-/// hip); any part may be missing. Changes of motion blend over <see cref="blendTime"/>. Poses are written in
-/// LateUpdate, and not at all while the animator is disabled.
+/// Procedural animation of a figure built from primitive parts, in the pose that the current state of the
+/// <see cref="Animator"/> on the same object names as its motion, from the runtime's <see cref="PoseTable"/>:
+/// Idle breathes, Run swings legs and arms against each other faster and wider with the speed parameter, Carry
+/// holds the arms forward as if holding a stack, CarryRun runs with the arms held, and the game adds its own.
+/// A state without a pose (a Clip, or no motion) lets the figure settle to rest. Parts turn about their own
+/// origin, so place each part's origin at its joint (shoulder, hip); any part may be missing. Changes of pose
+/// blend over <see cref="blendTime"/>. Poses are written in LateUpdate, and not at all while the animator is
+/// disabled.
 /// </summary>
 public sealed class FigureAnimator : Behaviour
 {
@@ -34,7 +36,11 @@ public sealed class FigureAnimator : Behaviour
     public float carryArmAngle = -75f;
     public float blendTime = 0.15f;
 
+    private static readonly FigurePose Rest = new();
+
     private Animator? animator;
+    // The pose of each animator state, looked up once before the first frame.
+    private FigurePose[] statePoses = Array.Empty<FigurePose>();
     private Pose bodyRest, headRest, leftArmRest, rightArmRest, leftLegRest, rightLegRest;
     private float legWeight, armSwingWeight, carryWeight, breathWeight, speedFactor;
     private float stridePhase, breathPhase;
@@ -49,29 +55,48 @@ public sealed class FigureAnimator : Behaviour
     {
         animator = GetComponent<Animator>();
         if (animator == null) Log.Error($"FigureAnimator on {SceneObject.Path} needs an Animator on the same object; it will not move.");
-        bodyRest = Rest(body);
-        headRest = Rest(head);
-        leftArmRest = Rest(leftArm);
-        rightArmRest = Rest(rightArm);
-        leftLegRest = Rest(leftLeg);
-        rightLegRest = Rest(rightLeg);
+        bodyRest = RestOf(body);
+        headRest = RestOf(head);
+        leftArmRest = RestOf(leftArm);
+        rightArmRest = RestOf(rightArm);
+        leftLegRest = RestOf(leftLeg);
+        rightLegRest = RestOf(rightLeg);
+    }
+
+    // After every Awake of the load, so poses the game registers while its scene wakes are found.
+    protected override void Start()
+    {
+        if (animator == null) return;
+        var states = animator.states;
+        statePoses = new FigurePose[states.Count];
+        List<string>? unknown = null;
+        for (int i = 0; i < states.Count; i++)
+        {
+            string motion = states[i].motion;
+            var pose = motion is "" or AnimatorState.ClipMotion ? Rest : Runtime.Poses.Find(motion);
+            if (pose == null) (unknown ??= new List<string>()).Add($"state '{states[i].name}' names no pose '{motion}'");
+            statePoses[i] = pose ?? Rest;
+        }
+        if (unknown != null)
+            Log.Error($"FigureAnimator on {SceneObject.Path}: {string.Join("; ", unknown)} (poses: {Runtime.Poses.Names()}); those states hold the rest pose.");
     }
 
     protected override void LateUpdate()
     {
         if (animator == null || !animator.IsActiveAndEnabled) return;
         float dt = Time.DeltaTime;
-        var motion = animator.CurrentMotion;
-        bool running = motion is AnimatorMotion.Run or AnimatorMotion.CarryRun;
-        bool carrying = motion is AnimatorMotion.Carry or AnimatorMotion.CarryRun;
+        int state = animator.CurrentIndex;
+        var pose = state >= 0 && state < statePoses.Length ? statePoses[state] : Rest;
 
         float blendStep = blendTime > 0f ? dt / blendTime : 1f;
-        legWeight = MathUtil.MoveTowards(legWeight, running ? 1f : 0f, blendStep);
-        armSwingWeight = MathUtil.MoveTowards(armSwingWeight, motion == AnimatorMotion.Run ? 1f : 0f, blendStep);
-        carryWeight = MathUtil.MoveTowards(carryWeight, carrying ? 1f : 0f, blendStep);
-        breathWeight = MathUtil.MoveTowards(breathWeight, motion is AnimatorMotion.Idle or AnimatorMotion.Carry ? 1f : 0f, blendStep);
+        legWeight = MathUtil.MoveTowards(legWeight, pose.legs, blendStep);
+        armSwingWeight = MathUtil.MoveTowards(armSwingWeight, pose.armSwing, blendStep);
+        carryWeight = MathUtil.MoveTowards(carryWeight, pose.armsHeld, blendStep);
+        breathWeight = MathUtil.MoveTowards(breathWeight, pose.breath, blendStep);
 
-        float speed = running && referenceSpeed > 0f ? MathF.Abs(animator.GetFloat(speedParameter)) / referenceSpeed : 0f;
+        float speed = pose.legs <= 0f ? 0f
+            : pose.pace > 0f ? pose.pace
+            : referenceSpeed > 0f ? MathF.Abs(animator.GetFloat(speedParameter)) / referenceSpeed : 0f;
         speedFactor = MathUtil.MoveTowards(speedFactor, Math.Min(speed, 1.5f), blendStep * 1.5f);
 
         // Cadence rises with speed but never stops outright, so a slowing figure settles instead of freezing mid-stride.
@@ -97,7 +122,7 @@ public sealed class FigureAnimator : Behaviour
         }
     }
 
-    private static Pose Rest(Transform? t) =>
+    private static Pose RestOf(Transform? t) =>
         t == null ? new Pose { Rotation = Quaternion.Identity } : new Pose { Position = t.LocalPosition, Rotation = t.LocalRotation };
 
     private static void Turn(Transform? part, Pose rest, float pitch)

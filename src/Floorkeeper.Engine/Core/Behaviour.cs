@@ -57,14 +57,24 @@ public abstract class Behaviour
     protected virtual void OnTriggerExit(Physics.Collider other) { }
 
     // The engine calls the lifecycle through these, so subclasses in any assembly override plain protected members.
-    internal void CallAwake() => Awake();
+    internal void CallAwake()
+    {
+        if (BehaviourTypeInfo.For(GetType()).Singleton is { } policy && !Runtime.Singletons.Claim(this, policy)) return;
+        Awake();
+    }
+
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
     internal void CallUpdate() => Update();
     internal void CallFixedUpdate() => FixedUpdate();
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
-    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnDestroy()
+    {
+        try { OnDestroy(); }
+        finally { if (BehaviourTypeInfo.For(GetType()).Singleton != null) Runtime.Singletons.Release(this); }
+    }
+
     internal void CallTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
     internal void CallTriggerExit(Physics.Collider other) => OnTriggerExit(other);
 

@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Floorkeeper.Engine;
 
-/// <summary>Which per-frame callbacks a behaviour type overrides, so the runtime only calls those.</summary>
+/// <summary>Which per-frame callbacks a behaviour type overrides, so the runtime only calls those, and whether it is a singleton.</summary>
 internal sealed class BehaviourTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> Cache = new();
@@ -11,12 +11,15 @@ internal sealed class BehaviourTypeInfo
     public bool HasUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
+    /// <summary>The policy of a single-instance behaviour, null for an ordinary one.</summary>
+    public SingletonPolicy? Singleton { get; private init; }
 
     public static BehaviourTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo
     {
         HasUpdate = Overrides(t, "Update"),
         HasFixedUpdate = Overrides(t, "FixedUpdate"),
         HasLateUpdate = Overrides(t, "LateUpdate"),
+        Singleton = t.GetCustomAttribute<SingletonAttribute>()?.Policy,
     });
 
     private static bool Overrides(Type t, string name)

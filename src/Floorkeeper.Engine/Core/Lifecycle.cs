@@ -8,7 +8,9 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> updaters = new();
     private readonly List<Behaviour> fixedUpdaters = new();
     private readonly List<Behaviour> lateUpdaters = new();
-    private readonly List<SceneObject> scratch = new();
+    // One list per depth of activations inside activations (an OnEnable that switches another object on).
+    private readonly List<List<SceneObject>> activating = new();
+    private int activationDepth;
     private bool needsCompaction;
 
     public Lifecycle(Runtime runtime) => this.runtime = runtime;
@@ -24,26 +26,43 @@ internal sealed class Lifecycle
     private static void MarkLive(SceneObject o)
     {
         o.IsLive = true;
-        foreach (var c in o.Transform.Children) MarkLive(c.SceneObject);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) MarkLive(t.GetChild(i).SceneObject);
     }
 
     // Awake for the whole active subtree first, then OnEnable, as objects of one load see each other's Awake done.
+    // Pooled objects are switched on every frame, so this walks lists kept for reuse and allocates nothing.
     private void AwakeAndEnable(SceneObject root)
     {
-        scratch.Clear();
-        CollectActive(root, scratch);
-        var objects = scratch.ToArray();
-        foreach (var o in objects)
-            for (int i = 0; i < o.Components.Count; i++) DoAwake(o.Components[i]);
-        foreach (var o in objects)
-            for (int i = 0; i < o.Components.Count; i++) DoEnable(o.Components[i]);
+        if (activationDepth == activating.Count) activating.Add(new List<SceneObject>());
+        var objects = activating[activationDepth++];
+        try
+        {
+            CollectActive(root, objects);
+            for (int k = 0; k < objects.Count; k++)
+            {
+                var components = objects[k].Components;
+                for (int i = 0; i < components.Count; i++) DoAwake(components[i]);
+            }
+            for (int k = 0; k < objects.Count; k++)
+            {
+                var components = objects[k].Components;
+                for (int i = 0; i < components.Count; i++) DoEnable(components[i]);
+            }
+        }
+        finally
+        {
+            objects.Clear();
+            activationDepth--;
+        }
     }
 
     private static void CollectActive(SceneObject o, List<SceneObject> into)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         into.Add(o);
-        foreach (var c in o.Transform.Children) CollectActive(c.SceneObject, into);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectActive(t.GetChild(i).SceneObject, into);
     }
 
     /// <summary>A component added to a live object.</summary>
@@ -64,8 +83,12 @@ internal sealed class Lifecycle
     {
         for (int i = 0; i < o.Components.Count; i++) DoDisable(o.Components[i]);
         runtime.Routines.StopAllOf(o);
-        foreach (var c in o.Transform.Children)
-            if (c.SceneObject.ActiveSelf) DisableTree(c.SceneObject);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf) DisableTree(child);
+        }
     }
 
     public void EnabledChanged(Behaviour b)

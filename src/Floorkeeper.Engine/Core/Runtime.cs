@@ -1,4 +1,5 @@
 using System.Reflection;
+using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Input;
 using Floorkeeper.Engine.Physics;
@@ -29,6 +30,11 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime
 {
+    // The runtime that is running on this thread: set while it builds a scene, steps a frame or is driven by a
+    // host or test harness (see Enter), so a manager's static Instance finds the copy of the runtime that runs
+    // the caller. Each thread has its own, and it is put back when the scope ends.
+    [ThreadStatic] private static Runtime? current;
+
     public Runtime(RuntimeOptions options)
     {
         Log = options.Log;
@@ -64,6 +70,10 @@ public sealed class Runtime
     public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
     public ServiceRegistry Services { get; } = new();
+    /// <summary>The behaviours that exist once in this runtime (see <see cref="SingletonAttribute"/>).</summary>
+    public SingletonRegistry Singletons { get; } = new();
+    /// <summary>The procedural poses animator states may name.</summary>
+    public PoseTable Poses { get; } = new();
     public string ProductName { get; }
     public string DataDirectory { get; }
     /// <summary>Objects kept across scene loads.</summary>
@@ -83,9 +93,29 @@ public sealed class Runtime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The runtime running the caller on this thread, or null outside any.</summary>
+    public static Runtime? Current => current;
+
+    /// <summary>Makes this the current runtime of the thread until the returned scope is disposed.</summary>
+    public RuntimeScope Enter()
+    {
+        var scope = new RuntimeScope(current);
+        current = this;
+        return scope;
+    }
+
+    /// <summary>
+    /// Makes this the current runtime of the thread until another is made current, for a host or test harness
+    /// that drives one runtime from its thread and calls into game code between frames.
+    /// </summary>
+    public void MakeCurrent() => current = this;
+
+    internal static void SetCurrent(Runtime? runtime) => current = runtime;
+
     /// <summary>Runs one frame that advances the clock by unscaledDelta seconds; render draws between the cameras and the end-of-frame waits.</summary>
     public void Frame(float unscaledDelta, Action? render = null)
     {
+        using var scope = Enter();
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         Ui.ProcessInput();
@@ -116,6 +146,7 @@ public sealed class Runtime
 
     public SceneObject Instantiate(Template template, Transform? parent = null)
     {
+        using var scope = Enter();
         var scene = parent?.SceneObject.Scene ?? ActiveScene ?? Persistent;
         var builder = new SceneBuilder(Content, Types, scene);
         builder.Enqueue(new[] { template.Root }, parent);
@@ -128,6 +159,7 @@ public sealed class Runtime
     /// <summary>Makes a new, empty object at the root of the active scene (or under parent).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
+        using var scope = Enter();
         var scene = parent?.SceneObject.Scene ?? ActiveScene ?? Persistent;
         var o = new SceneObject(name, scene);
         if (parent != null) o.Transform.SetParent(parent, false);

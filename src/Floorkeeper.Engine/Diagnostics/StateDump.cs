@@ -82,5 +82,7 @@ public static class StateDump
         };
     }
 
-    private static double Round(float v) => Math.Round(v, 5);
+    // A position gone non-finite (a runaway speed) is written as text rather than failing the dump.
+    private static JsonNode Round(double v) =>
+        double.IsFinite(v) ? JsonValue.Create(Math.Round(v, 5)) : JsonValue.Create(v.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -21,14 +21,28 @@ public sealed class Log : IDisposable
         get { lock (gate) return lines.ToArray(); }
     }
 
-    /// <summary>Appends every later line to this file (created if missing).</summary>
+    /// <summary>
+    /// Appends every later line to this file (created if missing). A file that cannot be written is one
+    /// warning naming it and why; the log then goes on without a file.
+    /// </summary>
     public void OpenFile(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        string full = Path.GetFullPath(path);
+        StreamWriter writer;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            writer = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning($"Log file \"{full}\" cannot be written ({e.Message}); logging to the console only.");
+            return;
+        }
         lock (gate)
         {
             file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            file = writer;
         }
     }
 

@@ -74,6 +74,7 @@ public sealed class SceneManager
     /// <summary>Builds and activates a scene now; bad data throws and leaves the current scene as it was.</summary>
     public Scene LoadNow(string nameOrPath)
     {
+        using var scope = runtime.Enter();
         int index = Content.BuildIndexOf(nameOrPath);
         var scene = new Scene(System.IO.Path.GetFileNameWithoutExtension(nameOrPath), index, runtime) { Source = nameOrPath };
         var builder = new SceneBuilder(Content, runtime.Types, scene);

@@ -28,7 +28,15 @@ public static class SceneParser
         }
         catch (JsonException e)
         {
-            throw new SceneDataException(file, null, null, $"not valid JSON at line {(e.LineNumber ?? 0) + 1}: {FirstSentence(e.Message)}");
+            // A duplicate key is found after parsing, so the exception carries no line: find it.
+            long line = (e.LineNumber ?? -1) + 1;
+            string problem = FirstSentence(e.Message);
+            if (e.Message.Contains("Duplicate", StringComparison.Ordinal) && DuplicateKey(text) is (string key, long at))
+            {
+                line = at;
+                problem = $"the key \"{key}\" is given twice in one object";
+            }
+            throw new SceneDataException(file, null, null, $"not valid JSON at line {line}: {problem}");
         }
     }
 
@@ -128,7 +136,11 @@ public static class SceneParser
     internal static Vector3 ReadVector3(JsonNode? n, string file, string path, string field)
     {
         if (n is JsonArray a && a.Count == 3 && TryNumber(a[0], out float x) && TryNumber(a[1], out float y) && TryNumber(a[2], out float z))
-            return new Vector3(x, y, z);
+        {
+            var v = new Vector3(x, y, z);
+            if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return v;
+            throw new SceneDataException(file, path, field, $"{a.ToJsonString()} does not fit three floats");
+        }
         throw new SceneDataException(file, path, field, "expected a list of three numbers");
     }
 
@@ -141,9 +153,41 @@ public static class SceneParser
         return true;
     }
 
+    // The parser appends its own position ("Path: $ | LineNumber: 8 | ..."); the message gives the line once.
     private static string FirstSentence(string message)
     {
-        int i = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
+        foreach (string tail in new[] { " Path:", " LineNumber:" })
+        {
+            int i = message.IndexOf(tail, StringComparison.Ordinal);
+            if (i > 0) message = message[..i];
+        }
+        return message;
+    }
+
+    /// <summary>The first key given twice in one object and its 1-based line, or null.</summary>
+    private static (string Key, long Line)? DuplicateKey(string text)
+    {
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var open = new Stack<HashSet<string>?>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: open.Push(new HashSet<string>(StringComparer.Ordinal)); break;
+                    case JsonTokenType.StartArray: open.Push(null); break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: open.Pop(); break;
+                    case JsonTokenType.PropertyName:
+                        string key = reader.GetString()!;
+                        if (open.Peek() is { } keys && !keys.Add(key))
+                            return (key, 1 + bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n'));
+                        break;
+                }
+            }
+        }
+        catch (JsonException) { }
+        return null;
     }
 }

@@ -97,6 +97,9 @@ internal static class ValueReader
     {
         if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) throw ctx.Error($"expected a number ({Describe(type)})");
         double d = v.GetValue<double>();
+        // 1e400 parses as infinity and 1e39 turns into one as a float: neither fits the field.
+        if (!double.IsFinite(d) || (type == typeof(float) && !float.IsFinite((float)d)))
+            throw ctx.Error($"{v.ToJsonString()} does not fit a {(type == typeof(float) ? "float" : Describe(type))}");
         if (type == typeof(int))
         {
             if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) throw ctx.Error($"expected a whole number, got {d}");
@@ -141,7 +144,10 @@ internal static class ValueReader
         {
             var r = new float[a.Count];
             for (int i = 0; i < a.Count; i++)
+            {
                 if (!SceneParser.TryNumber(a[i], out r[i])) throw ctx.Error($"expected {what}");
+                if (!float.IsFinite(r[i])) throw ctx.Error($"{a[i]!.ToJsonString()} does not fit a float");
+            }
             return r;
         }
         throw ctx.Error($"expected {what}");

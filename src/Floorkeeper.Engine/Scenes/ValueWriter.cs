@@ -62,9 +62,13 @@ public static class ValueWriter
         var vt = value.GetType();
         if (vt.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return false;
         if (vt.IsClass && vt.GetConstructor(Type.EmptyTypes) == null) return false;
+        // Engine internals are not scene data: a type hidden in its assembly (a compiled animator graph) or
+        // a record with no public field (a tween or sequence handle).
+        var fieldList = vt.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
+        if (!(vt.IsPublic || vt.IsNestedPublic) || !Array.Exists(fieldList, static f => f.IsPublic)) return false;
         // A plain record: its fields as an object.
         var obj = new JsonObject();
-        foreach (var f in vt.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+        foreach (var f in fieldList)
         {
             if (f.Name.Contains('<')) continue;
             if (TryWrite(f.GetValue(value), f.FieldType, out var n, pathOf, depth + 1)) obj[f.Name] = n;

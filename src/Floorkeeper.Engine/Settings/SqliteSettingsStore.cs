@@ -9,77 +9,158 @@ namespace Floorkeeper.Engine.Settings;
 /// </summary>
 public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
 {
+    /// <summary>How long a store locked by another process is waited for before giving up.</summary>
+    public const int DefaultLockWaitSeconds = 2;
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
     private static readonly string[] ColumnNames = ["key", "kind", "value"];
 
-    private readonly SqliteConnection connection;
+    private readonly SqliteConnection? connection;
+    private readonly Log log;
+    private readonly int lockWaitSeconds;
     private readonly List<KeyValuePair<string, SettingValue>> changes = new();
 
-    private SqliteSettingsStore(SqliteConnection connection, SettingsMap map, string filePath)
+    private SqliteSettingsStore(SqliteConnection? connection, SettingsMap map, string filePath, Log log, int lockWaitSeconds)
         : base(map)
     {
         this.connection = connection;
+        this.log = log;
+        this.lockWaitSeconds = lockWaitSeconds;
         FilePath = filePath;
     }
 
     public string FilePath { get; }
 
     /// <summary>
-    /// Opens or creates the store. A file that is not a readable store is moved aside (kept), an error is
-    /// logged, and the store starts empty in a new file at the same path.
+    /// Set once the store cannot be written: the line that said so. From then on the game plays on with its
+    /// values in memory and nothing reaches the disk; the host exits non-zero at the end.
     /// </summary>
-    public static SqliteSettingsStore Open(string filePath, Log log)
+    public string? Failure { get; private set; }
+
+    /// <summary>
+    /// Opens or creates the store. A file that is not a readable store is moved aside (kept), an error is
+    /// logged, and the store starts empty in a new file at the same path. A file that cannot be opened or
+    /// written (a folder, a dangling link, read-only, locked for longer than lockWaitSeconds) gives a store
+    /// that keeps its values in memory only, with <see cref="Failure"/> set and logged once.
+    /// </summary>
+    public static SqliteSettingsStore Open(string filePath, Log log, int lockWaitSeconds = DefaultLockWaitSeconds)
     {
         string path = Path.GetFullPath(filePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (TryOpen(path, out SqliteSettingsStore? store, out string problem)) return store;
+        string? problem = PathProblem(path);
+        if (problem != null) return Detached(path, log, lockWaitSeconds, new SettingsMap(), problem);
 
-        string movedTo = MoveAside(path, DateTime.UtcNow);
-        log.Error($"Settings file \"{path}\" is not a readable store ({problem}); moved it to \"{movedTo}\" and started with empty settings.");
-        if (TryOpen(path, out store, out problem)) return store;
-        throw new InvalidOperationException($"Settings file \"{path}\" could not be created: {problem}");
+        var first = TryOpen(path, log, lockWaitSeconds);
+        if (first.Store != null) return first.Store;
+        if (!first.Unreadable) return Detached(path, log, lockWaitSeconds, first.Map, first.Problem);
+
+        string movedTo;
+        try { movedTo = MoveAside(path, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Detached(path, log, lockWaitSeconds, new SettingsMap(), $"is not a readable store ({first.Problem}) and cannot be moved aside ({e.Message})");
+        }
+        log.Error($"Settings file \"{path}\" is not a readable store ({first.Problem}); moved it to \"{movedTo}\" and started with empty settings.");
+        var second = TryOpen(path, log, lockWaitSeconds);
+        return second.Store ?? Detached(path, log, lockWaitSeconds, second.Map, second.Problem);
     }
 
     public override void Flush()
     {
-        if (Map.ChangeCount == 0) return;
+        if (Map.ChangeCount == 0 || connection == null) return;
         Map.CopyChanges(changes);
-
-        using (SqliteTransaction tx = connection.BeginTransaction())
-        using (SqliteCommand cmd = connection.CreateCommand())
+        try
         {
-            cmd.Transaction = tx;
-            cmd.CommandText =
-                "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-            SqliteParameter key = cmd.Parameters.Add("$key", SqliteType.Text);
-            SqliteParameter kind = cmd.Parameters.Add("$kind", SqliteType.Text);
-            SqliteParameter value = cmd.Parameters.AddWithValue("$value", DBNull.Value);
-            foreach (KeyValuePair<string, SettingValue> change in changes)
-            {
-                SettingValue v = change.Value;
-                key.Value = change.Key;
-                kind.Value = KindName(v.Kind);
-                value.Value = v.Kind switch
-                {
-                    SettingKind.Int => v.Int,
-                    // SQLite turns NaN into NULL; reading maps NULL back to NaN.
-                    SettingKind.Float => float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float,
-                    _ => v.Text!,
-                };
-                cmd.ExecuteNonQuery();
-            }
-            tx.Commit();
+            Write(connection, changes);
         }
-        // Only after the commit: a failed flush leaves every key changed, for the next flush to retry.
+        catch (SqliteException e)
+        {
+            // The changes stay in memory; the game goes on and the host reports the loss at the end.
+            Detach(Explain(e, lockWaitSeconds));
+            return;
+        }
+        // Only after the commit: a failed flush leaves every key changed.
         Map.ClearChanges();
     }
 
     /// <summary>Closes the file. Unflushed changes are dropped, as on a crash.</summary>
-    public void Dispose() => connection.Dispose();
+    public void Dispose() => connection?.Dispose();
 
-    private static bool TryOpen(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SqliteSettingsStore? store, out string problem)
+    private static void Write(SqliteConnection connection, List<KeyValuePair<string, SettingValue>> changes)
+    {
+        using SqliteTransaction tx = connection.BeginTransaction();
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText =
+            "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        SqliteParameter key = cmd.Parameters.Add("$key", SqliteType.Text);
+        SqliteParameter kind = cmd.Parameters.Add("$kind", SqliteType.Text);
+        SqliteParameter value = cmd.Parameters.AddWithValue("$value", DBNull.Value);
+        foreach (KeyValuePair<string, SettingValue> change in changes)
+        {
+            SettingValue v = change.Value;
+            key.Value = change.Key;
+            kind.Value = KindName(v.Kind);
+            value.Value = v.Kind switch
+            {
+                SettingKind.Int => v.Int,
+                // SQLite turns NaN into NULL; reading maps NULL back to NaN.
+                SettingKind.Float => float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float,
+                _ => v.Text!,
+            };
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    private static SqliteSettingsStore Detached(string path, Log log, int lockWaitSeconds, SettingsMap map, string problem)
+    {
+        var store = new SqliteSettingsStore(null, map, path, log, lockWaitSeconds);
+        store.Detach(problem);
+        return store;
+    }
+
+    private void Detach(string problem)
+    {
+        if (Failure != null) return;
+        Failure = $"Settings file \"{FilePath}\" {problem}: playing on, but progress will not be kept.";
+        log.Error(Failure);
+    }
+
+    /// <summary>What is wrong with the path before SQLite is asked, or null.</summary>
+    private static string? PathProblem(string path)
+    {
+        if (Directory.Exists(path)) return "is a folder, not a file";
+        var info = new FileInfo(path);
+        // File.Exists is true for a link whatever it points at; ask for the final target.
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true }) return $"is a link to \"{info.LinkTarget}\", which does not exist";
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot be created: {e.Message}"; }
+        return null;
+    }
+
+    private static string Explain(SqliteException e, int lockWaitSeconds) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteReadOnly => "is read-only (its permissions or the immutable flag)",
+        SqliteBusy or SqliteLocked => $"is locked by another process (waited {lockWaitSeconds} s)",
+        SqliteFull => "cannot be written: the disk is full",
+        SqliteCantOpen => "cannot be opened (check the folder's permissions)",
+        SqliteIoError => "cannot be written (disk I/O error)",
+        _ => "cannot be used: " + OneLine(e.Message),
+    };
+
+    private static string OneLine(string text) => text.ReplaceLineEndings("; ");
+
+    private readonly record struct OpenResult(SqliteSettingsStore? Store, SettingsMap Map, bool Unreadable, string Problem);
+
+    private static OpenResult TryOpen(string path, Log log, int lockWaitSeconds)
     {
         // No pooling: a pooled handle would keep a moved-aside file open and be handed back for the new one.
         var builder = new SqliteConnectionStringBuilder
@@ -87,42 +168,62 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
+            DefaultTimeout = lockWaitSeconds,
         };
         var connection = new SqliteConnection(builder.ToString());
+        var map = new SettingsMap();
         try
         {
             connection.Open();
-            var map = new SettingsMap();
             CheckIntegrity(connection);
-            if (!HasSettingsTable(connection)) CreateTable(connection);
-            ReadAll(connection, map);
-            store = new SqliteSettingsStore(connection, map, path);
-            problem = "";
-            return true;
+            bool hasTable = HasSettingsTable(connection);
+            if (hasTable) ReadAll(connection, map);
+            // Find out now, not at the first save, whether the file can be written at all.
+            Execute(connection, "BEGIN IMMEDIATE");
+            Execute(connection, "ROLLBACK");
+            if (!hasTable) CreateTable(connection);
+            return new OpenResult(new SqliteSettingsStore(connection, map, path, log, lockWaitSeconds), map, false, "");
         }
         catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
         {
-            problem = ex.Message;
+            connection.Dispose();
+            return new OpenResult(null, map, true, OneLine(ex.Message));
         }
         catch (UnreadableStoreException ex)
         {
-            problem = ex.Message;
-        }
-        catch
-        {
-            // Anything else (locked, no permission) is not the file's fault: report it, leave the file alone.
             connection.Dispose();
-            throw;
+            return new OpenResult(null, map, true, OneLine(ex.Message));
         }
-        connection.Dispose();
-        store = null;
-        return false;
+        catch (SqliteException ex)
+        {
+            // Locked or not writable is not the file's fault: leave it alone, keep what was read.
+            connection.Dispose();
+            return new OpenResult(null, map, false, Explain(ex, lockWaitSeconds));
+        }
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
-        string result = Scalar(connection, "PRAGMA quick_check") as string ?? "";
-        if (result != "ok") throw new UnreadableStoreException("integrity check: " + result);
+        // One row per problem, each maybe several lines: keep the first problem and count the rest, for one log line.
+        var problems = new List<string>();
+        using (SqliteCommand cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA quick_check";
+            using SqliteDataReader reader = cmd.ExecuteReader();
+            while (reader.Read())
+                foreach (string line in (reader.IsDBNull(0) ? "" : reader.GetString(0)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    if (!line.StartsWith("*** in database", StringComparison.Ordinal)) problems.Add(line);
+        }
+        if (problems is ["ok"]) return;
+        string first = problems.Count > 0 ? problems[0] : "no result";
+        throw new UnreadableStoreException(problems.Count > 1 ? $"integrity check: {first} (and {problems.Count - 1} more)" : "integrity check: " + first);
     }
 
     /// <summary>False for an empty database; throws when the file holds some other schema.</summary>

@@ -1,6 +1,10 @@
 namespace Floorkeeper.Engine;
 
-/// <summary>Frame time, unscaled time, time scale and the fixed step.</summary>
+/// <summary>
+/// Frame time, unscaled time, time scale and the fixed step. The clocks are doubles: a float clock loses the
+/// 1/60 s steps after a few minutes and stops outright after six days, which an idle game left open reaches.
+/// The per-frame deltas stay floats.
+/// </summary>
 public sealed class GameTime
 {
     private float timeScale = 1f;
@@ -12,9 +16,9 @@ public sealed class GameTime
     public int FrameCount { get; private set; }
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
-    public float Time { get; private set; }
-    public float UnscaledTime { get; private set; }
-    public float FixedTime { get; private set; }
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    public double FixedTime { get; private set; }
     public bool InFixedStep { get; internal set; }
 
     public float TimeScale

@@ -55,7 +55,7 @@ internal sealed partial class TweenCore
     }
 
     /// <summary>Plays the timeline up to this time since the sequence was made; true once all loops are done.</summary>
-    public bool EvaluateSequence(float elapsed)
+    public bool EvaluateSequence(double elapsed)
     {
         if (elapsed + Epsilon < Delay) return false;
         if (!Started)
@@ -64,7 +64,7 @@ internal sealed partial class TweenCore
             Pass = 0;
             BeginPass();
         }
-        float local = Math.Max(0f, elapsed - Delay);
+        double local = Math.Max(0.0, elapsed - Delay);
         int loops = EffectiveLoops;
         int k;
         float f;
@@ -77,14 +77,14 @@ internal sealed partial class TweenCore
         }
         else
         {
-            k = (int)MathF.Floor((local + Epsilon) / SeqDuration);
+            k = LoopIndex(local, SeqDuration);
             if (loops > 0 && k >= loops)
             {
                 k = loops - 1;
                 f = 1f;
                 finished = true;
             }
-            else f = MathUtil.Clamp01((local - k * SeqDuration) / SeqDuration);
+            else f = LoopFraction(local, k, SeqDuration);
         }
         while (Pass < k)
         {

@@ -48,7 +48,8 @@ internal sealed partial class TweenCore
     public LoopType LoopType;
     public Ease Ease;
     public bool Unscaled, Relative, Paused, Started;
-    public float Elapsed;
+    /// <summary>Seconds since placed; a double, so an endless loop still moves after days of play.</summary>
+    public double Elapsed;
     public TweenCore? Parent;
 
     public TweenCore(TweenRunner runner) => Runner = runner;
@@ -83,7 +84,8 @@ internal sealed partial class TweenCore
         RotateMode = RotateMode.Shortest;
         Vibrato = 10;
         Elasticity = 1f;
-        Duration = Delay = Elapsed = 0f;
+        Duration = Delay = 0f;
+        Elapsed = 0.0;
         Loops = 1;
         LoopType = LoopType.Restart;
         Ease = kind == TweenKind.Sequence ? Ease.Linear : TweenRunner.DefaultEase;
@@ -122,10 +124,10 @@ internal sealed partial class TweenCore
 
     public bool Touches(SceneObject o) => IsSequence ? AnyChildTouches(o) : Owner == o;
 
-    public bool Evaluate(float elapsed) => IsSequence ? EvaluateSequence(elapsed) : EvaluateLeaf(elapsed);
+    public bool Evaluate(double elapsed) => IsSequence ? EvaluateSequence(elapsed) : EvaluateLeaf(elapsed);
 
     /// <summary>Puts the value where it belongs at this time since the tween was placed; true once all loops are done.</summary>
-    public bool EvaluateLeaf(float elapsed)
+    public bool EvaluateLeaf(double elapsed)
     {
         if (elapsed + Epsilon < Delay) return false;
         if (!Started)
@@ -133,22 +135,30 @@ internal sealed partial class TweenCore
             Begin();
             if (!Alive) return false;
         }
-        float local = Math.Max(0f, elapsed - Delay);
+        double local = Math.Max(0.0, elapsed - Delay);
         int loops = EffectiveLoops;
         if (Duration <= 0f)
         {
             ApplyAt(Math.Max(0, loops - 1), 1f);
             return true;
         }
-        int k = (int)MathF.Floor((local + Epsilon) / Duration);
+        int k = LoopIndex(local, Duration);
         if (loops > 0 && k >= loops)
         {
             ApplyAt(loops - 1, 1f);
             return true;
         }
-        ApplyAt(k, MathUtil.Clamp01((local - k * Duration) / Duration));
+        ApplyAt(k, LoopFraction(local, k, Duration));
         return false;
     }
+
+    /// <summary>The loop that a time since the start falls in, with the slack that lets rounded frame times reach an end.</summary>
+    internal static int LoopIndex(double local, float loopDuration) =>
+        (int)Math.Min(int.MaxValue, Math.Floor((local + Epsilon) / loopDuration));
+
+    /// <summary>How far into loop k a time since the start is, 0..1; worked out in doubles so long loops stay smooth.</summary>
+    internal static float LoopFraction(double local, int k, float loopDuration) =>
+        MathUtil.Clamp01((float)((local - (double)k * loopDuration) / loopDuration));
 
     /// <summary>Jumps to the end value: the end of the last loop, or of the current one when looping for ever.</summary>
     public void JumpToEnd()
@@ -160,7 +170,7 @@ internal sealed partial class TweenCore
         }
         int loops = EffectiveLoops;
         int k = loops > 0 ? loops - 1
-            : Duration > 0f ? (int)MathF.Floor(Math.Max(0f, Elapsed - Delay) / Duration) : 0;
+            : Duration > 0f ? (int)Math.Min(int.MaxValue, Math.Floor(Math.Max(0.0, Elapsed - Delay) / Duration)) : 0;
         ApplyAt(k, 1f);
     }
 

@@ -4,11 +4,12 @@ namespace Floorkeeper.Engine.Tweens;
 
 /// <summary>
 /// Advances every running tween once a frame, after the routines. Tweens and sequences are pooled: handles of
-/// finished or killed ones go stale and do nothing. A tween that starts playing first kills every older tween on
-/// the same property of the same target (position, rotation, scale, colour or anchored position), so the newest
-/// wins; tweens of one sequence never replace each other. A tween whose object was destroyed dies silently at its
-/// next step, and a sequence dies with any of its targets. Tweens step newest first, so completions falling in
-/// one frame run newest first too.
+/// finished or killed ones go stale and do nothing. A tween that starts playing first replaces every older tween
+/// on the same property of the same target (position, rotation, scale, colour or anchored position): the older
+/// one stops where it is and its completion runs at once, so the newest drives the value and every completion
+/// still runs exactly once (see README.md). Tweens of one sequence never replace each other. A tween whose object
+/// was destroyed dies silently at its next step, and a sequence dies with any of its targets. Tweens step newest
+/// first, so completions falling in one frame run newest first too.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -180,7 +181,7 @@ public sealed class TweenRunner
         Invoke(completed);
     }
 
-    /// <summary>Kills the older tweens on the property this one is starting to write.</summary>
+    /// <summary>Ends the older tweens on the property this one is starting to write, running their completions.</summary>
     internal void ReplaceOlder(TweenCore starter)
     {
         if (starter.Property == TweenProperty.None) return;
@@ -206,10 +207,14 @@ public sealed class TweenRunner
     private static bool Replaces(TweenCore newer, TweenCore older) =>
         older.Property == newer.Property && older.Serial < newer.Serial && older.SameTarget(newer);
 
+    // A completion often hands the object on (lands it, returns it to its pool), so a replaced tween still runs it,
+    // before the newer tween reads its start value.
     private void Replace(TweenCore older)
     {
         older.SettleOnReplace();
+        var completed = older.Completed;
         Die(older);
+        Invoke(completed);
     }
 
     private void Die(TweenCore c)

@@ -54,7 +54,8 @@ public sealed partial class UiSystem
         PointerDownOverUi = false;
         if (Selected != null && Selected.IsDestroyed) Selected = null;
         if (pressed != null && (!pressed.IsPressed || !pressed.IsActiveAndEnabled || !pressed.interactable)) Release();
-        if (steering != null && (!steering.IsDragging || !steering.IsActiveAndEnabled)) steering = null;
+        if (steering != null && !steering.IsActiveAndEnabled) EndSteering(); // hidden since the last frame
+        else if (steering != null && !steering.IsDragging) steering = null;
 
         Vector2 p = input.PointerPosition;
         if (input.PointerDown)

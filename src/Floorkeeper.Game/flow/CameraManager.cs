@@ -5,11 +5,12 @@ using Floorkeeper.Engine.Cameras;
 namespace Floorkeeper.Game.Flow;
 
 /// <summary>Switches views by activating one virtual camera and deactivating another. Camera 0 is the idle camera.</summary>
+[Singleton]
 public sealed class CameraManager : Behaviour
 {
     private const float StepDelay = 0.5f;
 
-    public static CameraManager? Instance { get; private set; }
+    public static CameraManager? Instance => SingletonRegistry.Current<CameraManager>();
 
     /// <summary>The scene's main cameras in play order; 0 is the idle (arcade) or overview (level) camera.</summary>
     public VirtualCamera[] virtualCameras = Array.Empty<VirtualCamera>();
@@ -17,8 +18,6 @@ public sealed class CameraManager : Behaviour
 
     // Delayed steps started but not yet taken; they count toward the index so requests never run past the last camera.
     private int pendingSteps;
-
-    protected override void Awake() => Instance = this;
 
     /// <summary>Steps to the next camera of the list: the first step at once, each later one 0.5 s after the request.</summary>
     public void CameraSwitch()
@@ -75,11 +74,10 @@ public sealed class CameraManager : Behaviour
         if (index >= 0 && index < virtualCameras.Length) virtualCameras[index]?.SceneObject.SetActive(active);
     }
 
-    // Deactivation stops the routines, so their steps will never come.
-    protected override void OnDisable() => pendingSteps = 0;
-
-    protected override void OnDestroy()
+    // Switched off, the manager drops the steps still waiting, so none comes later and the count stays true.
+    protected override void OnDisable()
     {
-        if (Instance == this) Instance = null;
+        StopAllRoutines();
+        pendingSteps = 0;
     }
 }

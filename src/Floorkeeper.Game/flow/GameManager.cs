@@ -1,6 +1,7 @@
 using System.Collections;
 using Floorkeeper.Engine;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Engine.States;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Stock;
@@ -8,9 +9,10 @@ using Floorkeeper.Game.World.Stock;
 namespace Floorkeeper.Game.Flow;
 
 /// <summary>The central behaviour of the game scene: the main references, game-wide flags and the game-state machine.</summary>
+[Singleton]
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => SingletonRegistry.Current<GameManager>();
 
     public bool gameStarted;
     public bool isPlaying;
@@ -29,32 +31,28 @@ public sealed class GameManager : Behaviour
     /// <summary>Where the privacy button leads.</summary>
     public string privacyPolicyUrl = "https://floorkeeper.example/privacy";
 
+    private readonly StateMachine<GameState> states;
+
+    public GameManager() => states = new(() => ref gameState, () => ref lastGameState);
+
     /// <summary>The state that is current now.</summary>
     public GameState? CurrentState => gameState;
-
-    protected override void Awake() => Instance = this;
 
     protected override void Start()
     {
         initGameTimeScale = Time.TimeScale;
-        gameState = GetComponent<GameStateInit>();
-        if (gameState == null)
+        var init = GetComponent<GameStateInit>();
+        if (init == null)
         {
             Log.Error($"{SceneObject.Path} has no GameStateInit; the game cannot start.");
             return;
         }
-        gameState.Construct();
+        states.Enter(init);
     }
 
-    protected override void Update() => gameState?.UpdateState();
+    protected override void Update() => states.Step();
 
-    public void ChangeState(GameState newGameState)
-    {
-        lastGameState = gameState;
-        gameState?.Destruct();
-        gameState = newGameState;
-        newGameState.Construct();
-    }
+    public void ChangeState(GameState newGameState) => states.ChangeState(newGameState);
 
     public void SetGameTimeScale(float gameTimeScale) => Time.TimeScale = gameTimeScale;
 
@@ -70,10 +68,5 @@ public sealed class GameManager : Behaviour
     public void GameStarted()
     {
         if (!gameStarted) gameStarted = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

@@ -1,17 +1,17 @@
-using Floorkeeper.Engine;
+using Floorkeeper.Engine.States;
 
 namespace Floorkeeper.Game.Flow;
 
 /// <summary>A state of the game: builds its part of the UI when entered and tears it down when left.</summary>
-public abstract class GameState : Behaviour
+public abstract class GameState : StateBehaviour<GameManager>
 {
-    protected GameManager? gameManager;
+    protected GameManager gameManager => Owner;
 
-    protected override void Awake() => gameManager = GetComponent<GameManager>();
-
-    public virtual void Construct() { }
-    public virtual void Destruct() { }
+    /// <summary>Called every frame while this state is current.</summary>
     public virtual void UpdateState() { }
+
+    // A game state has one step a frame.
+    public sealed override void Transition() => UpdateState();
 
     /// <summary>The level label: "DAY " and the number of the level being played.</summary>
     protected static string DayText()

@@ -1,7 +1,7 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.MiniGames.Refill;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.Flow;
 
@@ -23,7 +23,9 @@ public sealed class GameStateGame : GameState
     public override void Construct()
     {
         var gm = gameManager!;
-        var player = Player.Instance;
+        var player = MiniGames.Refill.Player.Instance;
+        // Both modes show the day from the level manager, as the menu does.
+        if (levelIDTxt != null) levelIDTxt.text = DayText();
         if (gm.idleArcadeMode)
         {
             InPlayButtons.BindRedirect(settingsBtn, GetComponent<GameStatePause>());
@@ -35,7 +37,6 @@ public sealed class GameStateGame : GameState
         }
         else
         {
-            if (levelIDTxt != null) levelIDTxt.text = DayText();
             gameUI?.SetActive(true);
             player?.ResumePlayer();
             CameraManager.Instance?.CameraSwitch();

@@ -1,4 +1,4 @@
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
 

@@ -1,7 +1,7 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.Flow;
 

@@ -21,15 +21,17 @@ internal static class InPlayButtons
         return activateSettings;
     }
 
-    /// <summary>Flips haptics between 0 and 1, stores it, switches the service and shows the matching picture.</summary>
+    /// <summary>Flips haptics between 0 and 1, stores it, switches the service and shows the matching picture, if there is one.</summary>
     public static int ToggleHaptics(Behaviour state, int activateHaptics, SceneObject? hapticButton, Sprite? onImg, Sprite? offImg)
     {
         activateHaptics = activateHaptics == 0 ? 1 : 0;
         state.Runtime.Settings.SetInt(ActivateHapticsKey, activateHaptics);
         var haptics = state.Runtime.Services.Get<IHapticsService>();
         if (haptics != null) haptics.Enabled = activateHaptics == 1;
+        // Without the matching picture the button keeps the one it has, rather than lose its face.
+        var picture = activateHaptics == 1 ? onImg : offImg;
         var image = hapticButton?.GetComponent<Image>();
-        if (image != null) image.sprite = activateHaptics == 1 ? onImg : offImg;
+        if (image != null && picture != null) image.sprite = picture;
         return activateHaptics;
     }
 

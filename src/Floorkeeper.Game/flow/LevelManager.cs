@@ -10,12 +10,13 @@ public sealed class GameLevel
 }
 
 /// <summary>The persistent level counters, and in level mode the current level's instance.</summary>
+[Singleton]
 public sealed class LevelManager : Behaviour
 {
     public const string LevelIDKey = "LevelID";
     public const string LevelIDNumberKey = "LevelIDNumber";
 
-    public static LevelManager? Instance { get; private set; }
+    public static LevelManager? Instance => SingletonRegistry.Current<LevelManager>();
 
     public List<GameLevel> gameLevels = new();
     public Template[] levelsPrefabs = Array.Empty<Template>();
@@ -25,7 +26,6 @@ public sealed class LevelManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         levelIndex = Settings.GetInt(LevelIDKey, 0);
         levelIndexNumber = Settings.GetInt(LevelIDNumberKey, 0);
     }
@@ -37,12 +37,7 @@ public sealed class LevelManager : Behaviour
             Log.Error($"{SceneObject.Path}: no level templates to load.");
             return;
         }
-        if (levelIndex < 0 || levelIndex >= levelsPrefabs.Length)
-        {
-            // A save from a build with more levels: start the sequence again rather than fail.
-            Log.Warning($"Stored level index {levelIndex} is beyond the {levelsPrefabs.Length} level templates; playing level 0.");
-            levelIndex = 0;
-        }
+        WrapStoredIndex(levelsPrefabs.Length, "level templates");
         currentLevel = Instantiate(levelsPrefabs[levelIndex]);
     }
 
@@ -61,11 +56,23 @@ public sealed class LevelManager : Behaviour
         currentLevel = null;
     }
 
-    public int GetCurrentGameLevelSceneIndex() =>
-        levelIndex >= 0 && levelIndex < gameLevels.Count ? gameLevels[levelIndex].gameLevelSceneIndex : 0;
-
-    protected override void OnDestroy()
+    /// <summary>The build index of the current level's scene, or -1 (logged) when the scene table is empty.</summary>
+    public int GetCurrentGameLevelSceneIndex()
     {
-        if (Instance == this) Instance = null;
+        if (gameLevels.Count == 0)
+        {
+            Log.Error($"{SceneObject.Path}: no level scenes in gameLevels to load.");
+            return -1;
+        }
+        WrapStoredIndex(gameLevels.Count, "level scenes");
+        return gameLevels[levelIndex].gameLevelSceneIndex;
+    }
+
+    // A save from a build with more levels: start the sequence again rather than fail.
+    private void WrapStoredIndex(int count, string what)
+    {
+        if (levelIndex >= 0 && levelIndex < count) return;
+        Log.Warning($"Stored level index {levelIndex} is beyond the {count} {what}; playing level 0.");
+        levelIndex = 0;
     }
 }

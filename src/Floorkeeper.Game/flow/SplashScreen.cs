@@ -41,7 +41,10 @@ public sealed class SplashScreen : Behaviour
         if (gameLevelType == LevelType.PREFAB) return SceneObject.Scene.BuildIndex + 1;
         var levels = LevelManager.Instance;
         if (levels == null) return SceneObject.Scene.BuildIndex + 1;
-        return fromSceneTable ? levels.GetCurrentGameLevelSceneIndex() : levels.levelIndex;
+        if (!fromSceneTable) return levels.levelIndex;
+        // Without a scene table (logged by the level manager) the game scene after the splash comes in.
+        int index = levels.GetCurrentGameLevelSceneIndex();
+        return index >= 0 ? index : SceneObject.Scene.BuildIndex + 1;
     }
 
     private IEnumerator SetLoadingBar()

@@ -1,22 +1,23 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
-using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.UI;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Flow;
 
-namespace Floorkeeper.Game.PlayerCharacter;
+namespace Floorkeeper.Game.Player;
 
 /// <summary>
 /// The player character of arcade mode, steered by the on-screen joystick: the rigid body is pushed along the
 /// joystick's direction in the physics steps and the character turns smoothly to face it.
 /// </summary>
+[Singleton]
 public sealed partial class PlayerArcade : Behaviour
 {
     public const string RunningSpeedParameter = "RunningSpeed";
     private const float DeadZone = 0.2f;
 
-    public static PlayerArcade? Instance { get; private set; }
+    public static PlayerArcade? Instance => SingletonRegistry.Current<PlayerArcade>();
 
     /// <summary>Movement and the running animation are updated only while set.</summary>
     public bool active;
@@ -32,7 +33,6 @@ public sealed partial class PlayerArcade : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         LoadPlayerData();
     }
 
@@ -65,12 +65,8 @@ public sealed partial class PlayerArcade : Behaviour
         if (direction.LengthSquared() >= 1e-10f)
         {
             var target = MathUtil.LookRotation(direction, MathUtil.Up);
-            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, turnSpeed * dt);
+            // Slerp does not clamp: a fraction above 1 would turn past the direction.
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, MathUtil.Clamp01(turnSpeed * dt));
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

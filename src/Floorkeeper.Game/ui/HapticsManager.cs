@@ -5,14 +5,13 @@ using Floorkeeper.Game.Platform;
 namespace Floorkeeper.Game.Ui;
 
 /// <summary>Plays haptic pulses and keeps the player's haptics setting.</summary>
+[Singleton]
 public sealed class HapticsManager : Behaviour
 {
-    public static HapticsManager? Instance { get; private set; }
+    public static HapticsManager? Instance => SingletonRegistry.Current<HapticsManager>();
 
     public bool hapticsState = true;
     public string hapticsStateID = "HapticsStateID";
-
-    protected override void Awake() => Instance = this;
 
     protected override void Start() => LoadHapticsData();
 
@@ -32,10 +31,5 @@ public sealed class HapticsManager : Behaviour
     {
         if (!hapticsState) return;
         Runtime.Services.Get<IHapticsService>()?.Play(success ? HapticKind.Success : HapticKind.LightImpact);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

@@ -3,9 +3,10 @@ using Floorkeeper.Engine;
 namespace Floorkeeper.Game.Ui;
 
 /// <summary>Shows one screen at a time by its type.</summary>
+[Singleton]
 public sealed class ScreensManager : Behaviour
 {
-    public static ScreensManager? Instance { get; private set; }
+    public static ScreensManager? Instance => SingletonRegistry.Current<ScreensManager>();
 
     public ScreenController? currentScreenController;
     public List<ScreenController> allScreensList = new();
@@ -19,7 +20,6 @@ public sealed class ScreensManager : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
         allScreensList.Clear();
         SceneObject.GetComponentsInChildren(allScreensList, includeInactive: true);
     }
@@ -40,9 +40,4 @@ public sealed class ScreensManager : Behaviour
     }
 
     public void SwitchScreenOff() => currentScreenController?.SceneObject.SetActive(false);
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 }

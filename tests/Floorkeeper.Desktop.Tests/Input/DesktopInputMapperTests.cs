@@ -4,6 +4,7 @@ using Floorkeeper.Desktop.Tests.TestSupport;
 using Floorkeeper.Desktop.Window;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.UI;
 
 namespace Floorkeeper.Desktop.Tests.Input;
 

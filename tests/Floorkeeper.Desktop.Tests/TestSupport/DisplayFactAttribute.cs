@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Floorkeeper.Desktop.Tests.TestSupport;
 
 /// <summary>
@@ -8,11 +10,13 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public const string RequireDisplayVariable = "FLOORKEEPER_REQUIRE_DISPLAY";
 
-    public DisplayFactAttribute()
+    public DisplayFactAttribute([CallerMemberName] string test = "", [CallerFilePath] string file = "")
     {
         if (Environment.GetEnvironmentVariable(RequireDisplayVariable) == "1") return;
-        if (!DesktopHost.DisplayAvailable(out _))
-            Skip = "No display: run the tests under xvfb-run (as CI does) to include the window tests.";
+        if (DesktopHost.DisplayAvailable(out _)) return;
+        Skip = "No display: run the tests under xvfb-run (as CI does) to include the window tests.";
+        // The runner prints a skip's reason only at detailed verbosity, so the name carries it too.
+        DisplayName = $"{Path.GetFileNameWithoutExtension(file)}.{test} (skipped: no display; run under xvfb-run -a dotnet test)";
     }
 }
 

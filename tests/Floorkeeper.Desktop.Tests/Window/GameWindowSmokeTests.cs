@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Floorkeeper.App;
-using Floorkeeper.App.Hosting;
+using Floorkeeper.Hosting;
 using Floorkeeper.Desktop.Tests.TestSupport;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
@@ -83,5 +85,33 @@ public sealed class GameWindowSmokeTests : IDisposable
         // In play the day label of the play panel is drawn at its place.
         var day = LayoutOf("UI/GamePanel/DayText");
         Assert.True(Count(playShot, day, c => c.R < 90 && c.G < 100) > 100, "the play panel's day label is not drawn");
+    }
+
+    [DllImport("libc")]
+    private static extern int kill(int pid, int signal);
+
+    [DisplayFact]
+    public void A_terminate_signal_closes_the_window_in_order_and_saves()
+    {
+        if (OperatingSystem.IsWindows()) return; // no signals to send
+        string data = Path.Combine(folder, "data");
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Floorkeeper"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { "--scene", "Game", "--seconds", "60", "--data-dir", data }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("Scene 'Game' loaded")) { }
+        Assert.NotNull(line);
+        Assert.Equal(0, kill(p.Id, 15));
+        string rest = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, p.StandardError.ReadToEnd());
+        Assert.Contains("[info] Quit on SIGTERM.", rest);
+        using var store = SqliteSettingsStore.Open(Path.Combine(data, "settings.db"), new Log { WriteToConsole = false });
+        Assert.True(store.HasKey("HapticsStateID"));
     }
 }

@@ -105,7 +105,7 @@ public sealed class WindowRenderingTests : IDisposable
         };
         var (runtime, code, errors) = Play(options);
         Assert.True(code == 0, errors);
-        Assert.True(runtime.FindFirst<Floorkeeper.Engine.Input.DynamicJoystick>()!.Horizontal > 0.3f);
+        Assert.True(runtime.FindFirst<DynamicJoystick>()!.Horizontal > 0.3f);
         var before = Png.Load(early).At(200, 640);
         var after = Png.Load(late).At(200 + 130 * 540 / 1080 - 1, 640);
         // The ring of the stick is drawn where the finger went down (its rim, 130 units out).
@@ -119,7 +119,9 @@ public sealed class WindowRenderingTests : IDisposable
         var settings = new MemorySettingsStore();
         var (runtime, code, errors) = Play(options, settings);
         Assert.Equal(1, code);
-        Assert.Contains("error: scene data broke", errors);
+        // Said once, by the log; the host does not repeat it.
+        Assert.Contains(runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "scene data broke");
+        Assert.DoesNotContain("scene data broke", errors);
         Assert.True(runtime.Time.FrameCount <= 2);
         Assert.Equal(1, settings.FlushCount);
     }

@@ -23,7 +23,7 @@ public sealed class AnimatorTests
         Assert.Equal("Idle", anim.CurrentState);
         anim.SetFloat("RunningSpeed", 4f);
         rt.Step();
-        Assert.Equal(("Run", AnimatorMotion.Run), (anim.CurrentState, anim.CurrentMotion));
+        Assert.Equal(("Run", "Run"), (anim.CurrentState, anim.CurrentMotion));
         rt.Step(30);
         Assert.Equal(31f / 60f, anim.StateTime, 1e-4f); // the entering frame counts
         anim.SetFloat("RunningSpeed", 0f);

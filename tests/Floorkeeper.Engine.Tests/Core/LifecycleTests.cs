@@ -132,7 +132,7 @@ public class LifecycleTests
         rt.Step(60);
         Assert.Equal(50, (int)Math.Round(rt.Time.FixedTime / rt.Time.FixedDeltaTime));
         rt.Time.TimeScale = 0f;
-        float fixedBefore = rt.Time.FixedTime;
+        double fixedBefore = rt.Time.FixedTime;
         rt.Step(30);
         Assert.Equal(fixedBefore, rt.Time.FixedTime);
         Assert.Equal(1.5f, rt.Time.UnscaledTime, 3);

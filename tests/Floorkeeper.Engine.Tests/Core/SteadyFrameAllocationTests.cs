@@ -12,7 +12,7 @@ public sealed class SteadyFrameAllocationTests
     [Fact]
     public void Routines_tweens_contacts_and_triggers_allocate_nothing_per_frame() => AssertSteady(PoolUse.Move);
 
-    [Fact(Skip = "SetActive allocates on every switch for now; run this once activation is allocation-free")]
+    [Fact]
     public void Pooled_objects_switched_on_and_off_allocate_nothing_per_frame() => AssertSteady(PoolUse.Activate);
 
     private enum PoolUse { Move, Activate }

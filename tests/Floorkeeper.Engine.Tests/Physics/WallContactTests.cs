@@ -63,7 +63,7 @@ public sealed class WallContactTests
         Assert.Equal(reach, Vector3.Dot(body.Transform.Position - face, normal), 0.01f);
         Assert.True(closest > reach - 0.05f, $"went {reach - closest} into the wall");
         float travelled = Vector3.Dot(body.Transform.Position - start, tangent);
-        float seconds = rig.Runtime.Time.FixedTime;
+        float seconds = (float)rig.Runtime.Time.FixedTime;
         Assert.Equal(along * seconds, travelled, 0.05f);
         Assert.Equal(start.Y, body.Transform.Position.Y, 0.01f);
     }

@@ -93,6 +93,8 @@ public class SceneLoadingTests
     [InlineData("Root:Probe.nothing=1", "--set \"Root:Probe.nothing=1\"", "Probe.nothing", "no field")]
     [InlineData("Nowhere:Probe.count=1", "--set \"Nowhere:Probe.count=1\"", "Probe.count", "no scene")]
     [InlineData("Root:Rigid.count=1", "--set \"Root:Rigid.count=1\"", "Rigid.count", "no component Rigid")]
+    [InlineData("Root:Probe.speed=1e39", "--set \"Root:Probe.speed=1e39\"", "Probe.speed", "1e39 does not fit a float")]
+    [InlineData("Root:Transform.position=[0,1e400,0]", "--set \"Root:Transform.position=[0,1e400,0]\"", "Transform.position", "does not fit three floats")]
     public void Bad_overrides_are_refused_before_anything_is_built(string set, string origin, string field, string problem)
     {
         var rt = TestRuntime.Create();
@@ -113,6 +115,8 @@ public class SceneLoadingTests
     [InlineData("bad-enum", "A/B", "Probe.kind", "NONE, SMALL, LARGE")]
     [InlineData("missing-template", "A/B", "template", "templates/Nowhere")]
     [InlineData("bad-method", "A/B", "Probe.onPoke[0]", "no method 'Explode'")]
+    [InlineData("too-big", "A/B", "Probe.speed", "1e39 does not fit a float")]
+    [InlineData("infinite", "A/B", "Probe.offset", "1e400 does not fit a float")]
     public void Bad_scene_data_stops_the_load_naming_file_object_and_field(string file, string path, string field, string problem)
     {
         var rt = TestRuntime.Create();
@@ -132,11 +136,11 @@ public class SceneLoadingTests
         var missing = Assert.Throws<SceneDataException>(() => rt.Scenes.LoadNow("scenes/Absent"));
         Assert.Contains("scenes/Absent.jsonc: file not found", missing.Message);
         var e = Assert.Throws<SceneDataException>(() => SceneParser.Parse("{ \"objects\": [ { \"name\": \"A\", } \n", "x.jsonc"));
-        Assert.Contains("x.jsonc", e.Message);
-        Assert.Contains("line", e.Message);
-        var dup = Assert.Throws<SceneDataException>(() => SceneParser.Parse("{ \"objects\": [ { \"name\": \"A\",\n \"name\": \"B\" } ] }", "d.jsonc"));
-        Assert.Contains("d.jsonc: not valid JSON", dup.Message);
-        Assert.Contains("name", dup.Message);
+        Assert.StartsWith("x.jsonc: not valid JSON at line 2: ", e.Message);
+        Assert.DoesNotContain("LineNumber", e.Message);
+        // The duplicate is named at its own line, not at the top of the file.
+        var dup = Assert.Throws<SceneDataException>(() => SceneParser.Parse("{ \"objects\": [ { \"name\": \"A\",\n\n \"name\": \"B\" } ] }", "d.jsonc"));
+        Assert.Equal("d.jsonc: not valid JSON at line 3: the key \"name\" is given twice in one object", dup.Message);
     }
 
     [Fact]

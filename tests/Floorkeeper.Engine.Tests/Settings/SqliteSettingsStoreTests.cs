@@ -119,7 +119,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         for (int i = 0; i < keys.Length; i++) Assert.Equal(i, reopened.GetInt(keys[i], -1));
     }
 
-    public enum Unreadable { RandomBytes, ForeignSchema, SettingsTableOfOtherShape, RowOfWrongKind, CorruptPages }
+    public enum Unreadable { RandomBytes, ForeignSchema, SettingsTableOfOtherShape, RowOfWrongKind, CorruptPages, CorruptDataPage }
 
     [Theory]
     [InlineData(Unreadable.RandomBytes)]
@@ -127,6 +127,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [InlineData(Unreadable.SettingsTableOfOtherShape)]
     [InlineData(Unreadable.RowOfWrongKind)]
     [InlineData(Unreadable.CorruptPages)]
+    [InlineData(Unreadable.CorruptDataPage)]
     public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty(Unreadable kind)
     {
         WriteUnreadable(kind);
@@ -145,11 +146,83 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(temp.FilePath, error.Text);
         Assert.Contains(moved, error.Text);
+        Assert.DoesNotContain('\n', error.Text);
 
         using SqliteSettingsStore reopened = temp.Open();
         Assert.Equal(40, reopened.GetInt("PlayerMoney"));
         Assert.Single(temp.MovedAside());
         Assert.Single(temp.Log.Lines);
+    }
+
+    public enum Unusable { Folder, DanglingLink, LockedAtOpen, LockedAtSave, ReadOnly }
+
+    [Theory]
+    [InlineData(Unusable.Folder, "is a folder")]
+    [InlineData(Unusable.DanglingLink, "is a link to")]
+    [InlineData(Unusable.LockedAtOpen, "is locked by another process (waited 1 s)")]
+    [InlineData(Unusable.LockedAtSave, "is locked by another process (waited 1 s)")]
+    [InlineData(Unusable.ReadOnly, "is read-only")]
+    public void A_store_that_cannot_be_written_plays_on_in_memory_and_says_so_once(Unusable kind, string problem)
+    {
+        using (SqliteSettingsStore seed = temp.Open())
+        {
+            seed.SetInt("PlayerMoney", 40);
+            seed.Flush();
+        }
+        SqliteConnection? holder = null;
+        switch (kind)
+        {
+            case Unusable.Folder:
+                File.Delete(temp.FilePath);
+                Directory.CreateDirectory(temp.FilePath);
+                break;
+            case Unusable.DanglingLink:
+                File.Delete(temp.FilePath);
+                File.CreateSymbolicLink(temp.FilePath, Path.Combine(temp.Folder, "gone", "settings.db"));
+                break;
+            case Unusable.LockedAtOpen: holder = HoldLock(); break;
+            case Unusable.ReadOnly:
+                if (!UnwritableFile.TryMake(temp.FilePath)) return; // no way to make a file read-only here
+                break;
+        }
+        try
+        {
+            using SqliteSettingsStore store = SqliteSettingsStore.Open(temp.FilePath, temp.Log, lockWaitSeconds: 1);
+            if (kind == Unusable.LockedAtSave) holder = HoldLock();
+            store.SetInt("PlayerMoney", 90);
+            store.Flush();
+            store.SetInt("PlayerMoney", 95);
+            store.Flush();
+
+            Assert.Equal(95, store.GetInt("PlayerMoney"));
+            LogLine error = Assert.Single(temp.Log.Lines);
+            Assert.Equal(LogLevel.Error, error.Level);
+            Assert.Contains($"\"{temp.FilePath}\" {problem}", error.Text);
+            Assert.Contains("progress will not be kept", error.Text);
+            Assert.Equal(error.Text, store.Failure);
+            Assert.Empty(temp.MovedAside());
+        }
+        finally
+        {
+            holder?.Dispose();
+            UnwritableFile.Undo(temp.FilePath);
+        }
+        if (kind is Unusable.LockedAtOpen or Unusable.LockedAtSave or Unusable.ReadOnly)
+        {
+            using SqliteSettingsStore reopened = temp.Open();
+            Assert.Equal(40, reopened.GetInt("PlayerMoney"));
+        }
+    }
+
+    /// <summary>Another process's write lock: no one else may read or write until it is released.</summary>
+    private SqliteConnection HoldLock()
+    {
+        var connection = new SqliteConnection($"Data Source={temp.FilePath};Pooling=False");
+        connection.Open();
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = "BEGIN EXCLUSIVE";
+        cmd.ExecuteNonQuery();
+        return connection;
     }
 
     [Fact]
@@ -201,6 +274,18 @@ public sealed class SqliteSettingsStoreTests : IDisposable
                 byte[] file = File.ReadAllBytes(temp.FilePath);
                 for (int i = 100; i < 400; i++) file[i] = 0xA5;
                 File.WriteAllBytes(temp.FilePath, file);
+                break;
+            case Unreadable.CorruptDataPage:
+                using (SqliteSettingsStore store = temp.Open())
+                {
+                    for (int i = 0; i < 300; i++) store.SetInt("Key" + i, i);
+                    store.Flush();
+                }
+                // Garble the cells of a table page: the check then reports hundreds of problems.
+                byte[] pages = File.ReadAllBytes(temp.FilePath);
+                int pageSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(pages.AsSpan(16));
+                for (int i = 2 * pageSize + 16; i < 2 * pageSize + 600; i++) pages[i] = 0xA5;
+                File.WriteAllBytes(temp.FilePath, pages);
                 break;
         }
     }

@@ -20,12 +20,56 @@ public sealed class TweenLifetimeTests
         var second = t.TweenLocalMove(new Vector3(-10, 0, 0), 0.5f).SetEase(Ease.Linear);
         rt.Step();
         Assert.False(first.IsActive);
+        Assert.Equal(1, firstDone); // the replaced tween's completion ran when the newer one started
         Assert.True(turn.IsActive);
         Assert.True(second.IsActive);
         Assert.Equal(reached + (-10f - reached) / 30f, t.LocalPosition.X, 1e-3f);
         rt.Step(29);
         Assert.Equal(-10f, t.LocalPosition.X, 1e-3f);
-        Assert.Equal(0, firstDone);
+        rt.Step(60);
+        Assert.Equal(1, firstDone);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the flight onto the stack is a hop inside a sequence
+    public void A_carton_taken_by_a_machine_mid_flight_lands_once_then_returns_to_its_pool_once(bool inSequence)
+    {
+        var rt = TestRuntime.Create();
+        var stack = rt.CreateObject("Stack").Transform;
+        stack.Position = new Vector3(0, 1, 0);
+        var pool = rt.CreateObject("Pool").Transform;
+        var carton = rt.CreateObject("Carton").Transform;
+        var events = new List<string>();
+        int sequenceEnds = 0;
+
+        void Land()
+        {
+            events.Add("landed");
+            carton.SetParent(stack);
+        }
+        var fly = carton.TweenMove(stack.Position, 0.4f).OnComplete(Land);
+        if (inSequence) rt.Tweens.Sequence().Append(fly).Append(carton.TweenPunchScale(Vector3.One * 0.2f, 0.2f)).OnComplete(() => sequenceEnds++);
+        rt.Step(10); // still in the air
+
+        var machine = new Vector3(4, 0, 2);
+        carton.TweenMove(machine, 0.3f).OnComplete(() =>
+        {
+            events.Add("pooled");
+            carton.SetParent(pool);
+            carton.SceneObject.SetActive(false);
+        });
+        rt.Step();
+        Assert.Equal(new[] { "landed" }, events);
+        Assert.Same(stack, carton.Parent);
+        rt.Step(60);
+
+        Assert.Equal(new[] { "landed", "pooled" }, events);
+        Assert.Same(pool, carton.Parent);
+        Assert.False(carton.SceneObject.ActiveSelf);
+        Assert.Equal(machine, carton.Position);
+        if (inSequence) Assert.Equal(1, sequenceEnds);
+        Assert.Equal(0, rt.Tweens.ActiveCount);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.UI;
 
 namespace Floorkeeper.Engine.Tests.UI;
 

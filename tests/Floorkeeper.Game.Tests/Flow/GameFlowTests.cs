@@ -1,6 +1,9 @@
+using System.Numerics;
+using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Tests.Support;
 
@@ -13,7 +16,7 @@ public class GameFlowTests
     {
         var h = GameHarness.Start();
         GameState? stateWhenDrawn = null;
-        h.Runtime.Frame(1f / 60f, render: () => stateWhenDrawn = h.State);
+        h.StepDrawing(() => stateWhenDrawn = h.State);
         Assert.IsType<GameStateStart>(stateWhenDrawn);
         Assert.IsType<GameStateInit>(h.Manager.lastGameState);
         Assert.True(h.Manager.gameStarted);
@@ -25,17 +28,54 @@ public class GameFlowTests
     [Fact]
     public void A_tap_on_free_screen_starts_play_and_moves_the_joystick_under_the_play_panel()
     {
-        var h = GameHarness.Start();
+        var h = GameHarness.Start(sets: ["UI/GamePanel:Transform.position=[40,-30,0]", "UI/GamePanel:Transform.rotation=[0,0,5]", "UI/GamePanel:Transform.scale=[0.9,0.9,1]"]);
         h.Step();
+        Assert.True(h.Manager.aiClientSpawner!.active); // customers come while the menu shows
         var joystick = h.Obj("UI/Joystick");
         var rectBefore = joystick.GetComponent<RectTransform>()!.anchoredPosition;
+        var poseBefore = (joystick.Transform.LocalPosition, joystick.Transform.LocalRotation, joystick.Transform.LocalScale);
         h.Tap(0.5f, 0.55f);
         Assert.IsType<GameStateGame>(h.State);
+        Assert.False(h.Single<Floorkeeper.Game.MiniGames.Refill.Player>().isPaused);
         Assert.False(h.Obj("UI/MenuPanel").ActiveInHierarchy);
         Assert.True(h.Obj("UI/GamePanel").ActiveInHierarchy);
         Assert.Equal("UI/GamePanel/Joystick", joystick.Path);
         Assert.Equal(0, joystick.Transform.SiblingIndex);
         Assert.Equal(rectBefore, joystick.GetComponent<RectTransform>()!.anchoredPosition);
+        // The panel sits apart from the joystick's old parent, so only a local re-parent keeps this pose.
+        Assert.Equal(poseBefore, (joystick.Transform.LocalPosition, joystick.Transform.LocalRotation, joystick.Transform.LocalScale));
+    }
+
+    [Fact]
+    public void A_press_on_the_menu_that_drags_starts_play_and_walks_the_character_at_once()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        var player = PlayerArcade.Instance!;
+        float startZ = player.Transform.Position.Z;
+        var finger = new Vector2(0.5f, 0.6f) * h.Runtime.Input.ScreenSize;
+        h.Runtime.Input.SetPointer(true, finger);
+        h.Step();
+        Assert.IsType<GameStateGame>(h.State);
+        for (int i = 1; i <= 20; i++)
+        {
+            h.Runtime.Input.SetPointer(true, finger - new Vector2(0, 10 * i)); // up the screen: forward
+            h.Step();
+        }
+        Assert.True(player.dynamicJoystick!.IsDragging);
+        Assert.True(player.Transform.Position.Z > startZ + 0.5f, $"walked from z {startZ} to {player.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void In_the_arcade_scene_the_menu_and_play_show_the_day_from_the_level_manager()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("LevelIDNumber", 4);
+        var h = GameHarness.Start(store: store);
+        h.Step();
+        Assert.Equal("DAY 5", h.Get<Text>("UI/MenuPanel/DayText").text);
+        h.Tap(0.5f, 0.55f);
+        Assert.Equal("DAY 5", h.Get<Text>("UI/GamePanel/DayText").text);
     }
 
     [Theory]
@@ -100,6 +140,22 @@ public class GameFlowTests
     }
 
     [Fact]
+    public void During_a_level_mode_day_Escape_opens_the_drop_down_as_the_settings_button_does()
+    {
+        var h = GameHarness.Start("scenes/LevelMode");
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        var day = h.State;
+        h.Runtime.Input.TapKey("Escape");
+        h.Step();
+        Assert.Same(day, h.State);
+        Assert.True(h.Obj("UI/GamePanel/HapticButton").ActiveSelf && h.Obj("UI/GamePanel/PrivacyButton").ActiveSelf);
+        h.Runtime.Input.TapKey("Escape");
+        h.Step();
+        Assert.False(h.Obj("UI/GamePanel/HapticButton").ActiveSelf || h.Obj("UI/GamePanel/PrivacyButton").ActiveSelf);
+    }
+
+    [Fact]
     public void Every_fifth_shop_exit_offers_an_interstitial()
     {
         var h = GameHarness.Start();
@@ -140,7 +196,7 @@ public class GameFlowTests
         h.Step();
         bool seenDuringRender = true;
         h.Manager.SetIsPlaying(true);
-        h.Runtime.Frame(1f / 60f, render: () => seenDuringRender = h.Manager.isPlaying);
+        h.StepDrawing(() => seenDuringRender = h.Manager.isPlaying);
         Assert.False(seenDuringRender);
         Assert.True(h.Manager.isPlaying);
     }
@@ -174,25 +230,46 @@ public class GameFlowTests
     }
 
     [Theory]
+    [InlineData(true, "sprites/ui/haptics_on", "sprites/ui/haptics_off")]
+    [InlineData(false, "sprites/ui/haptics_on", "sprites/ui/haptics_on")] // without on/off pictures the button keeps its face
+    public void In_level_mode_the_in_play_drop_down_shows_icons_and_the_haptics_button_swaps_its_face(bool pictures, string on, string off)
+    {
+        var h = GameHarness.Start("scenes/LevelMode");
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        var game = h.Get<GameStateGame>("GameManager");
+        if (!pictures) game.hapticOnImg = game.hapticOffImg = null;
+        h.Click("UI/GamePanel/SettingsButton");
+        Assert.Equal("sprites/ui/gear", h.Get<Image>("UI/GamePanel/SettingsButton/Icon").sprite?.Name);
+        Assert.Equal("sprites/ui/info", h.Get<Image>("UI/GamePanel/PrivacyButton/Icon").sprite?.Name);
+        foreach (var button in new[] { "SettingsButton", "HapticButton", "PrivacyButton" })
+            Assert.Equal("", h.Get<Text>($"UI/GamePanel/{button}/Label").text);
+
+        var face = h.Get<Image>("UI/GamePanel/HapticButton");
+        var faces = new List<string?> { face.sprite?.Name };
+        for (int i = 0; i < 2; i++)
+        {
+            h.Click("UI/GamePanel/HapticButton");
+            faces.Add(face.sprite?.Name);
+        }
+        Assert.Equal(new[] { on, on, off }, faces); // haptics count as off until the first press turns them on
+    }
+
+    [Theory]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
     [InlineData("not a url")]
     public void The_privacy_button_hands_only_web_addresses_to_the_browser(string address)
     {
-        var browser = new RecordingBrowser();
-        var h = GameHarness.Start(beforeLoad: rt => rt.Services.Set<IBrowser>(browser));
+        var h = GameHarness.Start();
+        // The in-memory boot, like a headless run, never starts the desktop's browser.
+        var browser = Assert.IsType<RecordingBrowser>(h.Runtime.Services.Get<IBrowser>());
         h.Step();
         h.Manager.privacyPolicyUrl = address;
         h.Get<GameStateStart>("GameManager").PrivacyButton();
         Assert.Empty(browser.Opened);
         h.Manager.privacyPolicyUrl = "https://floorkeeper.example/privacy";
         h.Get<GameStateGame>("GameManager").PrivacyButton();
-        Assert.Equal(new[] { "https://floorkeeper.example/privacy" }, browser.Opened);
-    }
-
-    private sealed class RecordingBrowser : IBrowser
-    {
-        public List<string> Opened { get; } = new();
-        public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
+        Assert.Equal(new[] { new Uri("https://floorkeeper.example/privacy") }, browser.Opened);
     }
 }

@@ -3,7 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Tests.Support;
 
 namespace Floorkeeper.Game.Tests.Player;
@@ -20,12 +20,12 @@ public class PlayerMovementTests
         return h;
     }
 
-    private static int FixedSteps(GameHarness h) => (int)MathF.Round(h.Runtime.Time.FixedTime / h.Runtime.Time.FixedDeltaTime);
+    private static int FixedSteps(GameHarness h) => (int)Math.Round(h.Runtime.Time.FixedTime / h.Runtime.Time.FixedDeltaTime);
 
     /// <summary>Holds the axes and steps until exactly n more physics steps have run.</summary>
     private static void Hold(GameHarness h, Vector2 axes, int steps)
     {
-        h.Runtime.Input.SetMoveAxes(axes);
+        h.HoldJoystick(axes, frames: 0);
         int target = FixedSteps(h) + steps;
         while (FixedSteps(h) < target) h.Step();
         Assert.Equal(target, FixedSteps(h));
@@ -37,8 +37,7 @@ public class PlayerMovementTests
     /// </summary>
     private static Vector3 VelocityGainedOver(GameHarness h, Vector2 axes, int steps)
     {
-        h.Runtime.Input.SetMoveAxes(axes);
-        h.Step();
+        h.HoldJoystick(axes);
         var before = Body.Velocity;
         Hold(h, axes, steps);
         return Body.Velocity - before;
@@ -59,6 +58,19 @@ public class PlayerMovementTests
     }
 
     [Theory]
+    [InlineData(12f, 21.6f)] // 12 x 0.02 s: a quarter of the way round, less a little
+    [InlineData(75f, 90f)]   // 1.5 of the way is clamped to all of it, not past it
+    public void Each_physics_step_turns_a_share_of_the_way_toward_the_direction_and_never_past_it(float turnSpeed, float yaw)
+    {
+        var h = InPlay("Player:Rigidbody.drag=0", $"Player:PlayerArcade.turnSpeed={turnSpeed}");
+        h.Runtime.Input.SetMoveAxes(new Vector2(1, 0));
+        h.Step(); // the direction is taken in Update, after this frame's physics steps
+        Assert.Equal(0f, PlayerArcade.Instance!.Transform.EulerAngles.Y, 1e-3f);
+        Hold(h, new Vector2(1, 0), 1);
+        Assert.Equal(yaw, PlayerArcade.Instance!.Transform.EulerAngles.Y, 0.05f);
+    }
+
+    [Theory]
     [InlineData(0f, -0.2f, 0f, -0.2f)]   // the bound itself is outside the dead zone: full speed, toward -Z
     [InlineData(0f, 1f, 0f, 1f)]
     [InlineData(0f, 0.5f, 0f, 0.5f)]      // not normalised: half the deflection, half the push
@@ -66,7 +78,7 @@ public class PlayerMovementTests
     [InlineData(-0.2f, 0.1f, -0.2f, 0.1f)]
     public void Each_physics_step_adds_direction_times_speed_as_a_velocity_change(float h0, float v0, float ex, float ez)
     {
-        var h = InPlay("Player:Rigidbody.drag=0");
+        var h = InPlay("Player:Rigidbody.drag=0", "Player:Rigidbody.mass=2.5"); // a velocity change does not depend on the mass
         var gained = VelocityGainedOver(h, new Vector2(h0, v0), 3);
         // speed 50 x step 0.02 = 1 unit/s per step and unit of deflection; three steps below the cap.
         Assert.Equal(ex * 3f, gained.X, 3);
@@ -96,8 +108,7 @@ public class PlayerMovementTests
         Hold(h, new Vector2(0, 1), 30);
         float moving = Body.Velocity.Z;
         Assert.True(moving > 3f);
-        h.Runtime.Input.SetMoveAxes(Vector2.Zero);
-        h.Step();
+        h.HoldJoystick(Vector2.Zero);
         Assert.Equal(0f, Running);
         float released = Body.Velocity.Z;
         h.Step(3);
@@ -126,17 +137,15 @@ public class PlayerMovementTests
         var h = GameHarness.Start();
         h.Step();
         var start = PlayerArcade.Instance!.Transform.Position;
-        h.Runtime.Input.SetMoveAxes(new Vector2(0, 1));
-        h.Step(30);
+        h.HoldJoystick(new Vector2(0, 1), 30);
         Assert.True(Vector3.Distance(start, PlayerArcade.Instance!.Transform.Position) < 1e-4f);
         Assert.False(PlayerArcade.Instance.active);
 
-        h.Runtime.Input.SetMoveAxes(Vector2.Zero);
+        h.HoldJoystick(Vector2.Zero, frames: 0);
         h.Tap(0.5f, 0.55f);
         h.Click("UI/GamePanel/SettingsButton");
         var paused = PlayerArcade.Instance!.Transform.Position;
-        h.Runtime.Input.SetMoveAxes(new Vector2(0, 1));
-        h.Step(30);
+        h.HoldJoystick(new Vector2(0, 1), 30);
         Assert.True(PlayerArcade.Instance.active);
         Assert.Equal(paused, PlayerArcade.Instance!.Transform.Position); // no physics step at time scale 0
     }

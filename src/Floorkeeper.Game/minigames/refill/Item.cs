@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.States;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.PlayerCharacter;
+using Floorkeeper.Game.Player;
 using Color = Floorkeeper.Engine.Color;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
@@ -55,6 +56,9 @@ public sealed partial class Item : Behaviour
     public PlayerArcade? playerArcade;
 
     private bool warned;
+    private readonly StateMachine<ItemState> states;
+
+    public Item() => states = new(() => ref itemState);
 
     protected override void OnEnable()
     {
@@ -70,10 +74,8 @@ public sealed partial class Item : Behaviour
 
     protected override void Update()
     {
-        if (!isActive || itemState == null) return;
-        itemState.Transition();
-        // The transition may have changed the state; the new one moves in this same frame.
-        itemState?.Moving();
+        // A transition that changes the state lets the new one move in this same frame.
+        if (isActive) states.Step();
     }
 
     /// <summary>Starts the item; callers pass its own itemType.</summary>
@@ -122,12 +124,7 @@ public sealed partial class Item : Behaviour
         isEndPositionReached = false;
     }
 
-    public void ChangeState(ItemState newItemState)
-    {
-        itemState?.Destruct();
-        itemState = newItemState;
-        newItemState.Construct();
-    }
+    public void ChangeState(ItemState newItemState) => states.ChangeState(newItemState);
 
     public System.Collections.IEnumerator SetItemDeactive(float delay)
     {

@@ -5,13 +5,12 @@ using Floorkeeper.Engine.Tweens;
 namespace Floorkeeper.Game.MiniGames.Refill;
 
 /// <summary>The shared quarter-second tweens of local position and rotation that items, doors and machines use.</summary>
+[Singleton]
 public sealed class ItemMovement : Behaviour
 {
-    public static ItemMovement? Instance { get; private set; }
+    public static ItemMovement? Instance => SingletonRegistry.Current<ItemMovement>();
 
     public float animationDelay = 0.25f;
-
-    protected override void Awake() => Instance = this;
 
     public void PositionMove(Transform tr, Vector3 endPosition) => tr.TweenLocalMove(endPosition, animationDelay);
 
@@ -23,9 +22,4 @@ public sealed class ItemMovement : Behaviour
 
     /// <summary>Turns tr's local rotation to these Euler angles (degrees).</summary>
     public void RotationMove(Transform tr, Vector3 endRotation) => tr.TweenLocalRotate(endRotation, animationDelay);
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 }

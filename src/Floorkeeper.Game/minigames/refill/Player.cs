@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.States;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Ui;
 
@@ -19,6 +20,7 @@ namespace Floorkeeper.Game.MiniGames.Refill;
 /// itemsToRefill is empty in scene data, the stations are the Items under LevelManager's current level, in
 /// hierarchy order, gathered when the level is first played; refills left at 0 then becomes their number.
 /// </remarks>
+[Singleton]
 public sealed class Player : Behaviour
 {
     private const float SuccessConfettiDelay = 1f;
@@ -26,7 +28,7 @@ public sealed class Player : Behaviour
     private static readonly Vector3 RightUp = new(0.5f, 0.5f, 0f);
     private static readonly Vector3 LeftUp = new(-0.5f, 0.5f, 0f);
 
-    public static Player? Instance { get; private set; }
+    public static Player? Instance => SingletonRegistry.Current<Player>();
 
     public PlayerState? playerState;
     public bool isPaused;
@@ -48,10 +50,12 @@ public sealed class Player : Behaviour
     private SceneObject? stationsLevel;
     private bool stationsChecked;
     private readonly List<Item> stationScratch = new();
+    private readonly StateMachine<PlayerState> states;
+
+    public Player() => states = new(() => ref playerState);
 
     protected override void Awake()
     {
-        Instance = this;
         playerState = GetComponent<PlayerState>();
         stationsFromSceneData = itemsToRefill.Length > 0;
         refillsFromSceneData = refills > 0;
@@ -60,11 +64,7 @@ public sealed class Player : Behaviour
     protected override void Start()
     {
         var init = GetComponent<PlayerStateInit>();
-        if (init != null)
-        {
-            playerState = init;
-            init.Construct();
-        }
+        if (init != null) states.Enter(init);
         isPaused = true;
         cameraManager = CameraManager.Instance;
     }
@@ -74,9 +74,7 @@ public sealed class Player : Behaviour
         if (Input.PointerHeld) ScreenDelta(ToScreenUnits(Input.PointerDelta));
         else if (Input.PointerUp) ScreenDelta(Vector2.Zero);
 
-        if (isPaused || playerState == null) return;
-        playerState.Transition();
-        playerState?.Moving();
+        if (!isPaused) states.Step();
     }
 
     private Vector2 ToScreenUnits(Vector2 pixels)
@@ -86,12 +84,7 @@ public sealed class Player : Behaviour
         return new Vector2(pixels.X, -pixels.Y) * (100f / height);
     }
 
-    public void ChangeState(PlayerState newPlayerState)
-    {
-        playerState?.Destruct();
-        playerState = newPlayerState;
-        newPlayerState.Construct();
-    }
+    public void ChangeState(PlayerState newPlayerState) => states.ChangeState(newPlayerState);
 
     public void ResumePlayer() => isPaused = false;
 
@@ -207,10 +200,5 @@ public sealed class Player : Behaviour
     {
         yield return Wait.Seconds(ConfettiLifetime);
         Destroy(burst);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

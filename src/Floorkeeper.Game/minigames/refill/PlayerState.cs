@@ -1,18 +1,11 @@
-using Floorkeeper.Engine;
+using Floorkeeper.Engine.States;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 
 /// <summary>A state of the mini-game player, on the player's own scene object.</summary>
-public abstract class PlayerState : Behaviour
+public abstract class PlayerState : StateBehaviour<Player>
 {
-    protected Player? player;
-
-    protected override void Awake() => player = GetComponent<Player>();
-
-    public virtual void Construct() { }
-    public virtual void Destruct() { }
-    public virtual void Transition() { }
-    public virtual void Moving() { }
+    protected Player player => Owner;
 }
 
 /// <summary>Idle: no station runs and no touch is tracked.</summary>

@@ -1,21 +1,15 @@
 using Floorkeeper.Engine;
-using Floorkeeper.Game.Flow;
 
 namespace Floorkeeper.Game.Services.Ads;
 
 /// <summary>Banners, interstitials and rewarded videos. One instance survives scene loads.</summary>
+[Singleton(SingletonPolicy.KeepFirst)]
 public sealed class AdsManager : Behaviour
 {
-    public static AdsManager? Instance { get; private set; }
+    public static AdsManager? Instance => SingletonRegistry.Current<AdsManager>();
 
     /// <summary>Calls counted by LoadInterstitialCount since the last interstitial chance.</summary>
     public int interstitialCount;
-
-    protected override void Awake()
-    {
-        if (!KeptAcrossScenes.Claim(this, Instance)) return;
-        Instance = this;
-    }
 
     /// <summary>Counts one call; every count-th call is a chance to show an interstitial.</summary>
     public void LoadInterstitialCount(string adLocationScreenAnalytics, string sceneActionAnalytics, int count)
@@ -29,9 +23,4 @@ public sealed class AdsManager : Behaviour
     /// <summary>Shows an interstitial when one is ready (the ad network arrives with the advertising work).</summary>
     public void LoadInterstitial(string adLocationScreenAnalytics, string sceneActionAnalytics) =>
         Log.Info($"Interstitial chance at {adLocationScreenAnalytics} {sceneActionAnalytics}: no ad network yet.");
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 }

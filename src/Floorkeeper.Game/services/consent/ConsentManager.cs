@@ -1,6 +1,5 @@
 using System.Collections;
 using Floorkeeper.Engine;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Engine.Settings;
 
 namespace Floorkeeper.Game.Services.Consent;
@@ -9,19 +8,18 @@ namespace Floorkeeper.Game.Services.Consent;
 /// Runs the privacy consent flow before ads and analytics start. One instance survives scene loads; a later
 /// copy removes itself.
 /// </summary>
+[Singleton(SingletonPolicy.KeepFirst)]
 public sealed class ConsentManager : Behaviour
 {
     public const string FirstConsentStateKey = "FirstConsentStateID";
 
-    public static ConsentManager? Instance { get; private set; }
+    public static ConsentManager? Instance => SingletonRegistry.Current<ConsentManager>();
 
     /// <summary>True until the consent flow has completed once on this device.</summary>
     public bool firstConsentState = true;
 
     protected override void Awake()
     {
-        if (!KeptAcrossScenes.Claim(this, Instance)) return;
-        Instance = this;
         Settings.LoadOrWrite(FirstConsentStateKey, ref firstConsentState);
     }
 
@@ -29,10 +27,5 @@ public sealed class ConsentManager : Behaviour
     public IEnumerator SetConsentManagerCoroutine()
     {
         yield return Wait.EndOfFrame;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

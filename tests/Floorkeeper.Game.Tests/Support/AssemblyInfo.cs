@@ -1,2 +1,0 @@
-// Game behaviours publish themselves as static instances, so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
