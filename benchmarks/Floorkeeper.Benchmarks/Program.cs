@@ -7,7 +7,7 @@ namespace Floorkeeper.Benchmarks;
 
 /// <summary>
 /// Measures everything and prints one markdown table; nothing asks questions.
-/// dotnet run -c Release --project benchmarks/Floorkeeper.Benchmarks [-- --quick]
+/// dotnet run -c Release --project benchmarks/Floorkeeper.Benchmarks [-- --quick] [-- --only SECTION]
 /// </summary>
 public static class Program
 {
@@ -24,18 +24,28 @@ public static class Program
     {
         if (args.Length == 1 && args[0] == LaunchSection.ProbeFlag) return WindowLaunchProbe.Run();
         bool quick = false;
-        foreach (var a in args)
+        string? only = null;
+        for (int i = 0; i < args.Length; i++)
         {
-            if (a == "--quick") quick = true;
+            if (args[i] == "--quick") quick = true;
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
             else
             {
-                Console.Error.WriteLine($"benchmarks: unknown option '{a}' (known: --quick)");
+                Console.Error.WriteLine($"benchmarks: unknown option '{args[i]}' (known: --quick, --only SECTION)");
                 return 2;
             }
         }
+        var sections = new List<IBenchSection>();
+        foreach (var s in Sections())
+            if (only == null || s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) sections.Add(s);
+        if (sections.Count == 0)
+        {
+            Console.Error.WriteLine($"benchmarks: no section is named like '{only}'");
+            return 2;
+        }
         bool display = DesktopHost.DisplayAvailable(out string why);
         var context = new BenchContext { Quick = quick, DisplayAvailable = display, NoDisplayReason = why };
-        Console.Write(BenchTable.Run(Sections(), context));
+        Console.Write(BenchTable.Run(sections, context));
         return 0;
     }
 }

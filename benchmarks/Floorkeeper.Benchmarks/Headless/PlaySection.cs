@@ -28,6 +28,6 @@ internal sealed class PlaySection : IBenchSection
             rt.Input.SetMoveAxes(new Vector2(MathF.Sin(frame * 0.03f), MathF.Cos(frame * 0.03f)));
             rt.Frame(BenchScenes.FrameTime);
         }, context.Frames(600), context.Frames(1200));
-        yield return stats.Row("shipped scene, walking", "steady play must allocate 0 B");
+        yield return stats.Row("shipped scene, walking", $"{rt.Physics.ColliderCount} colliders, {rt.Physics.AwakeCount} awake");
     }
 }

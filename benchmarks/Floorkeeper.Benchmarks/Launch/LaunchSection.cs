@@ -19,7 +19,7 @@ internal sealed class LaunchSection : IBenchSection
 
     /// <summary>The game scene is up and its menu state takes the first tap.</summary>
     public static bool MenuIsInteractive(Runtime rt) =>
-        rt.ActiveScene?.Name == "Game" && GameManager.Instance?.CurrentState is GameStateStart;
+        rt.ActiveScene?.Name == "Game" && rt.Singletons.Get<GameManager>()?.CurrentState is GameStateStart;
 
     public IEnumerable<BenchRow> Run(BenchContext context)
     {

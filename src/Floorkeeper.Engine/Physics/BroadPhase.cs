@@ -3,127 +3,78 @@ using System.Numerics;
 namespace Floorkeeper.Engine.Physics;
 
 /// <summary>
-/// A uniform grid of cubes over the colliders' grid boxes, hashed into a table and rebuilt by counting sort
-/// whenever a collider's box moves to other cells. A query meets only the colliders filed under the cells it
-/// touches; colliders too large for the grid (a shop floor) sit in one list that every query meets.
+/// The physics' broad phase: two hashed grids of the same cells. The still table holds what has not moved
+/// since it was built and is built again only when many colliders have moved since; the moving table holds
+/// the colliders that moved since then and is built every step, so a step's cost follows what moves, not the
+/// size of the shop.
 /// </summary>
 internal sealed class BroadPhase
 {
-    /// <summary>A collider spanning more cells than this goes to the large list.</summary>
-    private const int MaxCellsPerCollider = 64;
-
-    private readonly List<Collider> large = new();
-    private Collider[] items = Array.Empty<Collider>();
-    private CellRange[] ranges = Array.Empty<CellRange>();
-    private int[] bucketStart = new int[1];
-    private int mask;
-    private float inverseCell;
+    private readonly CellTable still = new();
+    private readonly CellTable moving = new();
+    private readonly List<Collider> movingSet = new();
+    private bool stillStale = true;
     private int stamp;
-    private int count;
 
     public BroadPhase(float cellSize) => CellSize = cellSize;
 
     /// <summary>Edge of one cell; about twice a character's width suits a shop floor.</summary>
     public float CellSize { get; set; }
 
-    /// <summary>Files every collider under the cells its grid box touches.</summary>
-    public void Build(List<Collider> colliders)
+    /// <summary>Everything is filed again at the next update (a new collider, a new cell size).</summary>
+    public void Invalidate() => stillStale = true;
+
+    /// <summary>A collider that joins the world goes to the moving table at the next update.</summary>
+    public void Add(Collider c)
     {
-        inverseCell = 1f / CellSize;
-        large.Clear();
-        if (ranges.Length < colliders.Count) ranges = new CellRange[Math.Max(colliders.Count, ranges.Length * 2)];
-        int refs = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        if (c.inMovingTable) return;
+        c.inMovingTable = true;
+        movingSet.Add(c);
+    }
+
+    /// <summary>Files what moved this step in the moving table, and the rest in the still table when that is due.</summary>
+    public void Update(List<Collider> all, List<Collider> moved)
+    {
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
-            long cells = Cells(c.gridMin, c.gridMax, out var lo, out var hi) ? CellsIn(lo, hi) : long.MaxValue;
-            if (cells > MaxCellsPerCollider)
-            {
-                large.Add(c);
-                ranges[i] = new CellRange(lo, hi, false);
-                continue;
-            }
-            ranges[i] = new CellRange(lo, hi, true);
-            refs += (int)cells;
+            var c = moved[i];
+            if (c.inMovingTable) continue;
+            c.inMovingTable = true;
+            movingSet.Add(c);
         }
-        int buckets = 256;
-        while (buckets < refs * 2) buckets <<= 1;
-        // The table only grows, so a count that swings across a size does not allocate every step.
-        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
-        else Array.Clear(bucketStart, 0, buckets + 1);
-        mask = buckets - 1;
-        if (items.Length < refs) items = new Collider[Math.Max(refs, items.Length * 2)];
+        // Colliders that left the world drop out.
+        int kept = 0;
+        for (int i = 0; i < movingSet.Count; i++)
+        {
+            var c = movingSet[i];
+            if (c.index < 0) c.inMovingTable = false;
+            else movingSet[kept++] = c;
+        }
+        movingSet.RemoveRange(kept, movingSet.Count - kept);
 
-        // Count per bucket, turn counts into ends, then fill backwards so each bucket's run starts at its start.
-        for (int i = 0; i < colliders.Count; i++) ForCells(ranges[i], null, null);
-        for (int b = 1; b < buckets; b++) bucketStart[b] += bucketStart[b - 1];
-        bucketStart[buckets] = refs;
-        for (int i = 0; i < colliders.Count; i++) ForCells(ranges[i], colliders[i], items);
-        count = refs;
+        if (stillStale || movingSet.Count > 16 + all.Count / 8)
+        {
+            // What has come to rest settles into the still table; only this step's movers stay out.
+            for (int i = 0; i < movingSet.Count; i++) movingSet[i].inMovingTable = false;
+            movingSet.Clear();
+            for (int i = 0; i < moved.Count; i++)
+            {
+                if (moved[i].index < 0 || moved[i].inMovingTable) continue;
+                moved[i].inMovingTable = true;
+                movingSet.Add(moved[i]);
+            }
+            still.Build(all, CellSize, skipMoving: true, minBuckets: 256);
+            stillStale = false;
+        }
+        moving.Build(movingSet, CellSize, skipMoving: false, minBuckets: 16);
     }
 
-    private void ForCells(in CellRange r, Collider? c, Collider[]? fill)
-    {
-        if (!r.Filed) return;
-        for (int x = r.Lo.X; x <= r.Hi.X; x++)
-            for (int y = r.Lo.Y; y <= r.Hi.Y; y++)
-                for (int z = r.Lo.Z; z <= r.Hi.Z; z++)
-                {
-                    int b = Bucket(x, y, z);
-                    if (fill == null) bucketStart[b]++;
-                    else fill[--bucketStart[b]] = c!;
-                }
-    }
-
-    private static long CellsIn((int X, int Y, int Z) lo, (int X, int Y, int Z) hi) =>
-        (long)(hi.X - lo.X + 1) * (hi.Y - lo.Y + 1) * (hi.Z - lo.Z + 1);
-
-    private readonly record struct CellRange((int X, int Y, int Z) Lo, (int X, int Y, int Z) Hi, bool Filed);
-
-    /// <summary>Adds to results every other collider whose grid box overlaps min..max, each once.</summary>
+    /// <summary>Fills results with every collider whose grid box overlaps min..max, each once.</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results)
     {
         results.Clear();
         stamp++;
-        for (int i = 0; i < large.Count; i++) Consider(large[i], min, max, results);
-        if (!Cells(min, max, out var lo, out var hi)) return;
-        if (CellsIn(lo, hi) > mask + 1)
-        {
-            // Wider than the table: every bucket once.
-            for (int i = 0; i < count; i++) Consider(items[i], min, max, results);
-            return;
-        }
-        for (int x = lo.X; x <= hi.X; x++)
-            for (int y = lo.Y; y <= hi.Y; y++)
-                for (int z = lo.Z; z <= hi.Z; z++)
-                {
-                    int b = Bucket(x, y, z);
-                    for (int i = bucketStart[b], end = bucketStart[b + 1]; i < end; i++) Consider(items[i], min, max, results);
-                }
+        still.Query(min, max, results, stamp, skipMoving: true);
+        moving.Query(min, max, results, stamp, skipMoving: false);
     }
-
-    private void Consider(Collider c, Vector3 min, Vector3 max, List<Collider> results)
-    {
-        if (c.queryStamp == stamp) return;
-        c.queryStamp = stamp;
-        if (c.index < 0) return; // left the world since the grid was built
-        if (c.gridMin.X > max.X || c.gridMax.X < min.X || c.gridMin.Y > max.Y || c.gridMax.Y < min.Y || c.gridMin.Z > max.Z || c.gridMax.Z < min.Z) return;
-        results.Add(c);
-    }
-
-    /// <summary>The cell range of a box; false for a box that is not finite (it is filed nowhere but the large list).</summary>
-    private bool Cells(Vector3 min, Vector3 max, out (int X, int Y, int Z) lo, out (int X, int Y, int Z) hi)
-    {
-        lo = hi = default;
-        var a = min * inverseCell;
-        var b = max * inverseCell;
-        if (!(MathF.Abs(a.X) < 1e8f && MathF.Abs(a.Y) < 1e8f && MathF.Abs(a.Z) < 1e8f &&
-              MathF.Abs(b.X) < 1e8f && MathF.Abs(b.Y) < 1e8f && MathF.Abs(b.Z) < 1e8f)) return false;
-        lo = ((int)MathF.Floor(a.X), (int)MathF.Floor(a.Y), (int)MathF.Floor(a.Z));
-        hi = ((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Floor(b.Z));
-        return true;
-    }
-
-
-    private int Bucket(int x, int y, int z) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u) ^ ((uint)z * 83492791u)) & mask;
 }

@@ -19,6 +19,8 @@ public abstract class Collider : Behaviour
     // holds the body for the whole step), and a stamp that keeps one query from meeting it twice.
     [NonSerialized] internal Vector3 gridMin, gridMax;
     [NonSerialized] internal int queryStamp;
+    /// <summary>Filed in the broad phase's moving table (it moved since the still table was built).</summary>
+    [NonSerialized] internal bool inMovingTable;
     /// <summary>Index among this step's moving colliders, or -1.</summary>
     [NonSerialized] internal int moverIndex = -1;
     /// <summary>Its shape, body or trigger flag changed since the last step, or its body moved in it.</summary>

@@ -62,6 +62,7 @@ public sealed class PhysicsWorld
         {
             if (!(value > 0.01f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"cell size must be a number above 0.01, got {value}");
             grid.CellSize = value;
+            grid.Invalidate();
             gridStale = true;
         }
     }
@@ -140,6 +141,7 @@ public sealed class PhysicsWorld
         c.gridMax = c.shape.Max;
         c.moved = true;
         c.moverIndex = -1;
+        grid.Add(c);
         gridStale = true;
     }
 
@@ -302,7 +304,7 @@ public sealed class PhysicsWorld
 
     private void RebuildGrid()
     {
-        grid.Build(colliders);
+        grid.Update(colliders, moved);
         gridStale = false;
         pairsStale = true;
     }
