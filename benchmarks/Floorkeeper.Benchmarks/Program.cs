@@ -1,5 +1,6 @@
 using Floorkeeper.Benchmarks.Headless;
 using Floorkeeper.Benchmarks.Launch;
+using Floorkeeper.Benchmarks.Window;
 using Floorkeeper.Benchmarks.Table;
 using Floorkeeper.Desktop;
 
@@ -18,11 +19,11 @@ public static class Program
         new BodiesSection(),
         new ZonesSection(),
         new LaunchSection(),
+        new WindowRows(),
     ];
 
     public static int Main(string[] args)
     {
-        if (args.Length == 1 && args[0] == LaunchSection.ProbeFlag) return WindowLaunchProbe.Run();
         bool quick = false;
         string? only = null;
         for (int i = 0; i < args.Length; i++)

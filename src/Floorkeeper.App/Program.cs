@@ -59,6 +59,8 @@ public static class Program
             {
                 Width = cl.Width,
                 Height = cl.Height,
+                VSync = cl.VSync,
+                Msaa = cl.Msaa,
                 BeforeFrame = rt =>
                 {
                     if (signals.Received != null) rt.Quit();

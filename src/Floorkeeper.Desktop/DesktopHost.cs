@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Floorkeeper.Desktop.Capture;
 using Floorkeeper.Desktop.Input;
 using Floorkeeper.Desktop.Window;
@@ -39,13 +40,17 @@ public static class DesktopHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa == 4) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, runtime.ProductName);
         if (!Raylib.IsWindowReady())
         {
             err.WriteLine("The window could not be opened: run with --headless, or under a virtual display such as xvfb-run.");
             return 1;
         }
+        runtime.Log.Info($"Window open: {options.Width}x{options.Height}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
         int code;
         try
         {
@@ -77,6 +82,7 @@ public static class DesktopHost
 
     private static string? Validate(DesktopOptions o)
     {
+        if (o.Msaa is not (0 or 4)) return $"multisampling {o.Msaa} must be 0 or 4";
         if (o.Width < 64 || o.Height < 64) return $"window size {o.Width}x{o.Height} is too small (at least 64x64)";
         if (o.FixedDeltaTime is { } fd && !(fd > 0f && fd <= 1f)) return $"fixed frame step {fd} must be above 0 and at most 1 second";
         if (o.QuitAfterSeconds is { } q && !(q >= 0f)) return $"quit time {q} must be 0 or more seconds";
@@ -94,7 +100,8 @@ public static class DesktopHost
         // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(60);
+        // Uncapped means no frame-rate cap either: the frame takes what drawing takes.
+        Raylib.SetTargetFPS(options.VSync ? 60 : 0);
         if (options.Audio)
         {
             Raylib.InitAudioDevice();
@@ -109,16 +116,27 @@ public static class DesktopHost
         var raw = new RaylibRawInput();
         var mapper = new DesktopInputMapper();
         using var renderer = new DesktopRenderer(runtime, options.Instancing);
+        var stats = new FrameStats();
+        bool overlay = options.FrameOverlay;
+        long lastStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose())
         {
+            long start = Stopwatch.GetTimestamp();
             var view = ViewFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.View = view;
             mapper.Feed(raw, runtime.Input, view);
+            if (mapper.OverlayToggled) overlay = !overlay;
             options.BeforeFrame?.Invoke(runtime);
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
 
             Raylib.BeginDrawing();
+            long frameStart = Stopwatch.GetTimestamp();
             runtime.Frame(dt, renderer.Draw);
+            long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+            stats.Record(Ms(start - lastStart), Ms(frameTicks - renderer.LastDrawTicks), Ms(renderer.LastDrawTicks),
+                renderer.DrawCalls, renderer.MeshesDrawn, renderer.Meshes);
+            lastStart = start;
+            if (overlay) renderer.DrawOverlay(stats);
             double now = runtime.Time.UnscaledTime;
             // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
             while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
@@ -131,4 +149,6 @@ public static class DesktopHost
         }
         return 0;
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

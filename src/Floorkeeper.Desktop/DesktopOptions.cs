@@ -9,6 +9,15 @@ public sealed class DesktopOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
 
+    /// <summary>Waits for the display's refresh and caps the frame rate at 60; off runs uncapped.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Multisampling: 4 smooths the edges, 0 draws faster on slow graphics.</summary>
+    public int Msaa { get; set; } = 4;
+
+    /// <summary>Shows the frame-time overlay from the start; F3 shows and hides it either way.</summary>
+    public bool FrameOverlay { get; set; }
+
     /// <summary>Screenshots taken once the unscaled game clock reaches the time, written to the file path.</summary>
     public List<(float Seconds, string FilePath)> Screenshots { get; } = new();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Floorkeeper.Desktop.Rendering;
 using Floorkeeper.Desktop.Ui;
 using Floorkeeper.Desktop.Window;
@@ -13,6 +14,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
+    private readonly FrameOverlay overlay;
     private readonly SceneCollector scene = new();
 
     public DesktopRenderer(Runtime runtime, bool instancing)
@@ -20,7 +22,9 @@ internal sealed class DesktopRenderer : IDisposable
         this.runtime = runtime;
         textures = new TextureCache(runtime.Log);
         world = new WorldRenderer(textures, runtime.Log) { Instancing = instancing };
-        ui = new UiRenderer(textures, new FontSet(runtime.Content.Root, runtime.Log));
+        var fonts = new FontSet(runtime.Content.Root, runtime.Log);
+        ui = new UiRenderer(textures, fonts);
+        overlay = new FrameOverlay(fonts, textures.White.Texture);
         Draw = DrawFrame;
     }
 
@@ -31,24 +35,44 @@ internal sealed class DesktopRenderer : IDisposable
     public Action Draw { get; }
 
     public int DrawCalls => world.DrawCalls;
+    /// <summary>Meshes drawn last frame, and meshes in the scene (the rest lay outside the view).</summary>
+    public int MeshesDrawn => world.MeshesDrawn;
+    public int Meshes => scene.Meshes.Count;
+    /// <summary>Time the last <see cref="Draw"/> took, in stopwatch ticks.</summary>
+    public long LastDrawTicks { get; private set; }
 
     private void DrawFrame()
     {
+        long start = Stopwatch.GetTimestamp();
         var view = View;
         scene.Collect(runtime);
         runtime.Ui.Refresh();
         var camera = CameraView.From(scene.Camera, runtime.Cameras);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, Rl.Color(camera.Background.WithAlpha(1f)));
+        ClearBehind(view, Rl.Color(camera.Background.WithAlpha(1f)));
         Rlgl.DisableBackfaceCulling();
         Mode3D.Begin(camera, view);
-        world.Draw(scene, runtime);
+        world.Draw(scene, runtime, camera, view.Width / view.Height);
         ui.DrawWorld(runtime, camera.Position);
         Mode3D.End();
         ui.DrawScreen(runtime, view);
         Rlgl.DrawRenderBatchActive();
         ui.EndFrame();
+        LastDrawTicks = Stopwatch.GetTimestamp() - start;
     }
+
+    /// <summary>
+    /// The camera's background over the view, black bars beside it. A view filling the window is one clear:
+    /// a full-window quad on top of the clear costs a whole extra fill on a software renderer.
+    /// </summary>
+    private static void ClearBehind(PixelRect view, Raylib_cs.Color background)
+    {
+        bool fills = view.X <= 0 && view.Y <= 0 && view.Width >= Raylib.GetRenderWidth() && view.Height >= Raylib.GetRenderHeight();
+        Raylib.ClearBackground(fills ? background : Raylib_cs.Color.Black);
+        if (!fills) Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, background);
+    }
+
+    /// <summary>The frame-time readout over the view; call after the frame is drawn.</summary>
+    public void DrawOverlay(FrameStats stats) => overlay.Draw(stats, View);
 
     public void Dispose()
     {

@@ -26,6 +26,8 @@ public sealed class CommandLine
     public List<(float seconds, string file)> Screenshots { get; } = new();
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    public bool VSync { get; private set; } = true;
+    public int Msaa { get; private set; } = 4;
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -45,6 +47,9 @@ public sealed class CommandLine
           --dump FILE                  write the final state as JSON
           --screenshot-at SECONDS FILE save a screenshot of the window at that time (repeatable; window only)
           --window WIDTHxHEIGHT        window size (default 540x960)
+          --no-vsync                   window: draw uncapped instead of at the display's 60 fps
+          --msaa 0|4                   window: multisampled edges, 4 (default) or 0 (off, faster on slow graphics)
+                                       F3 in the window shows or hides frame times (frame, update, draw, draw calls, objects)
           --help                       show this text
         """;
 
@@ -90,6 +95,11 @@ public sealed class CommandLine
                         throw new UsageException($"--window: '{wh}' is not WIDTHxHEIGHT with both at least 100");
                     c.Width = w;
                     c.Height = h;
+                    break;
+                case "--no-vsync": c.VSync = false; break;
+                case "--msaa":
+                    string ms = Next("0 or 4");
+                    c.Msaa = ms == "0" ? 0 : ms == "4" ? 4 : throw new UsageException($"--msaa: '{ms}' is not 0 or 4");
                     break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }

@@ -22,6 +22,9 @@ public sealed class DesktopInputMapper
     /// <summary>F12 went down in the last <see cref="Feed"/>.</summary>
     public bool ScreenshotRequested { get; private set; }
 
+    /// <summary>F3 went down in the last <see cref="Feed"/>: show or hide the frame-time overlay.</summary>
+    public bool OverlayToggled { get; private set; }
+
     /// <summary>Escape went down in the last <see cref="Feed"/>.</summary>
     public bool EscapePressed { get; private set; }
 
@@ -52,6 +55,7 @@ public sealed class DesktopInputMapper
     private void FeedKeys(IRawInput raw, InputState input)
     {
         ScreenshotRequested = false;
+        OverlayToggled = false;
         EscapePressed = false;
         for (int i = 0; i < keyWasDown.Length; i++)
         {
@@ -67,6 +71,7 @@ public sealed class DesktopInputMapper
                 input.TapKey("Escape");
             }
             else if (key == DesktopKey.F12) ScreenshotRequested = true;
+            else if (key == DesktopKey.F3) OverlayToggled = true;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Floorkeeper.Desktop.Rendering;
 
 /// <summary>
 /// Lambert shading from the scene's sun plus an ambient term, in two variants: one mesh per call, and many
-/// copies of one mesh per call (the instance matrix comes in as a vertex attribute).
+/// copies of one mesh per call (the world and normal matrices come in per instance, see <see cref="MeshInstance"/>).
 /// </summary>
 internal sealed unsafe class LitShaders : IDisposable
 {
@@ -32,13 +32,15 @@ internal sealed unsafe class LitShaders : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
+        in mat3 instanceNormal;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The normal matrix comes per instance, worked out once on the CPU.
+            fragNormal = normalize(instanceNormal * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -70,11 +72,18 @@ internal sealed unsafe class LitShaders : IDisposable
     {
         plain = new Variant(Raylib.LoadShaderFromMemory(PlainVertex, Fragment));
         var inst = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
-        inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+        InstanceWorldLocation = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+        InstanceNormalLocation = Raylib.GetShaderLocationAttrib(inst, "instanceNormal");
         instanced = new Variant(inst);
     }
 
-    public bool Ready => plain.Shader.Id != 0 && instanced.Shader.Id != 0 && Raylib.IsShaderValid(plain.Shader);
+    public bool Ready => plain.Shader.Id != 0 && instanced.Shader.Id != 0 && Raylib.IsShaderValid(plain.Shader)
+        && InstanceWorldLocation >= 0 && InstanceNormalLocation >= 0;
+
+    public Shader InstancedShader => instanced.Shader;
+    /// <summary>First attribute location of the per-instance world matrix (four columns) and normal matrix (three).</summary>
+    public int InstanceWorldLocation { get; }
+    public int InstanceNormalLocation { get; }
 
     public Material PlainMaterial => plain.Material;
     public Material InstancedMaterial => instanced.Material;

@@ -4,36 +4,40 @@ using Floorkeeper.Engine.Rendering;
 
 namespace Floorkeeper.Desktop.Rendering;
 
-/// <summary>Meshes that draw alike: same primitive, colour, picture and shading.</summary>
-public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit)
+/// <summary>
+/// Meshes that draw alike: same primitive, colour, picture and shading. Only boxes have their back faces
+/// culled: the plane is open, the lathed primitives (sphere, cylinder, capsule) are not wound one way
+/// throughout, and a mirroring negative scale turns any winding over; those draw two-sided.
+/// </summary>
+public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit, bool TwoSided = false)
 {
     public bool Translucent => Color.A < 0.999f;
 }
 
-/// <summary>The world matrices of one frame's meshes of one <see cref="BatchKey"/>, in raylib's layout.</summary>
+/// <summary>The instances of one frame's meshes of one <see cref="BatchKey"/>.</summary>
 public sealed class MeshBatch
 {
-    internal Matrix4x4[] transforms = new Matrix4x4[16];
+    internal MeshInstance[] instances = new MeshInstance[16];
 
     public MeshBatch(BatchKey key) => Key = key;
 
     public BatchKey Key { get; }
     public int Count { get; private set; }
-    public ReadOnlySpan<Matrix4x4> Transforms => transforms.AsSpan(0, Count);
+    public ReadOnlySpan<MeshInstance> Instances => instances.AsSpan(0, Count);
     internal int IdleFrames;
 
-    internal void Add(in Matrix4x4 raylibMatrix)
+    internal void Add(in Matrix4x4 world)
     {
-        if (Count == transforms.Length) Array.Resize(ref transforms, transforms.Length * 2);
-        transforms[Count++] = raylibMatrix;
+        if (Count == instances.Length) Array.Resize(ref instances, instances.Length * 2);
+        instances[Count++] = MeshInstance.From(world);
     }
 
     internal void Clear() => Count = 0;
 }
 
 /// <summary>
-/// Sorts the frame's mesh renderers into batches. Batches are kept between frames and dropped after a few
-/// seconds unused, so steady play neither allocates nor grows.
+/// Sorts the frame's mesh renderers into batches, leaving out meshes outside the view. Batches are kept
+/// between frames and dropped after a few seconds unused, so steady play neither allocates nor grows.
 /// </summary>
 public sealed class MeshBatches
 {
@@ -44,20 +48,28 @@ public sealed class MeshBatches
     /// <summary>Every batch kept, including empty ones; draw those with a count.</summary>
     public IReadOnlyList<MeshBatch> All => all;
 
-    public void Build(List<MeshRenderer> meshes)
+    /// <summary>Meshes in view in the last build.</summary>
+    public int Visible { get; private set; }
+
+    public void Build(List<MeshRenderer> meshes, in Frustum frustum = default)
     {
         for (int i = 0; i < all.Count; i++) all[i].Clear();
+        Visible = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
-            var key = new BatchKey(m.mesh, m.color, m.texture, m.lit);
+            var world = m.Transform.LocalToWorld;
+            if (!frustum.Sees(world.Translation, Frustum.BoundingRadius(m.mesh, world))) continue;
+            Visible++;
+            bool twoSided = m.mesh != PrimitiveMesh.Box || world.GetDeterminant() < 0f;
+            var key = new BatchKey(m.mesh, m.color, m.texture, m.lit, twoSided);
             if (!byKey.TryGetValue(key, out var batch))
             {
                 batch = new MeshBatch(key);
                 byKey[key] = batch;
                 all.Add(batch);
             }
-            batch.Add(Rl.M(m.Transform.LocalToWorld));
+            batch.Add(world);
         }
         for (int i = all.Count - 1; i >= 0; i--)
         {

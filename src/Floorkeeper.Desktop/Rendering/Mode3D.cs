@@ -9,7 +9,8 @@ internal static class Mode3D
     public static void Begin(in CameraView camera, PixelRect view)
     {
         Rlgl.DrawRenderBatchActive();
-        int fbHeight = Rlgl.GetFramebufferHeight();
+        // rlgl's own framebuffer size keeps the size the window opened with; the render size follows a resize.
+        int fbHeight = Raylib.GetRenderHeight();
         // OpenGL counts viewport rows from the bottom.
         Rlgl.Viewport((int)view.X, fbHeight - (int)(view.Y + view.Height), (int)view.Width, (int)view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -32,6 +33,6 @@ internal static class Mode3D
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 }

@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Floorkeeper.Desktop.Rendering;
 
 /// <summary>
-/// Draws the frame's meshes: opaque batches first, then blob shadows, then translucent batches. A batch with
-/// several meshes goes out in one instanced call; <see cref="Instancing"/> off draws every mesh on its own.
+/// Draws the frame's meshes in view: opaque batches first, then blob shadows, then translucent batches. A
+/// batch with several meshes goes out in one instanced call; <see cref="Instancing"/> off draws every mesh
+/// on its own. Back faces of boxes are culled.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GpuMeshes meshes = new();
     private readonly LitShaders shaders = new();
     private readonly MeshBatches batches = new();
+    private readonly InstanceBuffer instances = new();
     private readonly BlobShadows shadows;
     private readonly TextureCache textures;
 
@@ -31,23 +33,40 @@ internal sealed class WorldRenderer : IDisposable
     public bool Instancing { get; set; } = true;
     /// <summary>Draw calls of the last frame, for tests and tuning.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
 
-    public void Draw(SceneCollector scene, Runtime runtime)
+    private Matrix4x4 viewProjection;
+
+    /// <summary>Call inside <see cref="Mode3D"/> with the same camera and view aspect.</summary>
+    public void Draw(SceneCollector scene, Runtime runtime, in CameraView camera, float aspect)
     {
         DrawCalls = 0;
         SetLight(scene.Light);
-        batches.Build(scene.Meshes);
+        viewProjection = camera.ViewMatrix() * camera.ProjectionMatrix(aspect);
+        batches.Build(scene.Meshes, new Frustum(viewProjection));
+        MeshesDrawn = batches.Visible;
         var all = batches.All;
+        // A box shows only its outside. It winds its outside faces clockwise, as the left-handed world sees
+        // them; the view's Z flip makes that GL's front face.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlBack);
         for (int i = 0; i < all.Count; i++)
             if (all[i].Count > 0 && !all[i].Key.Translucent) DrawBatch(all[i]);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         shadows.Draw(scene.ShadowCasters, runtime);
+        Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < all.Count; i++)
             if (all[i].Count > 0 && all[i].Key.Translucent) DrawBatch(all[i]);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableDepthMask();
     }
+
+    private const int CullGlBack = 1;
 
     private Vector3 lightDirection = DefaultLightDirection, lightColor, ambientColor;
 
@@ -76,21 +95,24 @@ internal sealed class WorldRenderer : IDisposable
         if (key.Lit) shaders.SetLight(lightDirection, lightColor, ambientColor);
         else shaders.SetLight(lightDirection, Vector3.Zero, Vector3.One);
         var mesh = meshes[key.Mesh];
+        if (key.TwoSided) Rlgl.DisableBackfaceCulling();
         if (Instancing && batch.Count >= InstancingThreshold)
         {
-            Raylib.DrawMeshInstanced(mesh, shaders.InstancedMaterial, batch.transforms, batch.Count);
+            instances.Draw(mesh, shaders, viewProjection, Rl.Color(key.Color), tex.Texture, batch.Instances);
             DrawCalls++;
         }
         else
         {
             var material = shaders.PlainMaterial;
-            for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, material, batch.transforms[i]);
+            for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, material, Rl.M(batch.instances[i].World));
             DrawCalls += batch.Count;
         }
+        if (key.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
     {
+        instances.Dispose();
         meshes.Dispose();
         shaders.Dispose();
     }

@@ -9,7 +9,8 @@ namespace Floorkeeper.Desktop.Ui;
 /// </summary>
 internal sealed unsafe class FontSet : IFontMetrics, IDisposable
 {
-    public const int RasterSize = 96;
+    // Big enough for the largest labels at the default window size; 96 px doubled the atlases (2048 x 2048 each).
+    public const int RasterSize = 64;
     public const string RegularFile = "fonts/DejaVuSans.ttf";
     public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
@@ -68,12 +69,27 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                FreeGlyphImages(font);
                 return true;
             }
         }
         log.Warning($"Font {path} could not be loaded; labels use raylib's built-in font.");
         font = Raylib.GetFontDefault();
         return false;
+    }
+
+    /// <summary>
+    /// raylib keeps a picture of every glyph beside the atlas; only the atlas is drawn from, so the pictures
+    /// go (several MB per face). Their pointers are cleared so unloading the font does not free them twice.
+    /// </summary>
+    private static void FreeGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var glyph = ref font.Glyphs[i];
+            Raylib.UnloadImage(glyph.Image);
+            glyph.Image = default;
+        }
     }
 
     /// <summary>Latin with its accents, Greek, Cyrillic, and the punctuation and signs labels use.</summary>

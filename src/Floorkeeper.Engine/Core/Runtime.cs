@@ -2,6 +2,7 @@ using System.Reflection;
 using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Input;
+using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
@@ -25,7 +26,7 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// The engine: the loaded scene and every service behaviours use, stepped one frame at a time in a fixed order:
-/// input, queued actions, fixed steps with physics, Update, routines, tweens, LateUpdate, cameras, drawing,
+/// input, queued actions, fixed steps with physics, Update, navigation, routines, tweens, LateUpdate, cameras, drawing,
 /// end-of-frame waits.
 /// </summary>
 public sealed class Runtime
@@ -49,6 +50,7 @@ public sealed class Runtime
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
+        Navigation = new NavWorld(this);
         Tweens = new TweenRunner(Log);
         Cameras = new CameraSystem(this);
         Ui = new UiSystem(this);
@@ -66,6 +68,7 @@ public sealed class Runtime
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
+    public NavWorld Navigation { get; }
     public TweenRunner Tweens { get; }
     public CameraSystem Cameras { get; }
     public UiSystem Ui { get; }
@@ -133,6 +136,7 @@ public sealed class Runtime
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
+        Navigation.Update();
         Routines.Update();
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Lifecycle.RunLateUpdate();

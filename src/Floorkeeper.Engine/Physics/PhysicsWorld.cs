@@ -68,6 +68,9 @@ public sealed class PhysicsWorld
     }
 
     public int ColliderCount => colliders.Count;
+
+    /// <summary>A registered collider, 0 to <see cref="ColliderCount"/> - 1 (the walkable map reads the solids this way).</summary>
+    public Collider GetCollider(int index) => colliders[index];
     public int BodyCount => bodies.Count;
     /// <summary>Bodies the last step moved (dynamic and awake).</summary>
     public int AwakeCount => awake.Count;

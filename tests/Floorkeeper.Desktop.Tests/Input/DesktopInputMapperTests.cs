@@ -183,16 +183,19 @@ public class DesktopInputMapperTests
     }
 
     [Fact]
-    public void Escape_asks_for_settings_and_F12_for_a_screenshot_once_per_press()
+    public void Escape_asks_for_settings_F12_for_a_screenshot_and_F3_for_the_overlay_once_per_press()
     {
         raw.Down.Add(DesktopKey.Escape);
         raw.Down.Add(DesktopKey.F12);
+        raw.Down.Add(DesktopKey.F3);
         mapper.Feed(raw, runtime.Input, Portrait);
         Assert.True(mapper.EscapePressed);
         Assert.True(mapper.ScreenshotRequested);
+        Assert.True(mapper.OverlayToggled);
         runtime.Frame(Dt);
         mapper.Feed(raw, runtime.Input, Portrait);
         Assert.False(mapper.EscapePressed);
         Assert.False(mapper.ScreenshotRequested);
+        Assert.False(mapper.OverlayToggled);
     }
 }

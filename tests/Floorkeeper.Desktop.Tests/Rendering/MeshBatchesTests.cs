@@ -1,3 +1,4 @@
+using System.Numerics;
 using Floorkeeper.Desktop.Rendering;
 using Floorkeeper.Desktop.Tests.TestSupport;
 using Floorkeeper.Engine;
@@ -23,10 +24,54 @@ public class MeshBatchesTests
         batches.Build(scene.Meshes);
         var cartons = FindBatch(batches, PrimitiveMesh.Box, "#B07A45FF");
         Assert.Equal(6, cartons.Count);
-        // The transforms go to raylib as its column-vector matrices: translation in the last column.
+        // Each row of the world matrix is one GL column: translation in the fourth.
         var top = runtime.Find("Cartons/C5")!.Transform.Position;
-        Assert.Equal(top.Y, cartons.Transforms[5].M24, 4);
-        Assert.Equal(top.X, cartons.Transforms[5].M14, 4);
+        Assert.Equal(top.Y, cartons.Instances[5].World.M42, 4);
+        Assert.Equal(top.X, cartons.Instances[5].World.M41, 4);
+    }
+
+    [Fact]
+    public void The_normal_matrix_made_once_per_instance_keeps_normals_square_to_stretched_and_turned_faces()
+    {
+        var world = Matrix4x4.CreateScale(3f, 0.5f, 1f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, -0.2f) * Matrix4x4.CreateTranslation(4, 5, 6);
+        var instance = MeshInstance.From(world);
+        // The face x = 0.5 of a unit box: its normal +X, two directions lying in it +Y and +Z.
+        var n = Vector3.Normalize(instance.TransformNormal(Vector3.UnitX));
+        Assert.Equal(0f, Vector3.Dot(n, Vector3.TransformNormal(Vector3.UnitY, world)), 4);
+        Assert.Equal(0f, Vector3.Dot(n, Vector3.TransformNormal(Vector3.UnitZ, world)), 4);
+        Assert.True(Vector3.Dot(n, Vector3.TransformNormal(Vector3.UnitX, world)) > 0f, "the normal points inward");
+    }
+
+    [Fact]
+    public void Meshes_outside_the_camera_view_are_left_out_and_only_unmirrored_boxes_are_culled_one_sided()
+    {
+        var runtime = Fixture.Showcase();
+        runtime.Frame(1f / 60f);
+        var scene = new SceneCollector();
+        scene.Collect(runtime);
+        var camera = CameraView.From(scene.Camera, runtime.Cameras);
+        var frustum = new Frustum(camera.ViewMatrix() * camera.ProjectionMatrix(540f / 960f));
+        var batches = new MeshBatches();
+        batches.Build(scene.Meshes, frustum);
+        Assert.Equal(scene.Meshes.Count, batches.Visible);
+
+        // Behind the camera, far to the side, past the far plane: gone. Just off the edge but overlapping: kept.
+        var red = runtime.Find("RedBox")!.Transform;
+        foreach (var (at, seen) in new[] { (camera.Position - Vector3.Transform(MathUtil.Forward, camera.Rotation) * 5f, false), (new Vector3(60, 0.5f, 1), false),
+                     (camera.Position + Vector3.Transform(MathUtil.Forward, camera.Rotation) * 400f, false), (new Vector3(-3.2f, 0.5f, 1), true) })
+        {
+            red.Position = at;
+            batches.Build(scene.Meshes, frustum);
+            Assert.True(seen == (batches.Visible == scene.Meshes.Count), $"red box at {at}: {batches.Visible} of {scene.Meshes.Count} in view");
+        }
+
+        red.Position = new Vector3(-2.5f, 0.5f, 1);
+        red.LocalScale = new Vector3(-1, 1, 1);
+        batches.Build(scene.Meshes, frustum);
+        Assert.True(FindBatch(batches, PrimitiveMesh.Box, "#D9453BFF").Key.TwoSided);
+        Assert.False(FindBatch(batches, PrimitiveMesh.Box, "#B07A45FF").Key.TwoSided);
+        Assert.True(FindBatch(batches, PrimitiveMesh.Sphere, "#3BB273FF").Key.TwoSided);
+        Assert.True(FindBatch(batches, PrimitiveMesh.Plane, "#E9DCC4FF").Key.TwoSided);
     }
 
     [Fact]
@@ -57,7 +102,7 @@ public class MeshBatchesTests
     {
         Color.TryParseHex(hex, out var c);
         foreach (var b in batches.All)
-            if (b.Key.Mesh == mesh && b.Key.Color == c) return b;
+            if (b.Key.Mesh == mesh && b.Key.Color == c && b.Count > 0) return b;
         throw new Xunit.Sdk.XunitException($"no batch for {mesh} {hex}");
     }
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Floorkeeper.Engine.Rendering;
+
+namespace Floorkeeper.Desktop.Rendering;
+
+/// <summary>The six planes of what the camera sees, to skip meshes wholly outside it.</summary>
+public readonly struct Frustum
+{
+    private readonly Vector4 left, right, bottom, top, near, far;
+
+    /// <param name="viewProjection">World to clip space, row-vector convention, OpenGL's -1..1 depth.</param>
+    public Frustum(in Matrix4x4 viewProjection)
+    {
+        var m = viewProjection;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        left = Normalise(c4 + c1);
+        right = Normalise(c4 - c1);
+        bottom = Normalise(c4 + c2);
+        top = Normalise(c4 - c2);
+        near = Normalise(c4 + c3);
+        far = Normalise(c4 - c3);
+        Valid = true;
+    }
+
+    /// <summary>False for the default value, which culls nothing.</summary>
+    public bool Valid { get; }
+
+    public bool Sees(Vector3 centre, float radius) =>
+        !Valid || (Side(left, centre) > -radius && Side(right, centre) > -radius && Side(bottom, centre) > -radius
+            && Side(top, centre) > -radius && Side(near, centre) > -radius && Side(far, centre) > -radius);
+
+    /// <summary>A sphere holding the primitive under its world matrix.</summary>
+    public static float BoundingRadius(PrimitiveMesh mesh, in Matrix4x4 world)
+    {
+        float local = mesh switch
+        {
+            PrimitiveMesh.Box => 0.8661f,
+            PrimitiveMesh.Sphere => 0.5f,
+            PrimitiveMesh.Cylinder => 1.1181f,
+            PrimitiveMesh.Capsule => 1f,
+            _ => 0.7072f,
+        };
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return local * MathF.Sqrt(Math.Max(sx, Math.Max(sy, sz)));
+    }
+
+    private static float Side(Vector4 plane, Vector3 p) => plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W;
+
+    private static Vector4 Normalise(Vector4 p)
+    {
+        float len = new Vector3(p.X, p.Y, p.Z).Length();
+        return len > 1e-12f ? p / len : p;
+    }
+}

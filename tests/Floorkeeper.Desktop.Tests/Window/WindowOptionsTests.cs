@@ -1,0 +1,91 @@
+using Floorkeeper.App;
+using Floorkeeper.App.Hosting;
+using Floorkeeper.Desktop.Tests.TestSupport;
+using Floorkeeper.Desktop.Window;
+
+namespace Floorkeeper.Desktop.Tests.Window;
+
+/// <summary>Window options from the command line, and the frame-time overlay they leave off.</summary>
+[Collection("Window")]
+public sealed class WindowOptionsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "floorkeeper-options-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true, 4)]
+    [InlineData(new[] { "--no-vsync" }, false, 4)]
+    [InlineData(new[] { "--msaa", "0" }, true, 0)]
+    [InlineData(new[] { "--msaa", "4", "--no-vsync" }, false, 4)]
+    public void Vsync_and_multisampling_come_from_the_command_line(string[] args, bool vsync, int msaa)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Equal((vsync, msaa), (c.VSync, c.Msaa));
+    }
+
+    [Theory]
+    [InlineData("8", "--msaa: '8' is not 0 or 4")]
+    [InlineData("x", "--msaa: 'x' is not 0 or 4")]
+    [InlineData(null, "--msaa needs 0 or 4")]
+    public void A_bad_multisampling_value_is_one_clear_error_and_exit_2(string? value, string message)
+    {
+        var args = value == null ? new[] { "--msaa" } : new[] { "--msaa", value };
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        int code;
+        try { code = Program.Main(args); }
+        finally { Console.SetError(old); }
+        Assert.Equal(2, code);
+        Assert.Equal("floorkeeper: " + message, err.ToString().Trim());
+    }
+
+    [Fact]
+    public void The_overlay_figures_average_over_half_a_second_and_read_as_lines()
+    {
+        var stats = new FrameStats();
+        stats.Record(16.0, 1.0, 3.0, 12, 18, 25);
+        Assert.Equal(16.0, stats.FrameMs);
+        // Further frames gather until half a second has passed, then show their average.
+        for (int i = 0; i < 24; i++) stats.Record(20.0, 2.0, 4.0, 14, 25, 25);
+        Assert.Equal(16.0, stats.FrameMs);
+        stats.Record(40.0, 2.0, 4.0, 14, 25, 25);
+        Assert.Equal(520.0 / 25, stats.FrameMs, 6);
+        var line = new char[48];
+        string[] expected = { "frame 20.80 ms", "update 2.00 ms", "draw 4.00 ms", "draw calls 14", "objects 25" };
+        for (int i = 0; i < FrameStats.LineCount; i++) Assert.Equal(expected[i], new string(line, 0, stats.FormatLine(i, line)));
+        stats.Record(20.0, 2.0, 4.0, 14, 18, 25);
+        Assert.Equal("objects 18 of 25", new string(line, 0, stats.FormatLine(4, line)));
+    }
+
+    [DisplayFact]
+    public void The_overlay_is_off_by_default_and_draws_its_box_at_the_top_left_when_shown()
+    {
+        string Shot(bool overlay, string name)
+        {
+            var options = new DesktopOptions { FrameOverlay = overlay, FixedDeltaTime = 1f / 60f, QuitAfterSeconds = 0.3f, VSync = false };
+            string file = Path.Combine(folder, name);
+            options.Screenshots.Add((0.25f, file));
+            var errors = new StringWriter();
+            options.ErrorOutput = errors;
+            Assert.True(DesktopHost.Run(Fixture.Showcase(), options) == 0, errors.ToString());
+            return file;
+        }
+        var off = Png.Load(Shot(false, "off.png"));
+        var on = Png.Load(Shot(true, "on.png"));
+        // The box is dark over the blue top panel; its text is white.
+        var panel = off.At(20, 20);
+        var box = on.At(12, 12);
+        Assert.True(box.R + box.G + box.B < (panel.R + panel.G + panel.B) / 2, $"box {box} over panel {panel}");
+        int white = 0;
+        for (int y = 8; y < 110; y++)
+            for (int x = 8; x < 140; x++)
+                if (on.At(x, y).R > 200 && on.At(x, y).G > 200 && on.At(x, y).B > 200) white++;
+        Assert.True(white > 150, $"only {white} white text pixels in the overlay");
+        Assert.True(on.MeanDifference(off) < 3.0, "the overlay covers more than its corner");
+    }
+}
