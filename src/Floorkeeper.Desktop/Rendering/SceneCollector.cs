@@ -1,16 +1,18 @@
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Particles;
 using Floorkeeper.Engine.Rendering;
 
 namespace Floorkeeper.Desktop.Rendering;
 
 /// <summary>
 /// One walk over the live scenes per frame that finds what the window draws: mesh renderers, the sun, the
-/// main camera. Canvases come from the UI system's own lists. Lists are kept and refilled, so the walk makes no garbage.
+/// main camera, particle effects. Canvases come from the UI system's own lists. Lists are kept and refilled, so the walk makes no garbage.
 /// </summary>
 public sealed class SceneCollector
 {
     public List<MeshRenderer> Meshes { get; } = new();
     public List<MeshRenderer> ShadowCasters { get; } = new();
+    public List<ParticleEffect> Particles { get; } = new();
     public DirectionalLight? Light { get; private set; }
     public MainCamera? Camera { get; private set; }
 
@@ -18,6 +20,7 @@ public sealed class SceneCollector
     {
         Meshes.Clear();
         ShadowCasters.Clear();
+        Particles.Clear();
         Light = null;
         Camera = null;
         var active = runtime.ActiveScene;
@@ -44,6 +47,9 @@ public sealed class SceneCollector
                 case MeshRenderer m:
                     Meshes.Add(m);
                     if (m.blobShadow) ShadowCasters.Add(m);
+                    break;
+                case ParticleEffect fx:
+                    Particles.Add(fx);
                     break;
                 case DirectionalLight l:
                     Light ??= l;

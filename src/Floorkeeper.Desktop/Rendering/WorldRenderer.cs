@@ -22,11 +22,13 @@ internal sealed class WorldRenderer : IDisposable
     private readonly InstanceBuffer instances = new();
     private readonly BlobShadows shadows;
     private readonly TextureCache textures;
+    private readonly ParticleDrawer particles;
 
     public WorldRenderer(TextureCache textures, Log log)
     {
         this.textures = textures;
         shadows = new BlobShadows(textures);
+        particles = new ParticleDrawer(textures);
         if (!shaders.Ready) log.Warning("The lit shader did not compile; meshes are drawn with raylib's plain shader.");
     }
 
@@ -62,6 +64,7 @@ internal sealed class WorldRenderer : IDisposable
             if (all[i].Count > 0 && all[i].Key.Translucent) DrawBatch(all[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        particles.Draw(scene, runtime);
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableDepthMask();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Floorkeeper.Engine.Physics.Joints;
 
 namespace Floorkeeper.Engine.Physics;
 
@@ -43,6 +44,9 @@ public sealed class PhysicsWorld
     public int MaxSubsteps { get; set; } = 8;
     /// <summary>Passes over the contacts per substep, so a body wedged between two surfaces settles.</summary>
     public int ContactPasses { get; set; } = 2;
+
+    /// <summary>The joints, solved once per step after the bodies have moved.</summary>
+    public JointSolver Joints { get; } = new();
 
     /// <summary>A body slower than this (units per second) and turning slower than <see cref="SleepTurnRate"/> for <see cref="StepsToSleep"/> steps sleeps.</summary>
     public float SleepSpeed { get; set; } = 0.05f;
@@ -219,13 +223,15 @@ public sealed class PhysicsWorld
         for (int s = 0; s < substeps; s++)
         {
             for (int i = 0; i < awake.Count; i++) awake[i].Translate(awake[i].Velocity * h);
-            // Joints, once there are any, are solved here: after the moves of a substep, before its contacts.
             for (int pass = 0; pass < ContactPasses; pass++) ResolveContacts();
         }
 
+        EndStep(dt);
+        Joints.Solve(dt);
+        SettleAwake();
         KeepMoversFiled();
         if (gridStale) RebuildGrid();
-        EndStep(dt);
+        stepTime = 0f;
         triggers.Update(grid, moved, triggerCount > 0);
         for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
         moved.Clear();
@@ -414,14 +420,18 @@ public sealed class PhysicsWorld
 
     private void EndStep(float dt)
     {
+        for (int i = 0; i < awake.Count; i++) awake[i].EndStep(dt, GroundFriction);
+    }
+
+    /// <summary>After the joints (which shape what they corrected): the movers' shapes are kept, and the still ones may sleep.</summary>
+    private void SettleAwake()
+    {
         for (int i = 0; i < awake.Count; i++)
         {
             var b = awake[i];
-            b.EndStep(dt, GroundFriction);
             for (int j = 0; j < b.attached.Count; j++) b.attached[j].KeepPose();
             b.RestLongEnough(SleepSpeed, SleepTurnRate, StepsToSleep);
         }
-        stepTime = 0f;
     }
 
     /// <summary>Two dynamic bodies: each gives way by the other's share of the mass, and their closing speed is removed.</summary>

@@ -156,6 +156,8 @@ public sealed class Rigidbody : Behaviour
             angularVelocity = Mask(w / (1f + MathF.Max(0f, angularDrag) * dt), RotationMask);
             Turn(t, angularVelocity * dt);
         }
+        // A kinematic body keeps no speed of its own, so switching it back to dynamic starts it at rest.
+        else velocity = angularVelocity = Vector3.Zero;
 
         force = acceleration = impulse = velocityChange = Vector3.Zero;
         torque = angularAcceleration = angularImpulse = angularVelocityChange = Vector3.Zero;

@@ -8,6 +8,8 @@ namespace Floorkeeper.Game.Flow;
 /// </summary>
 public static class SavedGameData
 {
+    public const string TutorialOnboardingStateKey = "TutorialOnboardingState";
+
     /// <summary>True while those saves are held back.</summary>
     public static bool SavesHeldBack => GameManager.Instance?.tutorialOnboarding == true;
 
@@ -24,5 +26,14 @@ public static class SavedGameData
     {
         write(store);
         store.Flush();
+    }
+
+    /// <summary>
+    /// Loads the onboarding flag into the game manager, or writes the manager's value on a fresh install. Run at
+    /// creation by the first owner that saves, so the flag is settled before anything is saved.
+    /// </summary>
+    public static void LoadOnboardingFlag(ISettingsStore store)
+    {
+        if (GameManager.Instance is { } gm) store.LoadOrWrite(TutorialOnboardingStateKey, ref gm.tutorialOnboarding);
     }
 }

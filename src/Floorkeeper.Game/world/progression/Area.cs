@@ -1,12 +1,13 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Progression;
 
-/// <summary>A purchasable room behind a door: its price sign shows once its zone is bought.</summary>
-public sealed class Area : Behaviour, IPurchasable
+/// <summary>A purchasable room behind a door: its price sign shows once its zone is bought; buying it unlocks the door.</summary>
+public sealed class Area : Behaviour, IPayToUnlockItem
 {
     public bool unlocked;
     public bool tutorialOnboarding;
@@ -22,11 +23,69 @@ public sealed class Area : Behaviour, IPurchasable
     public PlayerArcade? playerArcade;
     public Zone? zone;
 
-    public IEnumerator PurchasingArea(PlayerArcade player) { yield break; }
+    private PayToUnlock? payment;
+    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: false);
 
-    public bool CheckIfItemPriceIsCorrect() => true;
+    protected override void Awake() => LoadAreaData();
 
-    public void ApplyCorrectPurchasePrice() { }
+    protected override void Start()
+    {
+        tutorialOnboarding = SavedGameData.SavesHeldBack;
+        if (areaLockedCanvas != null && zone == null) Log.Warning($"{SceneObject.Path}: the area has a price sign but names no zone; the sign stays as the scene has it.");
+        if (!tutorialOnboarding) AreaLockState();
+        SetAreaPriceText();
+    }
+
+    public void LoadAreaData() => Payment.Load("AREA" + areaID + "State", "AREA" + areaID + "Price");
+
+    public void SaveAreaData(bool saveAreaState, int saveAreaPriceAmount) => Payment.Save(saveAreaState, saveAreaPriceAmount);
+
+    public void AreaLockState()
+    {
+        UnlockDoor();
+        if (areaLockedCanvas != null && zone is { unlocked: true }) areaLockedCanvas.SetActive(!unlocked);
+        SetItemsActive();
+    }
+
+    /// <summary>The door follows the area: the first time it opens up, its padlock plays its opening.</summary>
+    public void UnlockDoor()
+    {
+        if (door?.GetComponent<Door>() is not { } d) return;
+        if (unlocked && !d.unlocked) d.LockAnimation();
+        d.unlocked = unlocked;
+        d.UpdateWayThrough();
+        d.SaveDoorData(unlocked);
+    }
+
+    public void SetItemsActive()
+    {
+        for (int k = 0; k < itemsToSetActive.Count; k++) itemsToSetActive[k].SetActive(unlocked);
+    }
+
+    public void SetAreaPriceText() => Payment.SetPriceText();
+
+    public IEnumerator PurchasingArea(PlayerArcade player) => Payment.Purchasing(player);
+
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
+    {
+        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
+        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
+    }
+
+    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
+
+    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
+
+    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
+
+    bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
+    int IPayToUnlockItem.Price { get => areaPrice; set => areaPrice = value; }
+    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
+    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
+    Text? IPayToUnlockItem.PriceLabel => areaPriceTxt;
+    SceneObject? IPayToUnlockItem.LockedObject => areaLockedCanvas;
+    SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
+    void IPayToUnlockItem.ApplyLockState() => AreaLockState();
 }

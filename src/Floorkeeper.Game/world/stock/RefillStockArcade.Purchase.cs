@@ -7,30 +7,55 @@ using Floorkeeper.Game.World.Progression;
 namespace Floorkeeper.Game.World.Stock;
 
 // The storage's side of paying to unlock: its price, snapshot, lock state and saved keys.
-public sealed partial class RefillStockArcade : IPurchasable
+public sealed partial class RefillStockArcade : IPayToUnlockItem
 {
     public int refillStockPrice;
     public Text? refillStockPriceTxt;
     public int playerMoneyBeforePurchase;
     public int itemPriceBeforePurchase;
 
-    public IEnumerator PurchasingRefillStockStorage(PlayerArcade player) { yield break; }
+    private PayToUnlock? payment;
+    // The onboarding tutorial holds back the storages' saves and writes them itself when it ends.
+    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: true);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) { }
+    public IEnumerator PurchasingRefillStockStorage(PlayerArcade player) => Payment.Purchasing(player);
 
-    public bool CheckIfItemPriceIsCorrect() => true;
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
+    {
+        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
+        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
+    }
 
-    public void ApplyCorrectPurchasePrice() { }
+    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
 
-    public void SetRefillStockStoragePriceText() { }
+    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
 
-    public void RefillStockStorageLockState() { }
+    public void SetRefillStockStoragePriceText() => Payment.SetPriceText();
 
-    public void UnlockConfettisAnimations() { }
+    public void RefillStockStorageLockState()
+    {
+        refillStockStorageLocked?.SetActive(!unlocked);
+        storageStock?.SetActive(unlocked);
+        storageUnlockedCanvas?.SetActive(unlocked);
+        actionZone?.SetActive(unlocked);
+    }
+
+    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
 
-    public void LoadRefillStockData() { }
+    public void LoadRefillStockData() =>
+        Payment.Load("REFILLSTOCKSTORAGE" + refillStockStorageID + "State", "REFILLSTOCKSTORAGE" + refillStockStorageID + "Price");
 
-    public void SaveRefillStockData(bool saveRefillStockState, int saveRefillStockPriceAmount) { }
+    public void SaveRefillStockData(bool saveRefillStockState, int saveRefillStockPriceAmount) =>
+        Payment.Save(saveRefillStockState, saveRefillStockPriceAmount);
+
+    bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
+    int IPayToUnlockItem.Price { get => refillStockPrice; set => refillStockPrice = value; }
+    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
+    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
+    Text? IPayToUnlockItem.PriceLabel => refillStockPriceTxt;
+    SceneObject? IPayToUnlockItem.LockedObject => refillStockStorageLocked;
+    SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
+    void IPayToUnlockItem.ApplyLockState() => RefillStockStorageLockState();
 }

@@ -37,6 +37,14 @@ public sealed partial class RefillStockArcade : Behaviour
 
     public SceneObject? RefillStockStorageLocked => refillStockStorageLocked;
 
+    protected override void Awake() => LoadRefillStockData();
+
+    protected override void Start()
+    {
+        RefillStockStorageLockState();
+        SetRefillStockStoragePriceText();
+    }
+
     public void SetPickUpTimer(PlayerArcade player) { }
 
     public IEnumerator SetPickUpTimerFillImage() { yield break; }

@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Physics;
+using Floorkeeper.Engine.Rendering;
+using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.World.Customers;
 
@@ -13,6 +16,8 @@ public sealed partial class VendingArcade
     {
         public Transform? billTr;
         public int billWorth;
+        // Set when the player takes it: it stays listed for a moment and must not be handed over twice.
+        internal bool handedOver;
     }
 
     public SceneObject? actionZone;
@@ -30,31 +35,232 @@ public sealed partial class VendingArcade
     public int moneyMade;
     public Text? moneyWorthTxt;
 
-    public IEnumerator AIClientPurchase(AIClient client) { yield break; }
+    private const float BillResetTime = 0.25f;
+    private static readonly Color SubstituteColor = new(0, 0, 1, 1);
+    [NonSerialized] private Sequence priceSequence;
+    [NonSerialized] private Action? hidePrice;
+
+    private void AwakeSales() => hidePrice = HidePrice;
+
+    /// <summary>Serves one customer whose target is this machine: one or two cartons, one bill per unit, then home.</summary>
+    public IEnumerator AIClientPurchase(AIClient client)
+    {
+        if (actionZone == null || client.targetUnlockedVendingMachine != actionZone.Transform) yield break;
+        QueueCurrentAIClient(client);
+        var random = Runtime.Random;
+        int bought = 0;
+        int wanted = random.Range(1, 3);
+        bool lost = machineType == MachineType.CLAWMACHINE && random.Range(0, 100) < 50;
+        string? chosen = ChooseKind();
+        var wait = new WaitSeconds(orderWaitTime);
+        while (true)
+        {
+            bool sell = bought < wanted && !lost && CanSell(chosen);
+            yield return wait;
+            // Another customer's service may have taken the last unit or filled the pile meanwhile.
+            if (!sell || !CanSell(chosen)) break;
+            HandOver(client, chosen!);
+            bought++;
+            chosen = ChooseKind();
+        }
+        EndService(client, lost, chosen);
+    }
+
+    private bool CanSell(string? id) => id != null && CanTheAmountOfStockBeRetrieved(id, 1) && billsList.Count < maxBillsSpawnAmount;
+
+    // A uniformly random unlocked kind; none when the machine offers nothing, and then the customer simply leaves.
+    private string? ChooseKind()
+    {
+        int offered = 0;
+        foreach (var stock in stocks) if (stock.stockUnlocked) offered++;
+        if (offered == 0) return null;
+        int pick = Runtime.Random.Range(0, offered);
+        foreach (var stock in stocks)
+            if (stock.stockUnlocked && pick-- == 0) return stock.refillString;
+        return null;
+    }
+
+    private void HandOver(AIClient client, string id)
+    {
+        var stock = GetStockFromID(id)!;
+        var carton = SpawnStock(id, stock.substituteRefill);
+        if (carton != null) client.StackRefillStock(carton, GetYPosOffsetFromStockID(id), GetSpawnRotationFromStockID(id));
+        RemoveRefillStockCurrentAmount(id);
+        SetStockTexts(stock);
+        SpawnMoney(MoneyWorthFromID(id));
+        SetMoneyText(id);
+    }
+
+    private void EndService(AIClient client, bool lost, string? chosen)
+    {
+        CheckIfMachineIsEmpty();
+        // A losing claw customer still pays for the kind it aimed at.
+        if (machineType == MachineType.CLAWMACHINE && lost && chosen != null)
+        {
+            SpawnMoney(MoneyWorthFromID(chosen));
+            SetMoneyText(chosen);
+        }
+        DequeueCurrentAI(client);
+        var state = client.CurrentAIClientState?.stateAI;
+        if (client.boughtItemsList.Count > 0)
+        {
+            if (state != AIClientState.STATE.CARRYING) client.ChangeState(new AIClientStateCarry(client));
+        }
+        else
+        {
+            client.purchaseAttemptMade = true;
+            if (state != AIClientState.STATE.WALKING) client.ChangeState(new AIClientStateWalk(client));
+        }
+    }
 
     public bool IsThereAQueueForThisVendingMachine() => aiClientsWaitingList.Count > 0 || aiClientsWaitingQueue.Count > 0;
 
-    public void QueueCurrentAIClient(AIClient client) { }
+    public void QueueCurrentAIClient(AIClient client)
+    {
+        if (aiClientsWaitingList.Count > 0 || aiClientsWaitingQueue.Count > 0) return;
+        aiClientsWaitingList.Add(client);
+        aiClientsWaitingQueue.Enqueue(client);
+    }
 
-    public void DequeueCurrentAI(AIClient client) { }
+    public void DequeueCurrentAI(AIClient client)
+    {
+        if (aiClientsWaitingList.Count == 0 || aiClientsWaitingQueue.Count == 0) return;
+        if (!aiClientsWaitingList.Contains(client) || !aiClientsWaitingQueue.Contains(client)) return;
+        aiClientsWaitingList.Remove(client);
+        aiClientsWaitingQueue.Dequeue();
+    }
 
-    public Transform? SpawnStock(string stockID, bool isSubstituteStock) => null;
+    /// <summary>A carton for a customer from the kind's pool, or a substitute (a prize) in the kind's colours.</summary>
+    public Transform? SpawnStock(string stockID, bool isSubstituteStock)
+    {
+        var stock = GetStockFromID(stockID);
+        var rotation = GetSpawnRotationFromStockID(stockID);
+        var scale = GetSpawnScaleFromStockID(stockID);
+        var color = SubstituteColor;
+        string tag = stockID;
+        if (isSubstituteStock && stock != null)
+        {
+            tag = stock.substituteRefillString;
+            if (stock.applyRandomColor && stock.randomColors.Count > 0)
+                color = stock.randomColors[Runtime.Random.Range(0, stock.randomColors.Count)];
+        }
+        var at = stockSpawnHelperTr?.Position ?? Transform.Position;
+        var carton = objectPooler?.SpawnFromPool(tag, at, MathUtil.Euler(rotation));
+        if (carton == null) return null;
+        if (isSubstituteStock)
+        {
+            // The prize's body takes the colour; it rides on the customer and must not bump into anything.
+            if (carton.GetComponent<MeshRenderer>() is { } body) body.color = color;
+            if (carton.GetComponent<Collider>() is { } collider) collider.Enabled = false;
+        }
+        carton.Transform.LocalScale = scale;
+        return carton.Transform;
+    }
 
-    public Vector3 GetSpawnRotationFromStockID(string refillStockID) => Vector3.Zero;
+    public Vector3 GetSpawnRotationFromStockID(string refillStockID) => GetStockFromID(refillStockID)?.stockSpawnRotation ?? Vector3.Zero;
 
-    public Vector3 GetSpawnScaleFromStockID(string refillStockID) => Vector3.Zero;
+    public Vector3 GetSpawnScaleFromStockID(string refillStockID) => GetStockFromID(refillStockID)?.stockSpawnScale ?? Vector3.Zero;
 
-    public float GetYPosOffsetFromStockID(string refillStockID) => 0f;
+    public float GetYPosOffsetFromStockID(string refillStockID) => GetStockFromID(refillStockID)?.stackingHelperYPosOffset ?? 0f;
 
-    public int MoneyWorthFromID(string refillStockID) => 0;
+    public int MoneyWorthFromID(string refillStockID) => GetStockFromID(refillStockID)?.moneyWorth ?? 0;
 
-    public void SpawnMoney(int stockMoneyWorth) { }
+    /// <summary>Puts one bill on the pile: stacks of 4 bills, two stacks deep, six columns wide, 48 places in all.</summary>
+    public void SpawnMoney(int stockMoneyWorth)
+    {
+        if (billsList.Count >= maxBillsSpawnAmount || billsParentTr == null) return;
+        if (k <= 4)
+        {
+            if (k == 4 && j <= 2)
+            {
+                j++;
+                k = 0;
+                if (j == 2)
+                {
+                    i++;
+                    j = 0;
+                    if (i == 6) i = 0;
+                }
+            }
+            k++;
+        }
+        var place = new Vector3(0.25f * i, 0.1f * k, 0.4f * j);
+        var bill = objectPooler?.SpawnFromPool(moneySpawnString, place, Quaternion.Identity);
+        if (bill == null) return;
+        bill.Transform.SetParent(billsParentTr, true);
+        bill.Transform.LocalPosition = place;
+        billsList.Add(bill.Transform);
+        billsWorthList.Add(new Bill { billTr = bill.Transform, billWorth = stockMoneyWorth });
+        moneyMade += stockMoneyWorth;
+    }
 
-    public void RemoveBills() { }
+    /// <summary>Steps the grid counters back one place, so the next bill fills the place of the last one taken.</summary>
+    public void RemoveBills()
+    {
+        if (billsList.Count == 0 || k < 0) return;
+        if (k > 0)
+        {
+            k--;
+            return;
+        }
+        if (j < 0) k = -1;
+        else if (j > 0)
+        {
+            j--;
+            k = 3;
+        }
+        else
+        {
+            i--;
+            j = i >= 0 ? 1 : -1;
+            k = 3;
+        }
+    }
 
-    public void PlayerPicksUpTheBills() { }
+    /// <summary>Hands the pile to the player, newest bill first, as far as his bill stack has room.</summary>
+    public void PlayerPicksUpTheBills()
+    {
+        var player = playerArcade;
+        if (billsList.Count == 0 || player == null) return;
+        int received = 0;
+        for (int n = billsWorthList.Count - 1; n >= 0; n--)
+        {
+            var record = billsWorthList[n];
+            if (record.handedOver || record.billTr == null) continue;
+            if (player.billsList.Count >= player.maxBillsStackingAmount) continue;
+            record.handedOver = true;
+            player.PlayerStackingMoney(record.billTr);
+            StartRoutine(ResetBills(record.billTr.SceneObject, record));
+            moneyMade -= record.billWorth;
+            received += record.billWorth;
+        }
+        StartRoutine(player.PlayerReceivesMoney(received));
+    }
 
-    public IEnumerator ResetBills(SceneObject billsToReset, Bill billsWorthToReset) { yield break; }
+    public IEnumerator ResetBills(SceneObject billsToReset, Bill billsWorthToReset)
+    {
+        RemoveBills();
+        yield return new WaitSeconds(BillResetTime);
+        billsList.Remove(billsToReset.Transform);
+        billsWorthList.Remove(billsWorthToReset);
+    }
 
-    public void SetMoneyText(string refillStockID) { }
+    /// <summary>Floats the kind's price out of the machine and fades it.</summary>
+    public void SetMoneyText(string refillStockID)
+    {
+        var label = moneyWorthTxt;
+        if (label == null) return;
+        label.text = MoneyWorthFromID(refillStockID) + "$";
+        var t = label.Transform;
+        priceSequence.Kill();
+        t.LocalPosition = new Vector3(0, 0, -0.5f);
+        label.color = label.color.WithAlpha(1f);
+        label.SceneObject.SetActive(true);
+        priceSequence = Runtime.Tweens.Sequence()
+            .Append(t.TweenLocalMoveZ(-1f, 0.5f))
+            .Append(label.TweenFade(0f, 0.25f))
+            .OnComplete(hidePrice!);
+    }
+
+    private void HidePrice() => moneyWorthTxt?.SceneObject.SetActive(false);
 }

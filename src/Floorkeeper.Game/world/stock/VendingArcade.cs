@@ -2,10 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Cameras;
-using Floorkeeper.Engine.Scenes;
+using Floorkeeper.Engine.Settings;
+using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Guidance;
+using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Stock;
@@ -33,6 +35,17 @@ public sealed partial class VendingArcade : Behaviour
         public Vector3 stockSpawnScale = Vector3.One;
         public float stackingHelperYPosOffset;
         public int moneyWorth;
+
+        // The saved keys, joined once: a refill saves every frame.
+        [NonSerialized] internal StockKeys? keys;
+    }
+
+    internal sealed class StockKeys(string prefix)
+    {
+        public readonly string State = prefix + "StockState";
+        public readonly string Amount = prefix + "Stock";
+        public readonly string Total = prefix + "StockTotal";
+        public readonly string Worth = prefix + "StockWorth";
     }
 
     public string machineUID = "";
@@ -57,36 +70,217 @@ public sealed partial class VendingArcade : Behaviour
     public ObjectPooler? objectPooler;
     public CameraManager? cameraManager;
 
-    public int AmountOfStockToRefill(string refillStockID) => 0;
+    private static readonly Vector3 PulseScale = new(1.1f, 1.1f, 1.1f);
+    private const float PulseTime = 0.1f;
+    private const float DoorTime = 0.25f;
+    private readonly List<string> unlockedScratch = new();
 
-    public int AvailableAmountOfStock(string refillStockID) => 0;
+    protected override void Awake()
+    {
+        LoadMachineData();
+        AwakeSales();
+    }
 
-    public bool CanTheAmountOfStockBeRetrieved(string refillStockID, int amountToRetrieve) => false;
+    protected override void Start()
+    {
+        objectPooler = ObjectPooler.Instance;
+        cameraManager = CameraManager.Instance;
+        VendingMachineLockState();
+        vendingStocksList.Clear();
+        foreach (var stock in stocks)
+        {
+            SetStockTexts(stock);
+            SetStockSprite(stock);
+            vendingStocksList.Add(stock.refillString);
+            stock.vendingStock?.SetActive(stock.stockUnlocked);
+        }
+        if (machineDoorTr != null)
+        {
+            machineDoorStartPos = machineDoorTr.LocalPosition;
+            machineDoorStartRot = machineDoorTr.LocalEulerAngles;
+        }
+    }
 
-    public Stock? GetStockFromID(string refillStockID) => null;
+    /// <summary>The machine's state and price and its stocks' four values: a stored key wins, a missing one is written from scene data.</summary>
+    public void LoadMachineData()
+    {
+        var store = Settings;
+        string machine = machineType.ToString() + machineUID;
+        store.LoadOrWrite(machine + "State", ref unlocked);
+        store.LoadOrWrite(machine + "Price", ref vendingMachinePrice);
+        foreach (var stock in stocks)
+        {
+            var keys = stock.keys = new StockKeys(machine + stock.refillString);
+            store.LoadOrWrite(keys.State, ref stock.stockUnlocked);
+            store.LoadOrWrite(keys.Amount, ref stock.currentAmount);
+            store.LoadOrWrite(keys.Total, ref stock.totalAmount);
+            store.LoadOrWrite(keys.Worth, ref stock.moneyWorth);
+        }
+    }
 
-    public void AddRefillStockCurrentAmount(string refillStockID) { }
+    public int AmountOfStockToRefill(string refillStockID)
+    {
+        foreach (var stock in stocks)
+            if (stock.refillString == refillStockID && stock.currentAmount < stock.totalAmount)
+                return stock.totalAmount - stock.currentAmount;
+        return 0;
+    }
 
-    public void RemoveRefillStockCurrentAmount(string refillStockID) { }
+    public int AvailableAmountOfStock(string refillStockID) => GetStockFromID(refillStockID)?.currentAmount ?? 0;
 
-    public void CheckIfMachineIsEmpty() { }
+    public bool CanTheAmountOfStockBeRetrieved(string refillStockID, int amountToRetrieve)
+    {
+        foreach (var stock in stocks)
+            if (stock.stockUnlocked && stock.refillString == refillStockID)
+                return stock.currentAmount - amountToRetrieve >= 0;
+        return false;
+    }
 
-    public IEnumerator RefillVendingMachineStocks() { yield break; }
+    public Stock? GetStockFromID(string refillStockID)
+    {
+        foreach (var stock in stocks)
+            if (stock.refillString == refillStockID) return stock;
+        return null;
+    }
 
-    public void MiniGameSortActivation() { }
+    public void AddRefillStockCurrentAmount(string refillStockID)
+    {
+        foreach (var stock in stocks)
+        {
+            if (stock.refillString != refillStockID) continue;
+            stock.currentAmount++;
+            SaveMachineData(stock);
+        }
+    }
 
-    public void ResetMiniGame() { }
+    public void RemoveRefillStockCurrentAmount(string refillStockID)
+    {
+        foreach (var stock in stocks)
+        {
+            if (stock.refillString != refillStockID || stock.currentAmount <= 0) continue;
+            stock.currentAmount--;
+            SaveMachineData(stock);
+        }
+    }
 
-    public void SetStockTexts(Stock stock) { }
+    /// <summary>Shows the "!" sign when no unlocked kind has a unit left. Only a refill or an unlocked kind hides it again.</summary>
+    public void CheckIfMachineIsEmpty()
+    {
+        foreach (var stock in stocks)
+            if (stock.stockUnlocked && stock.currentAmount > 0) return;
+        emptyVendingMachineIndicatorSign?.ActivateMaxIndicator();
+    }
 
-    public void SetStockSprite(Stock stock) { }
+    /// <summary>Moves the player's cartons of the unlocked kinds in, one per frame, kind by kind in the machine's order.</summary>
+    public IEnumerator RefillVendingMachineStocks()
+    {
+        var player = playerArcade;
+        if (player == null) yield break;
+        unlockedScratch.Clear();
+        foreach (var id in vendingStocksList)
+            if (GetStockFromID(id) is { stockUnlocked: true }) unlockedScratch.Add(id);
+        // A copy of our own: several refills may run at once and the answer may be a list the player reuses.
+        var kinds = new List<string>(player.GetAvailableRefillAppropriateList(unlockedScratch));
+        if (kinds.Count == 0) yield break;
+        player.playerMaxIndicator?.DeactivateMaxIndicator();
+        emptyVendingMachineIndicatorSign?.DeactivateMaxIndicator();
+        foreach (var id in kinds)
+        {
+            while (AmountOfStockToRefill(id) > 0 && player.CheckIfPlayerCanRefillVendingMachine(id))
+            {
+                player.RefillingMachineWithRefillStock(Transform, id);
+                AddRefillStockCurrentAmount(id);
+                SetStockTexts(GetStockFromID(id)!);
+                Pulse();
+                yield return null;
+            }
+        }
+    }
 
-    public void SetDoorOpeningAnimations(bool startToEnd) { }
+    private void Pulse()
+    {
+        if (vendingMachine == null) return;
+        var t = vendingMachine.Transform;
+        Runtime.Tweens.Sequence()
+            .Append(t.TweenScale(PulseScale, PulseTime))
+            .Append(t.TweenScale(Vector3.One, PulseTime));
+    }
+
+    /// <summary>A mini-game machine's answer to the player walking in: refill at once and hand the player the mini-game.</summary>
+    public void MiniGameSortActivation()
+    {
+        var player = playerArcade;
+        if (!miniGame || player == null) return;
+        var remaining = unlockedScratch;
+        remaining.Clear();
+        foreach (var id in player.GetAvailableRefillAppropriateList(vendingStocksList))
+            if (AmountOfStockToRefill(id) > 0) remaining.Add(id);
+        if (remaining.Count == 0 || !ReadyForMiniGame(player, remaining)) return;
+        int at = player.currentRefill;
+        if (at < 0 || at >= remaining.Count || !player.CheckIfPlayerCanRefillVendingMachine(remaining[at])) return;
+        string first = remaining[at];
+        if (!miniGameHappening)
+        {
+            vendingMachineStatus?.SetActive(false);
+            player.itemsToRefill = itemsRefillList;
+            player.refills = remaining.Count;
+            StartRoutine(RefillVendingMachineStocks());
+            cameraManager?.SwitchToMiniGameCamera(miniGameVC);
+            miniGameHappening = true;
+        }
+        SetDoorOpeningAnimations(true);
+        player.MiniGame(PlayerArcade.MiniGameType.FILL, miniGameHappening, first);
+    }
+
+    // In the tutorial the mini-game waits until the player brings exactly a full load of every kind it needs.
+    private bool ReadyForMiniGame(PlayerArcade player, List<string> remaining)
+    {
+        if (GameManager.Instance?.tutorialOnboarding != true) return true;
+        foreach (var id in remaining)
+            if (player.GetAppropriateSpecificListFromID(id).Count != GetStockFromID(id)!.totalAmount) return false;
+        return true;
+    }
+
+    public void ResetMiniGame()
+    {
+        vendingMachineStatus?.SetActive(true);
+        miniGameHappening = false;
+    }
+
+    public void SetStockTexts(Stock stock)
+    {
+        if (stock.stockAmountTxt != null) stock.stockAmountTxt.text = stock.currentAmount + "/" + stock.totalAmount;
+    }
+
+    public void SetStockSprite(Stock stock)
+    {
+        if (stock.refillImg != null) stock.refillImg.sprite = stock.refillSprite;
+    }
+
+    public void SetDoorOpeningAnimations(bool startToEnd)
+    {
+        var door = machineDoorTr;
+        if (door == null) return;
+        float time = ItemMovement.Instance?.animationDelay ?? DoorTime;
+        if (animatePosition) door.TweenLocalMove(startToEnd ? machineDoorEndPos : machineDoorStartPos, time);
+        if (animateRotation) door.TweenLocalRotate(startToEnd ? machineDoorEndRot : machineDoorStartRot, time);
+    }
 
     public void SetPlayerArcade(PlayerArcade player)
     {
         if (playerArcade == null) playerArcade = player;
     }
 
-    public void SaveMachineData(Stock saveStock) { }
+    /// <summary>Writes one stock's four values and flushes; nothing while the tutorial holds saves back.</summary>
+    public void SaveMachineData(Stock saveStock)
+    {
+        if (SavedGameData.SavesHeldBack) return;
+        var store = Settings;
+        var keys = saveStock.keys ??= new StockKeys(machineType.ToString() + machineUID + saveStock.refillString);
+        store.SetBool(keys.State, saveStock.stockUnlocked);
+        store.SetInt(keys.Amount, saveStock.currentAmount);
+        store.SetInt(keys.Total, saveStock.totalAmount);
+        store.SetInt(keys.Worth, saveStock.moneyWorth);
+        store.Flush();
+    }
 }

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Settings;
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Game.World.Progression;
+using Floorkeeper.Game.World.Stock;
+
+namespace Floorkeeper.Game.Tests.World.Progression;
+
+/// <summary>Paying to unlock on the shop floor: the player walks into a buy volume and his money flows into the price.</summary>
+public class PayToUnlockTests
+{
+    private const string Storage = "Progression/Storage01";
+    private const string ZoneA = "Progression/ZoneA";
+    private static readonly Vector3 Away = new(0f, 0f, -4f);
+
+    private sealed class Bench
+    {
+        public readonly MemorySettingsStore Store;
+        public readonly GameHarness Game;
+
+        public Bench(int money, string[]? sets = null, MemorySettingsStore? store = null)
+        {
+            Store = store ?? new MemorySettingsStore();
+            Game = GameHarness.Start(store: Store, sets: [$"Player:PlayerArcade.money={money}", .. sets ?? []]);
+            Game.Step();
+        }
+
+        public PlayerArcade Player => Game.Get<PlayerArcade>("Player");
+        public RefillStockArcade Shelf => Game.Get<RefillStockArcade>(Storage);
+        public Zone Zone => Game.Get<Zone>(ZoneA);
+
+        /// <summary>Puts the shopkeeper on a buy volume; the trigger hears him at the next physics step.</summary>
+        public void StandOn(string buyZone)
+        {
+            var at = Game.Obj(buyZone).Transform.Position;
+            Player.Transform.Position = new Vector3(at.X, 0f, at.Z);
+            Game.StepUntil(() => Player.countdownMoney, 5, "the payment to start");
+        }
+
+        public void Leave()
+        {
+            Player.Transform.Position = Away;
+            Game.Step(3);
+        }
+
+        /// <summary>Steps the longest a run can take: the curve's seconds and a frame, after its first step.</summary>
+        public void PayOut() => Game.Step(GameHarness.FramesIn(Player.moneyCountdownTimer) + 1);
+
+        public object Saved(string key) => Store.Persisted[key];
+    }
+
+    [Theory]
+    [InlineData(100, 250, 0, 150, true)]
+    [InlineData(500, 120, 380, 0, false)]
+    public void The_price_counts_down_with_the_money_and_the_storage_unlocks_at_zero(int price, int money, int priceAfter, int moneyAfter, bool unlocks)
+    {
+        var b = new Bench(money, [$"{Storage}:RefillStockArcade.refillStockPrice={price}"]);
+        b.StandOn($"{Storage}/Locked/BuyZone");
+        // Each step takes the growing fraction t of what is left: a few units at first, then fast.
+        b.Game.Step(3);
+        Assert.InRange(b.Shelf.refillStockPrice, priceAfter + 1, price - 1);
+        b.PayOut();
+        Assert.Equal((priceAfter, moneyAfter, unlocks), (b.Shelf.refillStockPrice, b.Player.money, b.Shelf.unlocked));
+        Assert.Equal(priceAfter.ToString(), b.Game.Get<Text>($"{Storage}/Locked/PriceSign/Price").text);
+        Assert.Equal(moneyAfter.ToString(), b.Game.Get<Text>("UI/GamePanel/Header/Money/Amount").text);
+        Assert.Equal(unlocks ? 1 : 0, b.Saved("REFILLSTOCKSTORAGE01State"));
+        Assert.Equal(priceAfter, b.Saved("REFILLSTOCKSTORAGE01Price"));
+        Assert.Equal(moneyAfter, b.Saved(PlayerArcade.PlayerMoneyKey));
+        Assert.Equal(!unlocks, b.Game.Obj($"{Storage}/Locked").ActiveSelf);
+        Assert.Equal(unlocks, b.Game.Obj($"{Storage}/Stock").ActiveSelf);
+        Assert.Equal(unlocks, b.Game.Obj($"{Storage}/PickUpZone").ActiveSelf);
+        Assert.Equal(unlocks, b.Game.Obj($"{Storage}/Confettis/Burst").ActiveSelf);
+        Assert.Equal(unlocks ? 1 : 0, b.Game.LogCount(LogLevel.Info, "Interstitial chance at unlock_item playing"));
+        if (unlocks)
+        {
+            var lockedAt = b.Game.Obj($"{Storage}/Locked").Transform.Position;
+            Assert.Equal(lockedAt + Vector3.UnitY, b.Game.Obj($"{Storage}/Confettis").Transform.Position);
+            return;
+        }
+        // The part paid survives a restart.
+        var again = new Bench(0, store: b.Store);
+        Assert.Equal(380, again.Shelf.refillStockPrice);
+        Assert.Equal("380", again.Game.Get<Text>($"{Storage}/Locked/PriceSign/Price").text);
+        Assert.False(again.Shelf.unlocked);
+    }
+
+    [Fact]
+    public void Entering_without_money_changes_and_saves_nothing()
+    {
+        var b = new Bench(0);
+        int flushes = b.Store.FlushCount;
+        var at = b.Game.Obj($"{ZoneA}/BuyZone").Transform.Position;
+        b.Player.Transform.Position = new Vector3(at.X, 0f, at.Z);
+        b.Game.StepSeconds(1f);
+        Assert.False(b.Player.countdownMoney);
+        Assert.Equal(40, b.Zone.zonePrice);
+        Assert.Equal(flushes, b.Store.FlushCount);
+    }
+
+    [Fact]
+    public void Leaving_halfway_keeps_what_was_paid_and_a_new_visit_starts_the_curve_again()
+    {
+        var b = new Bench(300, [$"{ZoneA}:Zone.zonePrice=400"]);
+        b.StandOn($"{ZoneA}/BuyZone");
+        b.Game.StepSeconds(0.3f);
+        b.Leave();
+        int paid = 300 - b.Player.money;
+        Assert.InRange(paid, 1, 299);
+        Assert.Equal(400 - paid, b.Zone.zonePrice);
+        Assert.Equal(400 - paid, b.Saved("SHOPZONE01Price"));
+        Assert.Equal(b.Player.money, b.Saved(PlayerArcade.PlayerMoneyKey));
+
+        int before = b.Zone.zonePrice;
+        b.StandOn($"{ZoneA}/BuyZone");
+        Assert.True(b.Player.moneyTimer < 0.01f);
+        Assert.Equal(before, b.Zone.itemPriceBeforePurchase);
+        b.PayOut();
+        Assert.Equal((0, 100), (b.Player.money, b.Zone.zonePrice));
+    }
+
+    [Fact]
+    public void Leaving_repairs_a_price_that_fell_out_of_step_with_the_money()
+    {
+        var b = new Bench(300, [$"{ZoneA}:Zone.zonePrice=400"]);
+        b.StandOn($"{ZoneA}/BuyZone");
+        b.Game.StepSeconds(0.25f);
+        b.Zone.zonePrice -= 3; // a truncation apart from the money's
+        Assert.False(b.Zone.CheckIfItemPriceIsCorrect());
+        b.Leave();
+        int paid = 300 - b.Player.money;
+        Assert.Equal(400 - paid, b.Zone.zonePrice);
+        Assert.Equal(400 - paid, b.Saved("SHOPZONE01Price"));
+        Assert.True(b.Zone.CheckIfItemPriceIsCorrect());
+    }
+
+    [Theory]
+    [InlineData(500, 100)]
+    [InlineData(100, 300)]
+    public void Bills_picked_up_while_paying_are_neither_lost_nor_paid_twice(int price, int money)
+    {
+        var b = new Bench(money, [$"{ZoneA}:Zone.zonePrice={price}"]);
+        b.StandOn($"{ZoneA}/BuyZone");
+        b.Player.StartRoutine(b.Player.PlayerReceivesMoney(50));
+        b.PayOut();
+        b.Game.StepSeconds(2f);
+        b.Leave();
+        Assert.Equal(money + 50, price - b.Zone.zonePrice + b.Player.money);
+        Assert.Equal(price <= money, b.Zone.unlocked);
+        Assert.Equal(b.Zone.zonePrice, b.Saved("SHOPZONE01Price"));
+        Assert.Equal(b.Player.money, b.Saved(PlayerArcade.PlayerMoneyKey));
+    }
+
+    [Fact]
+    public void During_the_onboarding_tutorial_a_storage_and_the_player_are_not_saved_a_zone_is()
+    {
+        var b = new Bench(100, ["GameManager:GameManager.tutorialOnboarding=true"]);
+        b.StandOn($"{Storage}/Locked/BuyZone");
+        b.PayOut();
+        b.Leave();
+        Assert.True(b.Shelf.unlocked);
+        Assert.Equal("0", b.Game.Get<Text>($"{Storage}/Locked/PriceSign/Price").text);
+        Assert.Equal(20, b.Store.GetInt("REFILLSTOCKSTORAGE01Price"));
+        Assert.Equal(0, b.Store.GetInt("REFILLSTOCKSTORAGE01State"));
+
+        b.StandOn($"{ZoneA}/BuyZone");
+        b.PayOut();
+        Assert.True(b.Zone.unlocked);
+        Assert.Equal(1, b.Saved("SHOPZONE01State"));
+        Assert.Equal(0, b.Saved("SHOPZONE01Price"));
+        Assert.Equal(100, b.Store.GetInt(PlayerArcade.PlayerMoneyKey));
+    }
+
+    [Fact]
+    public void A_fresh_install_writes_every_owner_s_scene_value_and_a_second_start_reads_them_back()
+    {
+        var first = new Bench(0);
+        var expected = new Dictionary<string, int>
+        {
+            ["PlayerMoney"] = 0, ["PlayerStackCarryAmount"] = 5, ["PlayerSkipIt"] = 0, ["TutorialOnboardingState"] = 0,
+            ["REFILLSTOCKSTORAGE01State"] = 0, ["REFILLSTOCKSTORAGE01Price"] = 20,
+            ["REFILLSTOCKSTORAGE02State"] = 0, ["REFILLSTOCKSTORAGE02Price"] = 80,
+            ["SHOPZONE01State"] = 0, ["SHOPZONE01Price"] = 40, ["SHOPZONE02State"] = 0, ["SHOPZONE02Price"] = 60,
+            ["AREA01State"] = 0, ["AREA01Price"] = 150, ["DOOR01BACKROOMState"] = 0,
+        };
+        foreach (var (key, value) in expected) Assert.True(first.Store.GetInt(key, -1) == value, $"{key} is {first.Store.GetInt(key, -1)}, not {value}");
+
+        var second = new Bench(999, [$"{ZoneA}:Zone.zonePrice=7"], first.Store);
+        Assert.Equal(0, second.Player.money);
+        Assert.Equal(40, second.Zone.zonePrice);
+    }
+}
