@@ -66,11 +66,22 @@ internal static class BenchScenes
         return rt;
     }
 
+    /// <summary>A floor reaching 4 units past the grid, walled in so no crate is pushed off and falls for good.</summary>
     private static void Floor(Runtime rt, float size)
     {
-        var floor = rt.CreateObject("Floor");
-        floor.Transform.Position = new Vector3(size / 2f, -0.5f, size / 2f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(size + 8f, 1f, size + 8f);
+        float c = size / 2f, edge = size + 8f;
+        Block(rt, "Floor", new Vector3(c, -0.5f, c), new Vector3(edge, 1f, edge));
+        Block(rt, "WallWest", new Vector3(c - edge / 2f, 1f, c), new Vector3(0.5f, 2f, edge));
+        Block(rt, "WallEast", new Vector3(c + edge / 2f, 1f, c), new Vector3(0.5f, 2f, edge));
+        Block(rt, "WallSouth", new Vector3(c, 1f, c - edge / 2f), new Vector3(edge, 2f, 0.5f));
+        Block(rt, "WallNorth", new Vector3(c, 1f, c + edge / 2f), new Vector3(edge, 2f, 0.5f));
+    }
+
+    private static void Block(Runtime rt, string name, Vector3 center, Vector3 size)
+    {
+        var o = rt.CreateObject(name);
+        o.Transform.Position = center;
+        o.AddComponent<BoxCollider>().size = size;
     }
 }
 
