@@ -18,6 +18,7 @@ public static class Program
         new PlaySection(),
         new BodiesSection(),
         new ZonesSection(),
+        new ShadowSection(),
         new CrowdSection(),
         new LaunchSection(),
         new WindowRows(),
