@@ -15,7 +15,8 @@ internal sealed class CellTable
     private readonly List<Collider> large = new();
     private Collider[] items = Array.Empty<Collider>();
     private CellRange[] ranges = Array.Empty<CellRange>();
-    private int[] bucketStart = new int[1];
+    // Unbuilt, the table is one empty bucket, so a query before the first build meets nothing.
+    private int[] bucketStart = new int[2];
     private int mask;
     private float inverseCell;
     private int count;

@@ -91,4 +91,20 @@ public sealed class SleepTests
         rig.Seconds(2f);
         Assert.Equal(0.5f, o.Transform.Position.Y, 0.02f);
     }
+
+    [Fact]
+    public void A_solid_switched_off_before_the_first_step_leaves_what_it_held_to_fall()
+    {
+        // A scene that hides a locked part while it loads: the grid has never been built yet.
+        var rig = new PhysicsRig();
+        rig.Floor();
+        var shelf = rig.Box("Shelf", new Vector3(0f, 1f, 0f), new Vector3(2f, 0.2f, 2f));
+        var o = rig.Object("Crate", new Vector3(0f, 1.6f, 0f));
+        o.AddComponent<BoxCollider>();
+        rig.Body(o);
+        shelf.SceneObject.SetActive(false);
+        rig.Seconds(1.5f);
+        Assert.DoesNotContain(rig.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(0.5f, o.Transform.Position.Y, 0.02f);
+    }
 }
