@@ -37,6 +37,8 @@ public static class Program
         var runtime = GameBoot.CreateRuntime(store, log, cl.Seed, dataDir);
         // Only a window opens the real browser; headless runs record the address.
         if (!cl.Headless) runtime.Services.Set<IBrowser>(new SystemBrowser(log));
+        // Only a window can reach a gamepad's motors; every run counts the pulses.
+        if (!cl.Headless && runtime.Services.Get<IHapticsService>() is DesktopHaptics haptics) haptics.UseRumble(DesktopGamepad.Rumble, log);
         using var signals = new QuitSignals();
 
         ScriptPlayer? script = null;
@@ -95,6 +97,9 @@ public static class Program
     private static Dictionary<string, JsonNode?> Extras(Runtime runtime) => new()
     {
         ["gameState"] = runtime.Singletons.Get<GameManager>()?.CurrentState?.GetType().Name,
+        ["haptics"] = runtime.Services.Get<IHapticsService>() is DesktopHaptics h
+            ? new JsonObject { ["lightPulses"] = h.LightPulses, ["successPulses"] = h.SuccessPulses, ["rumbles"] = h.Rumbles }
+            : null,
     };
 
     private static int Fail(string message, int code)

@@ -9,7 +9,7 @@ namespace Floorkeeper.App.Tests;
 /// <summary>The program as a tester runs it: headless, with scripts, overrides and dumps.</summary>
 public class AppRunTests
 {
-    private static (int code, string stderr) Run(params string[] args)
+    internal static (int code, string stderr) Run(params string[] args)
     {
         var err = new StringWriter();
         var oldErr = Console.Error;

@@ -127,6 +127,7 @@ public sealed class ActionZoneArcade : Behaviour
         if (!o.CheckIfItemPriceIsCorrect()) o.ApplyCorrectPurchasePrice();
     }
 
-    private static T? FindOn<T>(Collider other) where T : class =>
+    /// <summary>The behaviour on the entering collider's object or on the object of its rigid body.</summary>
+    internal static T? FindOn<T>(Collider other) where T : class =>
         other.SceneObject.GetComponent<T>() ?? other.AttachedRigidbody?.SceneObject.GetComponent<T>();
 }

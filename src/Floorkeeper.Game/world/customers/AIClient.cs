@@ -1,34 +1,191 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
+using Floorkeeper.Engine.Navigation;
+using Floorkeeper.Engine.States;
+using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Game.World.Customers;
 
-/// <summary>A customer: walks to an unlocked machine, queues, orders, carries its cartons home and deactivates there.</summary>
+/// <summary>
+/// A customer: each time the spawner activates it, it appears at a random start point, walks to one of the
+/// unlocked machines, queues, orders, carries its cartons home and deactivates there. The machine does the
+/// selling; the customer walks, waits and carries.
+/// </summary>
 public sealed class AIClient : Behaviour
 {
+    public const string WalkingTrigger = "Walking";
+    public const string IdleTrigger = "Idle";
+    public const string CarryingActiveTrigger = "CarryingActive";
+    public const string CarryingBool = "Carrying";
+    public const float StackSeconds = 0.25f;
+
     public AIClientState? currentAIClientState;
     public bool carrying;
     public AIClient? aiClient;
     public Transform? aiClientTr;
     public Animator? aiClientAnim;
+    public NavAgent? aiClientAgent;
     public Transform? stackingHelperTr;
     public float stackingHelperYPos;
     public List<Transform> boughtItemsList = new();
+    /// <summary>The registry's own list of unlocked machines' refill zones, given by the spawner.</summary>
     public List<Transform> unlockedVendingMachines = new();
     public Transform? targetUnlockedVendingMachine;
     public Transform? startPositionTr;
     public bool purchaseAttemptMade;
     public ObjectPooler? objectPooler;
 
+    [NonSerialized] private StateMachine<AIClientState>? states;
+    // Handed out at the end of a visit instead of the registry's list, which must never be cleared.
+    [NonSerialized] private readonly List<Transform> noMachines = new();
+
     public AIClientState? CurrentAIClientState => currentAIClientState;
 
-    public void ChangeState(AIClientState newState) { }
+    private StateMachine<AIClientState> States => states ??= new StateMachine<AIClientState>(() => ref currentAIClientState);
 
-    public void StackRefillStock(Transform refillTr, float stackingHelperYPosOffset, Vector3 newRefillStackRotation) { }
+    protected override void Awake()
+    {
+        aiClient = this;
+        aiClientTr ??= Transform;
+        CustomerPoses.Register(Runtime.Poses);
+    }
 
-    public void SetPossibleTargetVendingMachine() { }
+    // Each activation starts a visit.
+    protected override void OnEnable()
+    {
+        objectPooler = ObjectPooler.Instance;
+        PickStartPosition();
+        RestartAnimator();
+        States.EnterOnStep(new AIClientStateSpawn(this));
+    }
 
-    public void ResetAIClient() { }
+    protected override void Update() => States.Step();
+
+    public void ChangeState(AIClientState newState)
+    {
+        if (currentAIClientState != null) currentAIClientState.ChangeState(newState);
+        else AskForState(newState);
+    }
+
+    internal void AskForState(AIClientState newState) => States.ChangeStateOnStep(newState);
+
+    private void PickStartPosition()
+    {
+        var spawner = SceneObject.GetComponentInParent<AIClientSpawner>();
+        var points = spawner?.possibleStartPositionsTr;
+        if (points == null || points.Count == 0)
+        {
+            Log.Error($"{SceneObject.Path}: a customer needs a parent AIClientSpawner with start positions; it stays where it is.");
+            startPositionTr = null;
+            return;
+        }
+        startPositionTr = points[Runtime.Random.Range(0, points.Count)];
+        var tr = aiClientTr!;
+        tr.Position = startPositionTr.Position;
+        tr.Rotation = startPositionTr.Rotation;
+    }
+
+    // A visit starts in the animator's default pose, empty-handed.
+    private void RestartAnimator()
+    {
+        if (aiClientAnim == null) return;
+        aiClientAnim.SetBool(CarryingBool, false);
+        aiClientAnim.ResetTrigger(WalkingTrigger);
+        aiClientAnim.ResetTrigger(IdleTrigger);
+        aiClientAnim.ResetTrigger(CarryingActiveTrigger);
+        if (aiClientAnim.defaultState.Length > 0) aiClientAnim.Play(aiClientAnim.defaultState);
+    }
+
+    /// <summary>Takes a bought carton onto the stack on the customer's back.</summary>
+    public void StackRefillStock(Transform refillTr, float stackingHelperYPosOffset, Vector3 newRefillStackRotation)
+    {
+        if (!carrying)
+        {
+            carrying = true;
+            aiClientAnim?.SetBool(CarryingBool, true);
+            aiClientAnim?.SetTrigger(CarryingActiveTrigger);
+        }
+        boughtItemsList.Add(refillTr);
+        var helper = stackingHelperTr ?? Transform;
+        refillTr.SetParent(helper, true);
+        stackingHelperYPos += stackingHelperYPosOffset;
+        var at = helper.LocalPosition;
+        refillTr.TweenLocalMove(new Vector3(at.X, stackingHelperYPos, at.Z), StackSeconds);
+        refillTr.TweenLocalRotate(newRefillStackRotation, StackSeconds);
+    }
+
+    /// <summary>Chooses the machine of this visit among the unlocked ones, avoiding those whose mini-game runs.</summary>
+    public void SetPossibleTargetVendingMachine()
+    {
+        var machines = unlockedVendingMachines;
+        if (machines.Count == 0)
+        {
+            targetUnlockedVendingMachine = null;
+            return;
+        }
+        int index = Runtime.Random.Range(0, machines.Count);
+        int redraws = 0;
+        while (MachineOf(machines[index])?.miniGameHappening == true && redraws <= 10)
+        {
+            index = Runtime.Random.Range(0, machines.Count);
+            redraws++;
+        }
+        if (redraws >= 10) purchaseAttemptMade = true;
+        targetUnlockedVendingMachine = machines[index];
+    }
+
+    /// <summary>Ends the visit: the cartons go back to the pool and the customer leaves the floor until sent again.</summary>
+    public void ResetAIClient()
+    {
+        for (int n = 0; n < boughtItemsList.Count; n++)
+        {
+            var carton = boughtItemsList[n];
+            carton.KillTweens();
+            if (objectPooler != null) objectPooler.Recycle(carton);
+            else
+            {
+                carton.SetParent(null, true);
+                carton.SceneObject.SetActive(false);
+                carton.LocalPosition = Vector3.Zero;
+            }
+        }
+        boughtItemsList.Clear();
+        unlockedVendingMachines = noMachines;
+        carrying = false;
+        targetUnlockedVendingMachine = null;
+        startPositionTr = null;
+        purchaseAttemptMade = false;
+        aiClientAgent?.Stop();
+        aiClientAgent?.ResetPath();
+        stackingHelperYPos = 0f;
+        aiClientTr!.LocalEulerAngles = Vector3.Zero;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>The homeward rule: head for the start point and end the visit within stopDistance of it.</summary>
+    internal void WalkHome(float stopDistance, ref float distance)
+    {
+        if (startPositionTr == null)
+        {
+            ResetAIClient();
+            return;
+        }
+        var home = startPositionTr.Position;
+        distance = FlatDistanceTo(home);
+        if (distance > stopDistance) aiClientAgent?.SetDestination(home);
+        else ResetAIClient();
+    }
+
+    /// <summary>Distance across the floor: the agent keeps its own height, whatever height a target's origin has.</summary>
+    internal float FlatDistanceTo(Vector3 point)
+    {
+        var p = aiClientTr!.Position;
+        float dx = point.X - p.X, dz = point.Z - p.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>The machine whose refill zone a target is.</summary>
+    internal static VendingArcade? MachineOf(Transform refillZone) => refillZone.Parent?.SceneObject.GetComponent<VendingArcade>();
 }

@@ -1,13 +1,97 @@
 using Floorkeeper.Engine;
+using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Game.World.Customers;
 
-/// <summary>Sends customers into the shop while active.</summary>
+/// <summary>
+/// Owns the shop's fixed crowd of customers, all made before the first frame, and sends them out one at a time at
+/// random intervals while active. A customer still on its visit when its turn comes lets the turn pass.
+/// </summary>
 [Singleton]
 public sealed class AIClientSpawner : Behaviour
 {
+    public const float MinInterval = 2f;
+    public const float MaxInterval = 6f;
+
     public static AIClientSpawner? Instance => SingletonRegistry.Current<AIClientSpawner>();
 
     /// <summary>Customers are spawned only while this is set.</summary>
     public bool active;
+    public int aiClientToSpawn;
+    /// <summary>Stored inactive, so a new customer stays off the floor until it is sent.</summary>
+    public Template? aiClientPrefab;
+    public List<SceneObject> aiClients = new();
+    public readonly Queue<SceneObject> aiClientsQueue = new();
+    public VendingMachinesArcade? vendingMachinesArcade;
+    /// <summary>Its children are where customers appear and go home to.</summary>
+    public Transform? startPositions;
+    public List<Transform> possibleStartPositionsTr = new();
+    public float spawnRate = 2f;
+    public float timeBeforeNextSpawn;
+
+    protected override void Start() => SpawnClients();
+
+    protected override void Update()
+    {
+        if (!active || aiClientsQueue.Count == 0) return;
+        if (Time.Time < timeBeforeNextSpawn) return;
+        GetClient();
+        spawnRate = Runtime.Random.Range(MinInterval, MaxInterval);
+        timeBeforeNextSpawn = (float)Time.Time + spawnRate;
+    }
+
+    /// <summary>Makes the crowd; each customer holds the registry's live list of unlocked machines.</summary>
+    public void SpawnClients()
+    {
+        possibleStartPositionsTr.Clear();
+        if (startPositions != null)
+            for (int n = 0; n < startPositions.ChildCount; n++) possibleStartPositionsTr.Add(startPositions.GetChild(n));
+        if (!CheckSceneData()) return;
+        for (int n = 0; n < aiClientToSpawn; n++)
+        {
+            var client = Instantiate(aiClientPrefab!, Transform);
+            if (client.ActiveSelf)
+            {
+                Destroy(client);
+                Problem($"{SceneObject.Path}:AIClientSpawner.aiClientPrefab: {aiClientPrefab!.Name} must be stored inactive (\"active\": false), or customers walk before they are sent; no customers are made.");
+                return;
+            }
+            aiClients.Add(client);
+            aiClientsQueue.Enqueue(client);
+            GiveMachines(client);
+        }
+    }
+
+    /// <summary>Sends the customer at the head of the rotation and puts it at the tail.</summary>
+    public void GetClient()
+    {
+        if (aiClientsQueue.Count == 0) return;
+        var client = aiClientsQueue.Dequeue();
+        GiveMachines(client);
+        client.SetActive(true);
+        aiClientsQueue.Enqueue(client);
+    }
+
+    private void GiveMachines(SceneObject client)
+    {
+        var ai = client.GetComponent<AIClient>();
+        if (ai != null && vendingMachinesArcade != null) ai.unlockedVendingMachines = vendingMachinesArcade.unlockedVendingMachinesTrInZone;
+    }
+
+    private bool CheckSceneData()
+    {
+        string at = SceneObject.Path + ":AIClientSpawner.";
+        if (aiClientToSpawn < 0) return Problem(at + $"aiClientToSpawn is {aiClientToSpawn}; it must be 0 or more.");
+        if (aiClientToSpawn == 0) return false;
+        if (aiClientPrefab == null) return Problem(at + "aiClientPrefab is not set; no customers are made.");
+        if (vendingMachinesArcade == null) return Problem(at + "vendingMachinesArcade is not set; customers would have no machines to choose from.");
+        if (possibleStartPositionsTr.Count == 0) return Problem(at + "startPositions has no children; customers would have nowhere to appear.");
+        return true;
+    }
+
+    private bool Problem(string message)
+    {
+        Log.Error(message);
+        return false;
+    }
 }
