@@ -69,7 +69,7 @@ public sealed class ActionZoneArcade : Behaviour
             if (m.playerArcade == null) m.SetPlayerArcade(p);
             m.runFillAnim = true;
             m.ActivateLoadingAnimation(true);
-            StartRoutine(m.ActivateMachineUpgrade());
+            m.BeginFill();
         }
         else if (refillStock)
         {
@@ -94,7 +94,7 @@ public sealed class ActionZoneArcade : Behaviour
             if (wasUnlocked)
             {
                 u.ActivateLoadingAnimation(true);
-                StartRoutine(u.ActivateUpgrade());
+                u.BeginFill();
             }
             else StartRoutine(u.PurchasingUpgrade(p));
         }

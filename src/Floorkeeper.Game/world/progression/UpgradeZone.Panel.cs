@@ -69,6 +69,11 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
 
     public IEnumerator ActivateUpgrade() => LoadingFill.Fill(this, Time);
 
+    private LoadingFillRunner? fillRunner;
+
+    /// <summary>Runs <see cref="ActivateUpgrade"/>'s fill on the zone's one kept routine, allocating nothing per visit.</summary>
+    public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
+
     public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
 
     public void DoneButton()

@@ -47,6 +47,11 @@ public sealed partial class VendingArcade : ILoadingFillOwner
 
     public IEnumerator ActivateMachineUpgrade() => LoadingFill.Fill(this, Time);
 
+    private LoadingFillRunner? fillRunner;
+
+    /// <summary>Runs <see cref="ActivateMachineUpgrade"/>'s fill on the spot's one kept routine, allocating nothing per visit.</summary>
+    public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
+
     public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
 
     public void DoneButton()
