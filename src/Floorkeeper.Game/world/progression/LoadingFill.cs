@@ -15,6 +15,8 @@ public interface ILoadingFillOwner
     float TotalActivationWaitTime { get; }
     /// <summary>What a full fill opens.</summary>
     SceneObject? Panel { get; }
+    /// <summary>The pop-up the panel's buttons open.</summary>
+    UpgradeChangePopUp? PopUp { get; }
 }
 
 /// <summary>
@@ -62,6 +64,19 @@ public static class LoadingFill
     {
         if (o.CurrentActivationWaitTime >= o.TotalActivationWaitTime && o.Panel is { ActiveSelf: false } panel) panel.SetActive(true);
         Reset(o, stopAnim: false);
+    }
+
+    public static void ClosePanel(ILoadingFillOwner o)
+    {
+        if (o.Panel is { ActiveSelf: true } panel) panel.SetActive(false);
+    }
+
+    /// <summary>The player walked off: the fill stops, and the panel and its pop-up are put away.</summary>
+    public static void Leave(ILoadingFillOwner o)
+    {
+        Reset(o, stopAnim: true);
+        ClosePanel(o);
+        o.PopUp?.CloseAndResetUpgradeChangePopUp();
     }
 
     public static void Reset(ILoadingFillOwner o, bool stopAnim)

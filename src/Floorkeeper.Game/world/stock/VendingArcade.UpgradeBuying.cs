@@ -15,54 +15,22 @@ public sealed partial class VendingArcade
         if (type == ButtonType.UNLOCK)
         {
             if (stock.stockUnlocked) return;
-            switch (purchaseType)
-            {
-                case ButtonPurchaseType.SKIPIT:
-                    if (player != null && player.CanThePlayerSpendSkipIt(s.stockUnlockSkipItAmount) && !player.isDecountingMoney)
-                    {
-                        StartRoutine(player.PlayerSpendingSkipIt(s.stockUnlockSkipItAmount));
-                        SetMachineUnlockStock(stock);
-                    }
-                    break;
-                case ButtonPurchaseType.REWARDEDVIDEO:
-                    RequestVideo(stock, type, actions);
-                    break;
-                case ButtonPurchaseType.CURRENCY:
-                    if (player != null && player.CanThePlayerSpendMoney(s.stockUnlockPrice) && !player.isDecountingMoney)
-                    {
-                        StartRoutine(player.PlayerSpendingMoney(s.stockUnlockPrice));
-                        SetMachineUnlockStock(stock);
-                    }
-                    break;
-            }
+            if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
+            else if (UpgradePricing.TrySpend(this, player, purchaseType,
+                         purchaseType == ButtonPurchaseType.SKIPIT ? s.stockUnlockSkipItAmount : s.stockUnlockPrice))
+                SetMachineUnlockStock(stock);
             return;
         }
 
         if (!stock.stockUnlocked || s.AtMax(type)) return;
         bool capacity = type == ButtonType.STOCKCAPACITY;
-        switch (purchaseType)
+        if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
+        else if (UpgradePricing.TrySpend(this, player, purchaseType, purchaseType == ButtonPurchaseType.SKIPIT
+                     ? (capacity ? s.stockCapacitySkipItAmount : s.stockWorthSkipItAmount)
+                     : (capacity ? s.stockCapacityPrice : s.stockWorthPrice)))
         {
-            case ButtonPurchaseType.SKIPIT:
-                int tickets = capacity ? s.stockCapacitySkipItAmount : s.stockWorthSkipItAmount;
-                if (player != null && player.CanThePlayerSpendSkipIt(tickets) && !player.isDecountingMoney)
-                {
-                    StartRoutine(player.PlayerSpendingSkipIt(tickets));
-                    Remember(stock, type, actions);
-                    ApplyUpgrade(stock, type, purchaseType, actions);
-                }
-                break;
-            case ButtonPurchaseType.REWARDEDVIDEO:
-                RequestVideo(stock, type, actions);
-                break;
-            case ButtonPurchaseType.CURRENCY:
-                int price = capacity ? s.stockCapacityPrice : s.stockWorthPrice;
-                if (player != null && player.CanThePlayerSpendMoney(price) && !player.isDecountingMoney)
-                {
-                    StartRoutine(player.PlayerSpendingMoney(price));
-                    Remember(stock, type, actions);
-                    ApplyUpgrade(stock, type, purchaseType, actions);
-                }
-                break;
+            Remember(stock, type, actions);
+            ApplyUpgrade(stock, type, purchaseType, actions);
         }
         if (s.AtMax(type)) upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
         if (purchaseType != ButtonPurchaseType.REWARDEDVIDEO) UpdateUpgradeChangePopUpButton(stock, type);

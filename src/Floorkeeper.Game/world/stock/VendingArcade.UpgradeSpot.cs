@@ -54,10 +54,7 @@ public sealed partial class VendingArcade : ILoadingFillOwner
 
     public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
 
-    public void DoneButton()
-    {
-        if (upgradeUI is { ActiveSelf: true }) upgradeUI.SetActive(false);
-    }
+    public void DoneButton() => LoadingFill.ClosePanel(this);
 
     SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
     Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
@@ -65,4 +62,5 @@ public sealed partial class VendingArcade : ILoadingFillOwner
     float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
     float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
     SceneObject? ILoadingFillOwner.Panel => upgradeUI;
+    UpgradeChangePopUp? ILoadingFillOwner.PopUp => upgradeChangePopUp;
 }

@@ -34,36 +34,30 @@ public sealed partial class VendingArcade
         if (currentStock is not { } stock || SlotOf(stock) is not { } s) return;
         var type = currentButtonType;
         var actions = currentButtonsUpgradePurchaseAction ?? Array.Empty<ButtonUpgradePurchaseAction>();
-        switch (type)
+        if (type == ButtonType.UNLOCK)
         {
-            case ButtonType.UNLOCK:
-                if (s.stockUnlockRVAmount < s.stockUnlockRVAmountTotal)
-                {
-                    s.stockUnlockRVAmount++;
-                    SaveMachineData(stock, type, ButtonPurchaseType.REWARDEDVIDEO);
-                }
-                if (s.stockUnlockRVAmount >= s.stockUnlockRVAmountTotal && !stock.stockUnlocked) SetMachineUnlockStock(stock);
-                break;
-            case ButtonType.STOCKCAPACITY:
-                if (s.stockCapacityRVAmount < s.stockCapacityRVAmountTotal)
-                {
-                    s.stockCapacityRVAmount++;
-                    SaveMachineData(stock, type, ButtonPurchaseType.REWARDEDVIDEO);
-                }
-                if (s.stockCapacityRVAmount >= s.stockCapacityRVAmountTotal && !s.AtMax(type)) ApplyUpgrade(stock, type, ButtonPurchaseType.REWARDEDVIDEO, actions);
-                UpdateUpgradeChangePopUpButton(stock, type);
-                break;
-            default:
-                if (s.stockWorthRVAmount < s.stockWorthRVAmountTotal)
-                {
-                    s.stockWorthRVAmount++;
-                    SaveMachineData(stock, type, ButtonPurchaseType.REWARDEDVIDEO);
-                }
-                if (s.stockWorthRVAmount >= s.stockWorthRVAmountTotal && !s.AtMax(type)) ApplyUpgrade(stock, type, ButtonPurchaseType.REWARDEDVIDEO, actions);
-                UpdateUpgradeChangePopUpButton(stock, type);
-                break;
+            if (CountReward(stock, type, ref s.stockUnlockRVAmount, s.stockUnlockRVAmountTotal) && !stock.stockUnlocked) SetMachineUnlockStock(stock);
+        }
+        else
+        {
+            bool bought = type == ButtonType.STOCKCAPACITY
+                ? CountReward(stock, type, ref s.stockCapacityRVAmount, s.stockCapacityRVAmountTotal)
+                : CountReward(stock, type, ref s.stockWorthRVAmount, s.stockWorthRVAmountTotal);
+            if (bought && !s.AtMax(type)) ApplyUpgrade(stock, type, ButtonPurchaseType.REWARDEDVIDEO, actions);
+            UpdateUpgradeChangePopUpButton(stock, type);
         }
         currentStock = null;
         currentButtonsUpgradePurchaseAction = null;
+    }
+
+    /// <summary>Counts one watched video and saves it; true once the videos needed are all watched.</summary>
+    private bool CountReward(Stock stock, ButtonType type, ref int watched, int needed)
+    {
+        if (watched < needed)
+        {
+            watched++;
+            SaveMachineData(stock, type, ButtonPurchaseType.REWARDEDVIDEO);
+        }
+        return watched >= needed;
     }
 }
