@@ -21,6 +21,17 @@ public sealed class Log : IDisposable
         get { lock (gate) return lines.ToArray(); }
     }
 
+    /// <summary>How many lines the log holds; with <see cref="LineAt"/> a reader walks new lines without copying.</summary>
+    public int Count
+    {
+        get { lock (gate) return lines.Count; }
+    }
+
+    public LogLine LineAt(int index)
+    {
+        lock (gate) return lines[index];
+    }
+
     /// <summary>
     /// Appends every later line to this file (created if missing). A file that cannot be written is one
     /// warning naming it and why; the log then goes on without a file.
