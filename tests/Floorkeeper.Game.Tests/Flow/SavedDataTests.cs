@@ -90,13 +90,13 @@ public class SavedDataTests
         h.Step();
         h.Manager.tutorialOnboarding = true;
         int flushes = store.FlushCount;
-        Assert.False(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE01Price", 40)));
-        Assert.False(store.HasKey("REFILLSTOCKSTORAGE01Price"));
+        Assert.False(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE99Price", 40)));
+        Assert.False(store.HasKey("REFILLSTOCKSTORAGE99Price"));
         Assert.Equal(flushes, store.FlushCount);
 
         h.Manager.tutorialOnboarding = false;
-        Assert.True(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE01Price", 40)));
-        Assert.Equal(40, store.Persisted["REFILLSTOCKSTORAGE01Price"]);
+        Assert.True(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE99Price", 40)));
+        Assert.Equal(40, store.Persisted["REFILLSTOCKSTORAGE99Price"]);
         Assert.Equal(flushes + 1, store.FlushCount);
     }
 }

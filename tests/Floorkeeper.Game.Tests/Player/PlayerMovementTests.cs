@@ -124,11 +124,11 @@ public class PlayerMovementTests
         var h = InPlay("Player:Transform.position=[-3,0,-4]"); // a lane clear of the fixtures
         Hold(h, new Vector2(0, 1), 300);
         var p = PlayerArcade.Instance!.Transform.Position;
-        Assert.InRange(p.Z, 10f, 10.76f); // the back wall's face is at z = 10.75, the capsule's radius 0.4
+        Assert.InRange(p.Z, 6.1f, 6.86f); // the back room's partition faces the shop at z = 6.85, the capsule's radius 0.4
         Hold(h, new Vector2(1, 1), 50);
         var q = PlayerArcade.Instance!.Transform.Position;
         Assert.True(q.X > p.X + 2f, $"did not slide: {p} -> {q}");
-        Assert.InRange(q.Z, 10f, 10.76f);
+        Assert.InRange(q.Z, 6.1f, 6.86f);
     }
 
     [Fact]
