@@ -133,6 +133,31 @@ def haptics_face(on):
     return shade
 
 
+def soda(x, y):
+    """A red soda can with a white wave across it: the picture of the soda stock."""
+    body = rounded_box(x, y, 0.5, 0.52, 0.2, 0.34, 0.06)
+    if body > 0:
+        top = rounded_box(x, y, 0.5, 0.17, 0.15, 0.035, 0.02)
+        return (0.75, 0.76, 0.8, 1) if top < 0 else (0, 0, 0, 0)
+    wave = abs(y - 0.52 - 0.06 * math.sin((x - 0.3) * 14)) - 0.05
+    if wave < 0:
+        return (0.96, 0.95, 0.92, 1)
+    return (0.84, 0.23, 0.23, 1)
+
+
+def chips(x, y):
+    """An orange bag of chips with crimped ends and a yellow chip on it: the picture of the chips stock."""
+    bag = rounded_box(x, y, 0.5, 0.5, 0.27 + 0.03 * math.sin(y * math.pi), 0.36, 0.08)
+    if bag > 0:
+        return (0, 0, 0, 0)
+    if abs(y - 0.5) > 0.3:
+        return (0.72, 0.38, 0.14, 1)                 # the crimped ends
+    chip = circle(x, y, 0.5, 0.52, 0.14)
+    if chip < 0:
+        return (0.98, 0.8, 0.25, 1)
+    return (0.91, 0.47, 0.18, 1)
+
+
 def tiles(width, height, cols, rows):
     light, dark, grout = (0xF4, 0xEC, 0xDC), (0xE6, 0xDA, 0xC2), (0xCF, 0xC1, 0xA6)
     out = []
@@ -156,5 +181,7 @@ if __name__ == "__main__":
     write_png(os.path.join(ROOT, "ui", "info.png"), 128, 128, render(128, info))
     write_png(os.path.join(ROOT, "ui", "haptics_on.png"), 150, 150, render(150, haptics_face(True)))
     write_png(os.path.join(ROOT, "ui", "haptics_off.png"), 150, 150, render(150, haptics_face(False)))
+    write_png(os.path.join(ROOT, "stock", "soda.png"), 128, 128, render(128, soda))
+    write_png(os.path.join(ROOT, "stock", "chips.png"), 128, 128, render(128, chips))
     write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
     print("sprites written to", os.path.normpath(ROOT))

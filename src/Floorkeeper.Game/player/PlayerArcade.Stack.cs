@@ -1,13 +1,27 @@
+using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Particles;
 using Floorkeeper.Engine.Physics;
+using Floorkeeper.Engine.Physics.Joints;
+using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Game.Guidance;
+using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Game.Player;
 
 // The stock stack on the character's back: cartons by stock id, the capacities, the flights and the joint chain.
 public sealed partial class PlayerArcade
 {
+    public const string CarryingActiveTrigger = "CarryingActive";
+    public const string CarryingParameter = "Carrying";
+    public const string CarryingDeactiveTrigger = "CarryingDeactive";
+
+    private const float FlightTime = 0.25f;
+    private const float CloseGapTime = 0.1f;
+    private const float RippleTime = 0.5f;
+    private static readonly Vector3 RipplePunch = new(1.2f, 1.2f, 1.2f);
+
     public sealed class RefillStockList
     {
         public string refillStockListID = "";
@@ -20,6 +34,7 @@ public sealed partial class PlayerArcade
     public Rigidbody? wobbleHelperRb;
     public List<Transform> refillStocksAllList = new();
     public MaxIndicator? playerMaxIndicator;
+    public ParticleEffect? stackPSEffect;
     public int maxRefillStocksStackingAmountGlobal = 5;
     public int maxRefillStockStackingAmountSpecific = 5;
     public bool removeStackingMax;
@@ -30,23 +45,285 @@ public sealed partial class PlayerArcade
     public List<RefillStockList> refillStockLists = new();
     public readonly Dictionary<string, List<Transform>> refillStocksDict = new();
 
-    public bool CanThePlayerStackAnotherRefillStockToGlobalList() => false;
+    // One set of completions per carton, made the first time it is stacked, so flights allocate nothing after.
+    private readonly Dictionary<Transform, CartonMoves> moves = new();
+    private readonly List<string> availableIds = new();
 
-    public bool CanThePlayerStackAnotherRefillStockToSpecificList(string refillStockID) => false;
+    public bool CanThePlayerStackAnotherRefillStockToGlobalList()
+    {
+        if (removeStackingMax) maxRefillStocksStackingAmountGlobal = int.MaxValue;
+        return refillStocksAllList.Count < maxRefillStocksStackingAmountGlobal;
+    }
 
-    public void StackRefillStock(Transform refillTr, float stackingHelperYPosOffset, string refillStockID, Vector3 newRefillStackRotation) { }
+    public bool CanThePlayerStackAnotherRefillStockToSpecificList(string refillStockID)
+    {
+        if (removeStackingMax) maxRefillStockStackingAmountSpecific = int.MaxValue;
+        if (!refillStocksDict.TryGetValue(refillStockID, out var list) || removeStackingMax) return true;
+        return list.Count < maxRefillStockStackingAmountSpecific;
+    }
 
-    public void RefillingMachineWithRefillStock(Transform vendingMachineTr, string refillStockID) { }
+    /// <summary>Takes over a carton a storage handed out: records it, and flies it onto the top of the stack.</summary>
+    public void StackRefillStock(Transform refillTr, float stackingHelperYPosOffset, string refillStockID, Vector3 newRefillStackRotation)
+    {
+        if (stackingHelperTr == null)
+        {
+            Log.Error($"{SceneObject.Path}:PlayerArcade.stackingHelperTr is not set; the carton {refillTr.SceneObject.Path} is not stacked.");
+            return;
+        }
+        if (!carrying)
+        {
+            carrying = true;
+            anim?.SetTrigger(CarryingActiveTrigger);
+            anim?.SetBool(CarryingParameter, true);
+        }
+        AddRefillStockToSpecificList(refillTr, refillStockID, true, stackingHelperYPosOffset);
+        refillStocksAllList.Add(refillTr);
+        refillTr.SetParent(stackingHelperTr, true);
+        stackingHelperYPos += stackingHelperYPosOffset;
+        int i = refillStocksAllList.Count - 1;
+        var m = MovesOf(refillTr);
+        if (i == 0)
+        {
+            var anchor = stackingHelperTr.LocalPosition;
+            refillTr.TweenLocalMove(new Vector3(anchor.X, stackingHelperYPos, anchor.Z), FlightTime).OnComplete(m.Landed);
+            refillTr.TweenLocalRotate(newRefillStackRotation, FlightTime);
+        }
+        else
+        {
+            // It flies in the carton below's space, so it follows that carton's sway, and joins the anchor once there.
+            // Tweens step newest first: the move is made last so that it lands before the turn's end re-parents it.
+            var below = refillStocksAllList[i - 1];
+            SettleScales();
+            refillTr.SetParent(below, true);
+            refillTr.TweenLocalRotate(newRefillStackRotation, FlightTime).OnComplete(m.BackOnAnchor);
+            refillTr.TweenLocalMove(new Vector3(0f, stackingHelperYPosOffset / below.LossyScale.X, 0f), FlightTime).OnComplete(m.Landed);
+        }
+    }
 
-    public void EmptyAllPlayerStackingStocksLists() { }
+    /// <summary>Gives the highest carton of the kind to a machine and closes the gap it leaves.</summary>
+    public void RefillingMachineWithRefillStock(Transform vendingMachineTr, string refillStockID)
+    {
+        if (!refillStocksDict.TryGetValue(refillStockID, out var kind) || kind.Count == 0)
+        {
+            Log.Error($"{SceneObject.Path}: no carton of {refillStockID} is carried to give to {vendingMachineTr.SceneObject.Path}.");
+            return;
+        }
+        var tr = kind[^1];
+        float offset = OffsetOf(refillStockID);
+        kind.RemoveAt(kind.Count - 1);
+        int k = refillStocksAllList.IndexOf(tr);
+        refillStocksAllList.RemoveAt(k);
+        tr.SetParent(null, true);
+        WobbleEffect(tr, false, false);
 
-    public bool CheckIfPlayerCanRefillVendingMachine(string refillStockID) => false;
+        int n = refillStocksAllList.Count;
+        if (n == 0) StopCarrying();
+        else if (n == 1)
+        {
+            var rest = refillStocksAllList[0];
+            float restOffset = OffsetOf(rest);
+            WobbleEffect(rest, false, false);
+            var anchor = stackingHelperTr!.LocalPosition;
+            rest.TweenLocalMove(new Vector3(anchor.X, restOffset, anchor.Z), CloseGapTime);
+            stackingHelperYPos = restOffset;
+        }
+        else if (k == n) stackingHelperYPos -= offset;
+        else
+        {
+            float anchorZ = stackingHelperTr!.LocalPosition.Z;
+            float topY = refillStocksAllList[n - 1].LocalPosition.Y;
+            // Made top first: tweens step newest first, so each carton is in its new place before the one above
+            // it hangs itself on it again in the same frame.
+            for (int j = n - 1; j >= k; j--)
+            {
+                var above = refillStocksAllList[j];
+                WobbleEffect(above, false, false);
+                var p = above.LocalPosition;
+                above.TweenLocalMove(new Vector3(p.X, p.Y - offset, anchorZ), CloseGapTime / n).OnComplete(MovesOf(above).Reconnect);
+            }
+            stackingHelperYPos = topY - offset;
+        }
 
-    public bool CheckIfPlayerCanRefillVendingMachine(List<string> refillStockIDs) => refillStockIDs.Count == 0;
+        tr.SetParent(vendingMachineTr, true);
+        tr.TweenLocalMove(Vector3.Zero, FlightTime).OnComplete(MovesOf(tr).Recycle);
+    }
 
-    public List<Transform> GetAppropriateSpecificListFromID(string refillStockID) => new();
+    /// <summary>Throws the whole stack away: every carton back to its pool.</summary>
+    public void EmptyAllPlayerStackingStocksLists()
+    {
+        if (refillStocksAllList.Count == 0) return;
+        foreach (var entry in refillStockLists) entry.refillStocksList.Clear();
+        foreach (var tr in refillStocksAllList)
+        {
+            Recycle(tr);
+            WobbleEffect(tr, false, false);
+        }
+        refillStocksAllList = new List<Transform>();
+        StopCarrying();
+    }
 
-    public List<string> GetAvailableRefillAppropriateList(List<string> refillStockListToCompare) => new();
+    public bool CheckIfPlayerCanRefillVendingMachine(string refillStockID) =>
+        refillStocksDict.TryGetValue(refillStockID, out var list) && list.Count > 0;
 
-    public void AddRefillStockToSpecificList(Transform refillTr, string refillStockID, bool addToList, float stackingHelperYPosOffset) { }
+    public bool CheckIfPlayerCanRefillVendingMachine(List<string> refillStockIDs)
+    {
+        foreach (var id in refillStockIDs)
+            if (!CheckIfPlayerCanRefillVendingMachine(id)) return false;
+        return true;
+    }
+
+    public List<Transform> GetAppropriateSpecificListFromID(string refillStockID) =>
+        refillStocksDict.TryGetValue(refillStockID, out var list) ? list : new List<Transform>();
+
+    /// <summary>
+    /// The ids of compare that the player carries, in compare's order (twice when listed twice). The answer is
+    /// one list kept by the player and refilled by the next call, so a machine can ask every frame.
+    /// </summary>
+    public List<string> GetAvailableRefillAppropriateList(List<string> refillStockListToCompare)
+    {
+        availableIds.Clear();
+        foreach (var wanted in refillStockListToCompare)
+            foreach (var entry in refillStockLists)
+                if (entry.refillStocksList.Count > 0 && entry.refillStockListID == wanted) availableIds.Add(wanted);
+        return availableIds;
+    }
+
+    public void AddRefillStockToSpecificList(Transform refillTr, string refillStockID, bool addToList, float stackingHelperYPosOffset)
+    {
+        if (refillStocksDict.TryGetValue(refillStockID, out var list))
+        {
+            if (addToList) list.Add(refillTr);
+            else list.Remove(refillTr);
+            return;
+        }
+        var entry = new RefillStockList
+        {
+            refillStockListID = refillStockID,
+            refillStocksList = { refillTr },
+            stackingHelperYPosOffset = stackingHelperYPosOffset,
+        };
+        refillStocksDict[refillStockID] = entry.refillStocksList;
+        refillStockLists.Add(entry);
+    }
+
+    /// <summary>
+    /// Physics on for a carton in the stack: hung on the carton below (addJoint) or on the back
+    /// (activateWobbleJoint), or, with neither, off the chain and moved by hand only.
+    /// </summary>
+    public void WobbleEffect(Transform tr, bool addJoint, bool activateWobbleJoint)
+    {
+        var collider = tr.SceneObject.GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        var rb = tr.SceneObject.GetComponent<Rigidbody>();
+        if (rb != null) rb.isKinematic = false;
+        var joint = tr.SceneObject.GetComponent<ConfigurableJoint>();
+        if (addJoint)
+        {
+            // A joint takes the pose at connecting as its rest: a punch caught there would stay in the stack for good.
+            SettleScales();
+            int k = refillStocksAllList.IndexOf(tr);
+            if (joint != null) joint.ConnectedBody = k > 0 ? refillStocksAllList[k - 1].SceneObject.GetComponent<Rigidbody>() : wobbleHelperRb;
+        }
+        else if (!activateWobbleJoint)
+        {
+            if (joint != null) joint.ConnectedBody = null;
+            if (rb != null) rb.isKinematic = true;
+        }
+        else if (joint != null) joint.ConnectedBody = wobbleHelperRb;
+    }
+
+    private void StopCarrying()
+    {
+        if (!carrying) return;
+        carrying = false;
+        anim?.SetBool(CarryingParameter, false);
+        anim?.SetTrigger(CarryingDeactiveTrigger);
+        stackingHelperYPos = 0f;
+    }
+
+    /// <summary>Where a flight ends: the puff, the joint, the ripple. A carton taken off before it landed does none of it.</summary>
+    private void Land(Transform tr)
+    {
+        if (!refillStocksAllList.Contains(tr)) return;
+        if (stackPSEffect != null)
+        {
+            if (!stackPSEffect.SceneObject.ActiveInHierarchy) stackPSEffect.SceneObject.SetActive(true);
+            stackPSEffect.Transform.Position = tr.Position;
+            stackPSEffect.Play();
+        }
+        WobbleEffect(tr, true, false);
+        StartRoutine(ScaleRipple());
+    }
+
+    /// <summary>A punch of scale runs down the stack from the top in about half a second.</summary>
+    private IEnumerator ScaleRipple()
+    {
+        int n = refillStocksAllList.Count;
+        if (n <= 1) yield break;
+        float each = RippleTime / n;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            // Cartons given away meanwhile shorten the stack; the ripple goes on with those still there.
+            if (i >= refillStocksAllList.Count) continue;
+            var carton = refillStocksAllList[i];
+            var punch = MovesOf(carton).punch = carton.TweenPunchScale(RipplePunch, each, 10, 1f);
+            while (punch.IsActive) yield return null;
+        }
+    }
+
+    private void Recycle(Transform tr)
+    {
+        if (ObjectPooler.Instance is { } pooler) pooler.Recycle(tr);
+        else tr.SceneObject.SetActive(false);
+    }
+
+    private float OffsetOf(string refillStockID)
+    {
+        foreach (var entry in refillStockLists)
+            if (entry.refillStockListID == refillStockID) return entry.stackingHelperYPosOffset;
+        return 0f;
+    }
+
+    /// <summary>The offset of the kind a carried carton belongs to.</summary>
+    private float OffsetOf(Transform tr)
+    {
+        foreach (var entry in refillStockLists)
+            if (entry.refillStocksList.Contains(tr)) return entry.stackingHelperYPosOffset;
+        return 0f;
+    }
+
+    /// <summary>Ends every running scale punch on the stack, so each carton is at its own scale again.</summary>
+    private void SettleScales()
+    {
+        foreach (var tr in refillStocksAllList)
+            if (moves.TryGetValue(tr, out var m)) m.punch.Complete();
+    }
+
+    private CartonMoves MovesOf(Transform tr)
+    {
+        if (!moves.TryGetValue(tr, out var m)) moves[tr] = m = new CartonMoves(this, tr);
+        return m;
+    }
+
+    /// <summary>The completions of one carton's tweens, made once.</summary>
+    private sealed class CartonMoves
+    {
+        public readonly Action Landed, BackOnAnchor, Reconnect, Recycle;
+        public Tween punch;
+
+        public CartonMoves(PlayerArcade player, Transform tr)
+        {
+            Landed = () => player.Land(tr);
+            BackOnAnchor = () =>
+            {
+                // Still on the stack: a carton given away mid-flight has a machine for parent now.
+                if (player.stackingHelperTr != null && player.refillStocksAllList.Contains(tr)) tr.SetParent(player.stackingHelperTr, true);
+            };
+            Reconnect = () =>
+            {
+                if (player.refillStocksAllList.Contains(tr)) player.WobbleEffect(tr, true, false);
+            };
+            Recycle = () => player.Recycle(tr);
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
+using Floorkeeper.Engine.Tweens;
 
 namespace Floorkeeper.Game.World.Stock;
 
@@ -28,25 +29,46 @@ public sealed class ObjectPooler : Behaviour
     private void BuildPools()
     {
         poolDictionary.Clear();
-        foreach (var pool in pools)
+        for (int i = 0; i < pools.Count; i++)
         {
+            var pool = pools[i];
+            string field = $"{SceneObject.Path}:ObjectPooler.pools[{i}]";
+            // Callers use what they are handed at once, so a pool that cannot hand anything out stops the load.
             if (pool.prefab == null)
             {
-                Log.Error($"{SceneObject.Path}: pool {pool.tag} has no prefab.");
-                continue;
+                Runtime.Fatal($"{field}.prefab: the pool \"{pool.tag}\" has no template.");
+                return;
             }
-            var queue = new Queue<SceneObject>(Math.Max(pool.size, 0));
+            if (pool.size < 1)
+            {
+                Runtime.Fatal($"{field}.size: the pool \"{pool.tag}\" needs at least 1 object, got {pool.size}.");
+                return;
+            }
+            var queue = new Queue<SceneObject>(pool.size);
             for (int n = 0; n < pool.size; n++)
             {
                 var o = Instantiate(pool.prefab, Transform);
+                KeepWorldPlacement(o.Transform);
                 queue.Enqueue(o);
             }
             if (!poolDictionary.TryAdd(pool.tag, queue))
             {
-                Runtime.Fatal($"{SceneObject.Path}:ObjectPooler.pools: two pools have the tag \"{pool.tag}\".");
+                Runtime.Fatal($"{field}.tag: two pools have the tag \"{pool.tag}\".");
                 return;
             }
         }
+    }
+
+    // A copy keeps the placement its template is stored with in the world, wherever the pooler stands.
+    private void KeepWorldPlacement(Transform t)
+    {
+        var position = t.LocalPosition;
+        var rotation = t.LocalRotation;
+        var scale = t.LocalScale;
+        var parentScale = Transform.LossyScale;
+        t.Position = position;
+        t.Rotation = rotation;
+        t.LocalScale = new Vector3(scale.X / parentScale.X, scale.Y / parentScale.Y, scale.Z / parentScale.Z);
     }
 
     /// <summary>Places the next object of the tag, activates it and hands it out; it keeps the parent its last user gave it.</summary>
@@ -55,11 +77,6 @@ public sealed class ObjectPooler : Behaviour
         if (!poolDictionary.TryGetValue(tag, out var queue))
         {
             Log.Warning("Pool with tag " + tag + " does not exist.");
-            return null;
-        }
-        if (queue.Count == 0)
-        {
-            Log.Error($"{SceneObject.Path}: pool {tag} has size 0.");
             return null;
         }
         var o = queue.Dequeue();
@@ -73,6 +90,8 @@ public sealed class ObjectPooler : Behaviour
     /// <summary>Takes a borrowed object back out of sight: under the pooler, inactive, at its origin.</summary>
     public void Recycle(Transform item)
     {
+        // A flight still under way would carry it off again.
+        item.KillTweens();
         item.SetParent(Transform, true);
         item.SceneObject.SetActive(false);
         item.LocalPosition = Vector3.Zero;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
+using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 
@@ -10,6 +11,10 @@ namespace Floorkeeper.Game.World.Stock;
 /// <summary>A shelf of one kind of stock: while the player stands in its zone a loading sign fills and hands him a carton each time it is full.</summary>
 public sealed partial class RefillStockArcade : Behaviour
 {
+    private const float SignLowY = 1f;
+    private const float SignRise = 0.5f;
+    private const float SignRiseTime = 0.25f;
+
     public bool unlocked;
     public bool runFillAnim;
     public string refillStockStorageID = "";
@@ -41,15 +46,81 @@ public sealed partial class RefillStockArcade : Behaviour
 
     protected override void Start()
     {
+        objectPooler = ObjectPooler.Instance;
+        ActivateRefillLoading(false);
         RefillStockStorageLockState();
         SetRefillStockStoragePriceText();
+        if (refillStockImg != null) refillStockImg.sprite = refillStockSprite;
+        if (refillLoadingStockImg != null) refillLoadingStockImg.sprite = refillStockSprite;
     }
 
-    public void SetPickUpTimer(PlayerArcade player) { }
+    public void SetPickUpTimer(PlayerArcade player)
+    {
+        playerArcade ??= player;
+        runFillAnim = true;
+    }
 
-    public IEnumerator SetPickUpTimerFillImage() { yield break; }
+    /// <summary>One pick-up cycle: fills the sign over totalStockUpTime, hands over a carton, and starts the next cycle.</summary>
+    public IEnumerator SetPickUpTimerFillImage()
+    {
+        var player = playerArcade;
+        if (player == null) yield break;
+        if (!player.CanThePlayerStackAnotherRefillStockToGlobalList())
+        {
+            // Full: the sign stays full in the warning colour until the player comes back with room.
+            player.playerMaxIndicator?.ActivateMaxIndicator();
+            SetFill(1f, cannotPickUpCol);
+            yield break;
+        }
+        if (refillLoadingFillingImg != null) refillLoadingFillingImg.color = canPickUpCol;
+        while (currentStockUpTime < totalStockUpTime && runFillAnim)
+        {
+            currentStockUpTime += Time.DeltaTime;
+            SetFill(currentStockUpTime / totalStockUpTime, canPickUpCol);
+            yield return null;
+        }
+        if (currentStockUpTime >= totalStockUpTime && player.CanThePlayerStackAnotherRefillStockToGlobalList()) HandOverCarton(player);
+        ResetPickUpTimer(false);
+        if (runFillAnim) StartRoutine(SetPickUpTimerFillImage());
+    }
 
-    public void ResetPickUpTimer(bool stopAnim) { }
+    public void ResetPickUpTimer(bool stopAnim)
+    {
+        if (stopAnim) runFillAnim = false;
+        currentStockUpTime = 0f;
+        if (refillLoadingFillingImg != null) refillLoadingFillingImg.fillAmount = 0f;
+    }
 
-    public void ActivateRefillLoading(bool activate) { }
+    /// <summary>Shows the loading sign rising into place above the zone, or hides it.</summary>
+    public void ActivateRefillLoading(bool activate)
+    {
+        if (refillLoadingStock == null) return;
+        if (!activate)
+        {
+            refillLoadingStock.SetActive(false);
+            return;
+        }
+        var t = refillLoadingStock.Transform;
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, SignLowY, p.Z);
+        refillLoadingStock.SetActive(true);
+        var rise = Runtime.Tweens.Sequence();
+        rise.Append(t.TweenLocalMoveY(SignLowY + SignRise, SignRiseTime));
+    }
+
+    private void HandOverCarton(PlayerArcade player)
+    {
+        var place = refillSpawnHelperTr ?? Transform;
+        var carton = objectPooler?.SpawnFromPool(spawnString, place.Position, MathUtil.Euler(refillSpawnRotation));
+        if (carton == null) return;
+        carton.Transform.LocalScale = refillSpawnScale;
+        player.StackRefillStock(carton.Transform, stackingHelperYPosOffset, spawnString, refillSpawnRotation);
+    }
+
+    private void SetFill(float amount, Color color)
+    {
+        if (refillLoadingFillingImg == null) return;
+        refillLoadingFillingImg.fillAmount = amount;
+        refillLoadingFillingImg.color = color;
+    }
 }
