@@ -17,4 +17,34 @@ public class SteadyPlayAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 240 frames of play");
     }
+
+    [Fact]
+    public void A_minute_of_customers_buying_and_going_home_allocates_only_the_saves_of_the_units_sold()
+    {
+        var h = GameHarness.Start(sets: ["Managers/VendingMachines/SnackMachine:VendingArcade.unlocked=true"]);
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        var machines = new List<Floorkeeper.Game.World.Stock.VendingArcade>();
+        h.Runtime.FindAll(machines);
+        foreach (var m in machines)
+            foreach (var s in m.stocks) s.currentAmount = s.totalAmount;
+        h.StepSeconds(60f); // warm up: every customer out at least once, every machine has served
+        int billsBefore = Bills(machines);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.StepSeconds(60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int sold = Bills(machines) - billsBefore;
+        Assert.True(sold > 10, $"{sold} bills in the minute");
+        // Each unit sold writes and flushes its stock's saved amount; nothing else of a visit allocates.
+        Assert.True(allocated <= SaveBytes * sold + 512, $"{allocated} bytes allocated over a minute of {sold} sales");
+    }
+
+    private const int SaveBytes = 160;
+
+    private static int Bills(List<Floorkeeper.Game.World.Stock.VendingArcade> machines)
+    {
+        int n = 0;
+        foreach (var m in machines) n += m.billsList.Count;
+        return n;
+    }
 }
