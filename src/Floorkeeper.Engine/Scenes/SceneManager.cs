@@ -29,6 +29,40 @@ public sealed class SceneManager
         if (ActiveScene != null) pendingLoad = (ActiveScene.Source, ActiveScene.BuildIndex);
     }
 
+    /// <summary>
+    /// Reads the active scene and its templates from the files again and rebuilds it now. The files are first
+    /// built on the side from a fresh library, so a broken file changes nothing: it gives its one-line error.
+    /// </summary>
+    public bool ReloadActiveFromFiles(out string? error)
+    {
+        error = null;
+        if (ActiveScene == null) { error = "no scene is loaded"; return false; }
+        string source = ActiveScene.Source;
+        try
+        {
+            var fresh = new ContentLibrary(Content.Root);
+            var data = fresh.Load(source).Clone();
+            foreach (var o in Overrides) o.TryApplyTo(data);
+            var trial = new SceneBuilder(fresh, runtime.Types, new Scene("trial", -1, null));
+            trial.Enqueue(data.Objects, null);
+            trial.BuildAll();
+        }
+        catch (SceneDataException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        Content.ForgetParsed();
+        try { LoadNow(source); }
+        catch (SceneDataException e)
+        {
+            // Changed again between the trial and the load; the running scene is still the old one.
+            error = e.Message;
+            return false;
+        }
+        return true;
+    }
+
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         string name = NameOf(buildIndex);

@@ -90,13 +90,16 @@ public class SavedDataTests
         h.Step();
         h.Manager.tutorialOnboarding = true;
         int flushes = store.FlushCount;
-        Assert.False(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE99Price", 40)));
-        Assert.False(store.HasKey("REFILLSTOCKSTORAGE99Price"));
+        // The shop's first storage wrote its starting price at load; a held-back save leaves it as it is.
+        int loaded = store.GetInt("REFILLSTOCKSTORAGE01Price");
+        Assert.NotEqual(40, loaded);
+        Assert.False(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE01Price", 40)));
+        Assert.Equal(loaded, store.GetInt("REFILLSTOCKSTORAGE01Price"));
         Assert.Equal(flushes, store.FlushCount);
 
         h.Manager.tutorialOnboarding = false;
-        Assert.True(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE99Price", 40)));
-        Assert.Equal(40, store.Persisted["REFILLSTOCKSTORAGE99Price"]);
+        Assert.True(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE01Price", 40)));
+        Assert.Equal(40, store.Persisted["REFILLSTOCKSTORAGE01Price"]);
         Assert.Equal(flushes + 1, store.FlushCount);
     }
 }
