@@ -128,6 +128,8 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
             foreach (var s in cl.Screenshots) options.Screenshots.Add((s.seconds, Path.GetFullPath(s.file)));
+            // Real frame times load by the real clock; a fixed step keeps the headless pace, so a script replays alike.
+            if (options.FixedDeltaTime == null) runtime.Scenes.LoadClock = new StopwatchLoadClock();
             windowCode = DesktopHost.Run(runtime, options);
         }
         if (signals.Received is string signal) log.Info($"Quit on {signal}.");
