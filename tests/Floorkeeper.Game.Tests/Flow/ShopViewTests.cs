@@ -32,9 +32,13 @@ public sealed class ShopViewTests
         h.Tap(0.5f, 0.55f);
         Assert.IsType<GameStateGame>(h.State);
         var player = h.Obj("Player").Transform;
-        // The door, the four corners and the middle of the side walls, just inside the walls.
-        Vector3[] spots = [new(0, 0, -10.4f), new(-7.3f, 0, -10.4f), new(7.3f, 0, -10.4f),
-            new(-7.3f, 0, 10.3f), new(7.3f, 0, 10.3f), new(-7.3f, 0, 0), new(7.3f, 0, 0), new(0, 0, 6.5f)];
+        // The door, the four corners and the middle of the side walls, just inside the walls wherever the
+        // level puts them.
+        var side = h.Obj("ShopFloor/Walls/Right").Transform;
+        float x = side.Position.X - 0.7f, back = side.Position.Z + side.LocalScale.Z / 2f - 0.7f;
+        float front = side.Position.Z - side.LocalScale.Z / 2f + 0.6f, middle = (front + back) / 2f;
+        Vector3[] spots = [new(0, 0, front), new(-x, 0, front), new(x, 0, front), new(-x, 0, back), new(x, 0, back),
+            new(-x, 0, middle), new(x, 0, middle), new(0, 0, back)];
         foreach (var spot in spots)
         {
             player.Position = spot;
