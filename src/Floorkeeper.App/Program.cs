@@ -9,7 +9,11 @@ using Floorkeeper.Desktop.Input;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
 using Floorkeeper.Game.Player;
+using Floorkeeper.App.Reporting;
 using Floorkeeper.Hosting;
+using Floorkeeper.Hosting.Bot;
+using Floorkeeper.Hosting.Recording;
+using Floorkeeper.Hosting.Reload;
 using Floorkeeper.Hosting.Scripting;
 
 namespace Floorkeeper.App;
@@ -28,13 +32,39 @@ public static class Program
         }
         if (!cl.Headless && !DesktopHost.DisplayAvailable(out string why)) return Fail(why, 2);
 
-        string dataDir = cl.ResolveDataDir();
-        if (DataFolder.Prepare(dataDir) is string badFolder) return Fail(badFolder, 2);
+        Recording? replay = null;
+        string dataDir;
+        if (cl.ReplayFile != null)
+        {
+            try { replay = Recording.Load(cl.ReplayFile); }
+            catch (RecordingException e) { return Fail(e.Message, 2); }
+            if (DataFolder.FreshForReplay(cl.DataDir, out dataDir) is string badReplayFolder) return Fail(badReplayFolder, 2);
+            replay.RestoreStore(Path.Combine(dataDir, "settings.db"));
+            Console.WriteLine($"Replaying {Path.GetFullPath(cl.ReplayFile)} ({replay.Frames.Count} frames, recorded {replay.Host}) in {dataDir}");
+        }
+        else
+        {
+            dataDir = cl.ResolveDataDir();
+            if (DataFolder.Prepare(dataDir) is string badFolder) return Fail(badFolder, 2);
+        }
         if (cl.DumpFile != null && DataFolder.DumpProblem(cl.DumpFile) is string badDump) return Fail(badDump, 2);
+        if (cl.RecordFile != null && DataFolder.DumpProblem(cl.RecordFile, "--record") is string badRecord) return Fail(badRecord, 2);
+        if (cl.ReportFile != null && DataFolder.DumpProblem(cl.ReportFile, "--report") is string badReport) return Fail(badReport, 2);
+        string storeFile = Path.Combine(dataDir, "settings.db");
+        int seed = replay?.Seed ?? cl.Seed;
+        string? sceneArg = replay != null ? replay.Scene : cl.Scene;
+        var sets = replay != null ? replay.Sets.Concat(cl.Sets).ToList() : cl.Sets;
+        // The window always records, so F9 can save the session so far.
+        Recording? tape = replay == null && (cl.RecordFile != null || !cl.Headless)
+            ? new Recording { Seed = seed, Scene = GameBoot.ExtraSceneFile(sceneArg) ?? sceneArg, Sets = new List<string>(sets), Host = cl.Headless ? "headless" : "window", Width = cl.Width, Height = cl.Height }
+            : null;
+        tape?.TakeStore(storeFile);
+
         using var log = new Log();
         log.OpenFile(Path.Combine(dataDir, "floorkeeper.log"));
-        using var store = SqliteSettingsStore.Open(Path.Combine(dataDir, "settings.db"), log);
-        var runtime = GameBoot.CreateRuntime(store, log, cl.Seed, dataDir);
+        using var store = SqliteSettingsStore.Open(storeFile, log);
+        // Watching reads the content folder being edited, not the build's copy of it.
+        var runtime = GameBoot.CreateRuntime(store, log, seed, dataDir, cl.Watch ? ContentLibrary.FindEditableRoot() : null);
         // Only a window opens the real browser; headless runs record the address.
         if (!cl.Headless) runtime.Services.Set<IBrowser>(new SystemBrowser(log));
         // Only a window can reach a gamepad's motors; every run counts the pulses.
@@ -44,39 +74,77 @@ public static class Program
         ScriptPlayer? script = null;
         try
         {
-            GameBoot.ApplyOverrides(runtime, cl.Sets, GameBoot.ExtraSceneFile(cl.Scene));
+            GameBoot.ApplyOverrides(runtime, sets, GameBoot.ExtraSceneFile(sceneArg));
             if (cl.InputScript != null)
                 script = new ScriptPlayer(InputScript.Load(cl.InputScript, DesktopKeys.AllNames), cl.InputScript, static rt => rt.Singletons.Get<PlayerArcade>()?.Transform);
-            runtime.Scenes.LoadNow(GameBoot.ResolveScene(runtime, cl.Scene));
+            runtime.Scenes.LoadNow(GameBoot.ResolveScene(runtime, sceneArg));
         }
         catch (SceneDataException e) { return Fail(e.Message, 2); }
         catch (ScriptException e) { return Fail(e.Message, 2); }
 
+        var recorder = tape != null ? new FlightRecorder(tape, runtime) : null;
+        var replayer = replay != null ? new Replayer(replay, static rt => LiveReload.Run(rt, out _)) : null;
+        Func<Runtime, float, float>? beforeStep = recorder != null ? recorder.BeforeStep : replayer != null ? replayer.BeforeStep : null;
+        Action<Runtime>? afterFrame = recorder != null ? recorder.AfterFrame : replayer != null ? replayer.AfterFrame : null;
+
+        var bot = cl.Autoplay ? new AutoplayBot() : null;
+        var balance = cl.ReportFile != null ? new BalanceRecorder() : null;
+        Action<Runtime> feed = rt =>
+        {
+            balance?.AfterFrame(rt);
+            script?.BeforeFrame(rt);
+            bot?.BeforeFrame(rt);
+        };
+
         // Every host flushes the store once on its way out, whatever ended the run.
         int windowCode = 0;
-        if (cl.Headless) HeadlessHost.Run(runtime, cl.Frames, cl.Seconds, script, () => signals.Received != null);
+        if (cl.Headless)
+            HeadlessHost.Run(runtime, replayer?.FrameCount ?? cl.Frames, cl.Seconds, feed, () => signals.Received != null, beforeStep, afterFrame);
         else
         {
+            using var watcher = cl.Watch ? new ContentWatcher(runtime.Content.Root) : null;
             var options = new DesktopOptions
             {
-                Width = cl.Width,
-                Height = cl.Height,
+                Width = replay?.Width ?? cl.Width,
+                Height = replay?.Height ?? cl.Height,
                 VSync = cl.VSync,
                 Msaa = cl.Msaa,
                 BeforeFrame = rt =>
                 {
                     if (signals.Received != null) rt.Quit();
-                    script?.BeforeFrame(rt);
+                    feed(rt);
+                    watcher?.Poll(() => Reload(rt, recorder));
                 },
-                FixedDeltaTime = script != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
+                BeforeStep = beforeStep,
+                AfterFrame = replayer == null ? afterFrame : rt =>
+                {
+                    replayer.AfterFrame(rt);
+                    if (replayer.Done) rt.Quit();
+                },
+                SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder.Recording, dataDir),
+                Banner = watcher == null ? null : () => watcher.Error,
+                FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
                 QuitAfterSeconds = cl.Seconds ?? (cl.Frames * HeadlessHost.FrameTime),
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
             foreach (var s in cl.Screenshots) options.Screenshots.Add((s.seconds, Path.GetFullPath(s.file)));
+            // Real frame times load by the real clock; a fixed step keeps the headless pace, so a script replays alike.
+            if (options.FixedDeltaTime == null) runtime.Scenes.LoadClock = new StopwatchLoadClock();
             windowCode = DesktopHost.Run(runtime, options);
         }
         if (signals.Received is string signal) log.Info($"Quit on {signal}.");
         script?.WarnUnplayed(runtime);
+        recorder?.Finish(runtime);
+        replayer?.Finish(runtime);
+
+        if (balance != null)
+        {
+            try { BalanceReport.Write(balance, cl.ReportFile!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--report \"{Path.GetFullPath(cl.ReportFile!)}\" cannot be written: {e.Message}", 1);
+            }
+        }
 
         if (cl.DumpFile != null)
         {
@@ -86,10 +154,41 @@ public static class Program
                 return Fail($"--dump \"{Path.GetFullPath(cl.DumpFile)}\" cannot be written: {e.Message}", 1);
             }
         }
+        if (cl.RecordFile != null && tape != null)
+        {
+            try { tape.Save(cl.RecordFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--record \"{Path.GetFullPath(cl.RecordFile)}\" cannot be written: {e.Message}", 1);
+            }
+        }
+        // The divergence is on the log (and so on stderr) once.
+        if (replayer?.Divergence != null) return 1;
         if (windowCode != 0) return windowCode;
         // A fatal error and a store that could not be written were each logged once when they happened.
         if (runtime.FatalError != null || store.Failure != null) return 1;
         return 0;
+    }
+
+    private static (bool, string?) Reload(Runtime runtime, FlightRecorder? recorder)
+    {
+        string? error = null;
+        bool ok = recorder != null ? recorder.Reload(runtime, () => LiveReload.Run(runtime, out error)) : LiveReload.Run(runtime, out error);
+        return (ok, error);
+    }
+
+    private static void SaveBugReport(Runtime runtime, Recording recording, string dataDir)
+    {
+        string file = FlightRecorder.BugReportPath(dataDir, DateTime.UtcNow);
+        try
+        {
+            recording.Save(file);
+            runtime.Log.Info($"Recording saved to \"{file}\" ({recording.Frames.Count} frames).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Recording \"{file}\" cannot be written: {e.Message}");
+        }
     }
 
     private static Dictionary<string, JsonNode?> Extras(Runtime runtime) => new()

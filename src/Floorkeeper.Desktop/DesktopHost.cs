@@ -128,20 +128,24 @@ public static class DesktopHost
             if (mapper.OverlayToggled) overlay = !overlay;
             options.BeforeFrame?.Invoke(runtime);
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
+            if (options.BeforeStep != null) dt = options.BeforeStep(runtime, dt);
 
             Raylib.BeginDrawing();
             long frameStart = Stopwatch.GetTimestamp();
             runtime.Frame(dt, renderer.Draw);
             long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+            options.AfterFrame?.Invoke(runtime);
             stats.Record(Ms(start - lastStart), Ms(frameTicks - renderer.LastDrawTicks), Ms(renderer.LastDrawTicks),
                 renderer.DrawCalls, renderer.MeshesDrawn, renderer.Meshes);
             lastStart = start;
             if (overlay) renderer.DrawOverlay(stats);
+            if (options.Banner?.Invoke() is string banner) renderer.DrawBanner(banner);
             double now = runtime.Time.UnscaledTime;
             // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
             while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
                 ScreenCapture.Save(shots[nextShot++].FilePath, runtime.Log);
             if (mapper.ScreenshotRequested) ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), runtime.Log);
+            if (mapper.RecordingRequested) options.SaveRecording?.Invoke(runtime);
             Raylib.EndDrawing();
 
             if (runtime.QuitRequested || runtime.FatalError != null) break;

@@ -27,6 +27,18 @@ public sealed class DesktopOptions
     /// <summary>Runs after the window's own input is fed and before each frame (the script player feeds input here).</summary>
     public Action<Runtime>? BeforeFrame { get; set; }
 
+    /// <summary>Runs with the frame's step right before the frame and returns the step to use (a recorder notes it, a replay replaces it).</summary>
+    public Func<Runtime, float, float>? BeforeStep { get; set; }
+
+    /// <summary>Runs right after each frame, before screenshots.</summary>
+    public Action<Runtime>? AfterFrame { get; set; }
+
+    /// <summary>What F9 does: saves the session's recording so far. Null leaves F9 to the game.</summary>
+    public Action<Runtime>? SaveRecording { get; set; }
+
+    /// <summary>A one-line message shown across the top of the view while it returns text (a broken content file).</summary>
+    public Func<string?>? Banner { get; set; }
+
     /// <summary>When set, every frame advances the game by this step instead of the real frame time.</summary>
     public float? FixedDeltaTime { get; set; }
 

@@ -74,6 +74,9 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>The frame-time readout over the view; call after the frame is drawn.</summary>
     public void DrawOverlay(FrameStats stats) => overlay.Draw(stats, View);
 
+    /// <summary>A one-line message across the top of the view, over everything.</summary>
+    public void DrawBanner(string text) => overlay.DrawBanner(text, View);
+
     public void Dispose()
     {
         ui.Dispose();

@@ -28,6 +28,12 @@ public sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool VSync { get; private set; } = true;
     public int Msaa { get; private set; } = 4;
+    public string? RecordFile { get; private set; }
+    public string? ReplayFile { get; private set; }
+    public bool ReplayInWindow { get; private set; }
+    public bool Watch { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? ReportFile { get; private set; }
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -50,15 +56,26 @@ public sealed class CommandLine
           --no-vsync                   window: draw uncapped instead of at the display's 60 fps
           --msaa 0|4                   window: multisampled edges, 4 (default) or 0 (off, faster on slow graphics)
                                        F3 in the window shows or hides frame times (frame, update, draw, draw calls, objects)
+          --record FILE                record the session (input, steps, checksums) to FILE, its starting store beside it
+                                       F9 in the window saves the recording so far into the data folder's Recordings/
+          --replay FILE                play a recording again headless, from its starting store in a fresh data folder
+                                       (--data-dir names that folder: new or empty); a difference from the recording
+                                       is reported by second and object, exit code 1. --set and --dump work as usual
+          --in-window                  with --replay: replay in the window
+          --watch                      window: reload the scene when a scene or template file under content/ changes
+          --autoplay                   a bot plays the shop with the joystick alone (headless or in the window); its decisions go to the log
+          --report FILE.png            with --autoplay: draw money, income per minute and each unlock over game time, and write FILE.csv beside it
           --help                       show this text
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var c = new CommandLine();
+        var given = new HashSet<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            given.Add(a);
             string Next(string what)
             {
                 if (i + 1 >= args.Count) throw new UsageException($"{a} needs {what}");
@@ -97,14 +114,36 @@ public sealed class CommandLine
                     c.Height = h;
                     break;
                 case "--no-vsync": c.VSync = false; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--report":
+                    c.ReportFile = Next("a .png file");
+                    if (!c.ReportFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--report: '{c.ReportFile}' is not a .png file name");
+                    break;
                 case "--msaa":
                     string ms = Next("0 or 4");
                     c.Msaa = ms == "0" ? 0 : ms == "4" ? 4 : throw new UsageException($"--msaa: '{ms}' is not 0 or 4");
                     break;
+                case "--record": c.RecordFile = Next("a file"); break;
+                case "--replay": c.ReplayFile = Next("a recording file"); break;
+                case "--in-window": c.ReplayInWindow = true; break;
+                case "--watch": c.Watch = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
         }
         if (c.Frames != null && c.Seconds != null) throw new UsageException("give --frames or --seconds, not both");
+        if (c.ReportFile != null && !c.Autoplay) throw new UsageException("--report needs --autoplay");
+        if (c.Autoplay && c.InputScript != null) throw new UsageException("give --autoplay or --input, not both: both would steer the joystick");
+        if (c.ReplayFile != null)
+        {
+            // The recording says how the run was launched and when it ends.
+            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch" })
+                if (given.Contains(f)) throw new UsageException($"{f} cannot be used with --replay: the recording sets it");
+            if (c.ReplayInWindow && c.Headless) throw new UsageException("give --in-window or --headless, not both");
+            c.Headless = !c.ReplayInWindow;
+        }
+        else if (c.ReplayInWindow) throw new UsageException("--in-window goes with --replay");
+        if (c.Watch && c.Headless) throw new UsageException("--watch needs the window; leave out --headless");
         if (c.Headless && c.Screenshots.Count > 0) throw new UsageException("--screenshot-at needs the window; leave out --headless");
         return c;
     }

@@ -19,12 +19,12 @@ public static class DataFolder
         }
     }
 
-    /// <summary>Null when a dump can go to the file; otherwise one line naming it and what is wrong.</summary>
-    public static string? DumpProblem(string file)
+    /// <summary>Null when a dump (or another output of the run, named by its flag) can go to the file; otherwise one line naming it and what is wrong.</summary>
+    public static string? DumpProblem(string file, string flag = "--dump")
     {
         string full = Path.GetFullPath(file);
-        if (Directory.Exists(full)) return $"--dump \"{full}\" is a folder; give a file name";
-        if (FileAbove(full) is string above) return $"--dump \"{full}\": \"{above}\" is a file, not a folder";
+        if (Directory.Exists(full)) return $"{flag} \"{full}\" is a folder; give a file name";
+        if (FileAbove(full) is string above) return $"{flag} \"{full}\": \"{above}\" is a file, not a folder";
         // Try the file now rather than after the whole run; leave nothing behind that was not there.
         bool existed = File.Exists(full);
         try
@@ -36,8 +36,20 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--dump \"{full}\" cannot be written: {e.Message}";
+            return $"{flag} \"{full}\" cannot be written: {e.Message}";
         }
+    }
+
+    /// <summary>
+    /// A new data folder for a replay: the given one when it is missing or empty (an error otherwise, so a
+    /// player's saves are never played over), else a new one under the temporary folder.
+    /// </summary>
+    public static string? FreshForReplay(string? given, out string folder)
+    {
+        folder = given != null ? Path.GetFullPath(given) : Path.Combine(Path.GetTempPath(), "floorkeeper-replay-" + Guid.NewGuid().ToString("N")[..12]);
+        if (given != null && Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+            return $"--data-dir \"{folder}\" is not empty: a replay starts from the recording's store in a new or empty folder";
+        return Prepare(folder);
     }
 
     private static string? FileAbove(string path)

@@ -25,6 +25,9 @@ public sealed class DesktopInputMapper
     /// <summary>F3 went down in the last <see cref="Feed"/>: show or hide the frame-time overlay.</summary>
     public bool OverlayToggled { get; private set; }
 
+    /// <summary>F9 went down in the last <see cref="Feed"/>: save the recording so far.</summary>
+    public bool RecordingRequested { get; private set; }
+
     /// <summary>Escape went down in the last <see cref="Feed"/>.</summary>
     public bool EscapePressed { get; private set; }
 
@@ -56,6 +59,7 @@ public sealed class DesktopInputMapper
     {
         ScreenshotRequested = false;
         OverlayToggled = false;
+        RecordingRequested = false;
         EscapePressed = false;
         for (int i = 0; i < keyWasDown.Length; i++)
         {
@@ -72,6 +76,7 @@ public sealed class DesktopInputMapper
             }
             else if (key == DesktopKey.F12) ScreenshotRequested = true;
             else if (key == DesktopKey.F3) OverlayToggled = true;
+            else if (key == DesktopKey.F9) RecordingRequested = true;
         }
     }
 

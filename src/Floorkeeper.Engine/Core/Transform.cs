@@ -21,6 +21,17 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this transform to a place among its parent's children (clamped to the list).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var list = Parent.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     public Vector3 LocalPosition
     {
         get => localPosition;

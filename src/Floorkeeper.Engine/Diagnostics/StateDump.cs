@@ -24,13 +24,8 @@ public static class StateDump
 
         var objects = new JsonArray();
         var list = new List<SceneObject>();
-        foreach (var scene in runtime.ScenesInOrder())
-        {
-            if (scene == null) continue;
-            list.Clear();
-            scene.CollectObjects(list);
-            foreach (var o in list) objects.Add(DumpObject(o, runtime.Types));
-        }
+        CollectObjects(runtime, list);
+        foreach (var o in list) objects.Add(DescribeObject(o, runtime.Types));
         root["objects"] = objects;
 
         var settings = new JsonObject();
@@ -60,7 +55,22 @@ public static class StateDump
         File.WriteAllText(file, Build(runtime, extra).ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
-    private static JsonObject DumpObject(SceneObject o, TypeRegistry types)
+    /// <summary>Every object of the active scene, then of the persistent one, in dump order.</summary>
+    public static void CollectObjects(Runtime runtime, List<SceneObject> results)
+    {
+        results.Clear();
+        var scratch = new List<SceneObject>();
+        foreach (var scene in runtime.ScenesInOrder())
+        {
+            if (scene == null) continue;
+            scratch.Clear();
+            scene.CollectObjects(scratch);
+            results.AddRange(scratch);
+        }
+    }
+
+    /// <summary>One object as the dump writes it: path, activity, world position and each component's fields.</summary>
+    public static JsonObject DescribeObject(SceneObject o, TypeRegistry types)
     {
         var p = o.Transform.Position;
         var comps = new JsonArray();

@@ -15,6 +15,7 @@ public sealed class InputState
     private bool nextPointer;
     private Vector2 nextPointerPosition;
     private Vector2 nextAxes;
+    private int keyFeeds;
 
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
@@ -45,12 +46,34 @@ public sealed class InputState
 
     public void SetKey(string name, bool down)
     {
-        if (down) nextHeld.Add(name);
-        else nextHeld.Remove(name);
+        if (down ? nextHeld.Add(name) : nextHeld.Remove(name)) keyFeeds++;
     }
 
     /// <summary>A key that goes down and up within the next frame.</summary>
-    public void TapKey(string name) => pressed.Add(name);
+    public void TapKey(string name)
+    {
+        if (pressed.Add(name)) keyFeeds++;
+    }
+
+    // ---- what has been fed for the next frame, for the flight recorder ----
+
+    public bool PendingPointer => nextPointer;
+    public Vector2 PendingPointerPosition => nextPointerPosition;
+    public Vector2 PendingAxes => nextAxes;
+    /// <summary>Keys held for the next frame.</summary>
+    public IReadOnlySet<string> PendingHeld => nextHeld;
+    /// <summary>Keys tapped for the next frame.</summary>
+    public IReadOnlySet<string> PendingTaps => pressed;
+    /// <summary>Counts changes to the pending keys, so a reader can skip walking the sets on quiet frames.</summary>
+    public int KeyFeedCount => keyFeeds;
+
+    /// <summary>Drops taps fed for the next frame (a replay replaces the window's own keys).</summary>
+    public void ClearPendingTaps()
+    {
+        if (pressed.Count == 0) return;
+        pressed.Clear();
+        keyFeeds++;
+    }
 
     public void SetMoveAxes(Vector2 axes) =>
         nextAxes = new Vector2(Math.Clamp(axes.X, -1f, 1f), Math.Clamp(axes.Y, -1f, 1f));

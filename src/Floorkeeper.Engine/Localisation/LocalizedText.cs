@@ -29,6 +29,23 @@ public sealed class LocalizedText : Behaviour
         foreach (var v in values) arguments.Add(Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "");
     }
 
+    /// <summary>
+    /// Shows an entry of the label's binding (its table, the given key) or, on a label without a binding, the text
+    /// itself. An empty entry empties the label.
+    /// </summary>
+    public static void Show(Text? label, string entry)
+    {
+        if (label == null) return;
+        if (label.GetComponent<LocalizedText>() is not { } binding)
+        {
+            label.text = entry;
+            return;
+        }
+        binding.key = entry;
+        if (entry.Length == 0) label.text = "";
+        else binding.RefreshString();
+    }
+
     /// <summary>Writes the current text of the entry into the label.</summary>
     public void RefreshString()
     {

@@ -21,6 +21,17 @@ public sealed class Log : IDisposable
         get { lock (gate) return lines.ToArray(); }
     }
 
+    /// <summary>How many lines the log holds; with <see cref="LineAt"/> a reader walks new lines without copying.</summary>
+    public int Count
+    {
+        get { lock (gate) return lines.Count; }
+    }
+
+    public LogLine LineAt(int index)
+    {
+        lock (gate) return lines[index];
+    }
+
     /// <summary>
     /// Appends every later line to this file (created if missing). A file that cannot be written is one
     /// warning naming it and why; the log then goes on without a file.
@@ -44,6 +55,21 @@ public sealed class Log : IDisposable
             file?.Dispose();
             file = writer;
         }
+    }
+
+    /// <summary>True while a log file is open: debug lines go there and nowhere else.</summary>
+    public bool WritesDebug
+    {
+        get { lock (gate) return file != null; }
+    }
+
+    /// <summary>
+    /// A line for the log file only: not the console, not <see cref="Lines"/> (so dumps and counts of lines
+    /// stay as they were). Dropped when no file is open.
+    /// </summary>
+    public void Debug(string text)
+    {
+        lock (gate) file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " [debug] " + text);
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);

@@ -22,12 +22,23 @@ public sealed class ContentLibrary
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (File.Exists(Path.Combine(beside, "build.jsonc"))) return beside;
+        return FindAboveWorkingFolder() ?? beside;
+    }
+
+    /// <summary>
+    /// The content folder people edit: the nearest one above the working folder (the build's copy beside the
+    /// program is not it), else the default.
+    /// </summary>
+    public static string FindEditableRoot() => FindAboveWorkingFolder() ?? FindDefaultRoot();
+
+    private static string? FindAboveWorkingFolder()
+    {
         for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
         {
             string c = Path.Combine(d.FullName, "content");
             if (File.Exists(Path.Combine(c, "build.jsonc"))) return c;
         }
-        return beside;
+        return null;
     }
 
     /// <summary>Scene names ("scenes/Game") in build order; the position is the build index.</summary>
@@ -71,6 +82,13 @@ public sealed class ContentLibrary
         if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new SceneDataException(name, null, null, "content names must stay inside the content folder");
         return full;
+    }
+
+    /// <summary>Drops the parsed scenes and templates so the next load reads the files again (live reload).</summary>
+    public void ForgetParsed()
+    {
+        lock (parsed) parsed.Clear();
+        lock (templates) templates.Clear();
     }
 
     /// <summary>Parsed data of a scene or template, by content name ("scenes/Game") or by a file path.</summary>

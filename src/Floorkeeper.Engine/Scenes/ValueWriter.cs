@@ -62,10 +62,8 @@ public static class ValueWriter
         var vt = value.GetType();
         if (vt.Namespace?.StartsWith("System", StringComparison.Ordinal) == true) return false;
         if (vt.IsClass && vt.GetConstructor(Type.EmptyTypes) == null) return false;
-        // Engine internals are not scene data: a type hidden in its assembly (a compiled animator graph) or
-        // a record with no public field (a tween or sequence handle).
+        if (!IsSceneRecord(vt)) return false;
         var fieldList = vt.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic);
-        if (!(vt.IsPublic || vt.IsNestedPublic) || !Array.Exists(fieldList, static f => f.IsPublic)) return false;
         // A plain record: its fields as an object.
         var obj = new JsonObject();
         foreach (var f in fieldList)
@@ -80,7 +78,14 @@ public static class ValueWriter
     private static bool IsWritableType(Type t) =>
         t == typeof(string) || t == typeof(SceneObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t)
         || t == typeof(Template) || t == typeof(Sprite) || t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        || (t.IsClass && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true && !typeof(Delegate).IsAssignableFrom(t));
+        || (t.IsClass && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true && !typeof(Delegate).IsAssignableFrom(t)
+            && IsSceneRecord(t));
+
+    // Engine internals are not scene data: a type hidden in its assembly (a compiled animator graph) or a record
+    // with no public field (a tween or sequence handle). Null or not, such a field stays out.
+    private static bool IsSceneRecord(Type t) =>
+        (t.IsPublic || t.IsNestedPublic)
+        && Array.Exists(t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public), static f => f.IsPublic);
 
     private static JsonNode Number(float f) =>
         float.IsFinite(f) ? JsonValue.Create(MathF.Round(f, 5)) : JsonValue.Create(f.ToString(System.Globalization.CultureInfo.InvariantCulture));

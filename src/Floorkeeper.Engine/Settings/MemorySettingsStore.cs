@@ -17,11 +17,15 @@ public sealed class MemorySettingsStore : MappedSettingsStore
     /// <summary>What the disk would hold: every key as of its last flush.</summary>
     public IReadOnlyDictionary<string, object> Persisted => persisted;
 
+    /// <summary>Called after each flush with what the disk would hold then: a test sees every commit, not only the last.</summary>
+    public Action<IReadOnlyDictionary<string, object>>? Flushed { get; set; }
+
     public override void Flush()
     {
         FlushCount++;
         Map.CopyChanges(changes);
         foreach (KeyValuePair<string, SettingValue> change in changes) persisted[change.Key] = change.Value.Boxed();
         Map.ClearChanges();
+        Flushed?.Invoke(persisted);
     }
 }

@@ -28,6 +28,7 @@ public sealed class ActionZoneArcade : Behaviour
     public RefillStockArcade? refillStockArcade;
     public Area? areaArcade;
     public Zone? zoneArcade;
+    public UpgradeZone? upgradeZoneArcade;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -62,6 +63,14 @@ public sealed class ActionZoneArcade : Behaviour
             if (m.playerArcade == null) m.SetPlayerArcade(p);
             m.PlayerPicksUpTheBills();
         }
+        else if (vendingMachine && machineUpgradeZone && !pickUpMoneyZone)
+        {
+            if (vendingArcade is not { unlocked: true } m) return;
+            if (m.playerArcade == null) m.SetPlayerArcade(p);
+            m.runFillAnim = true;
+            m.ActivateLoadingAnimation(true);
+            m.BeginFill();
+        }
         else if (refillStock)
         {
             if (refillStockArcade is not { } s) return;
@@ -76,6 +85,18 @@ public sealed class ActionZoneArcade : Behaviour
                 s.playerArcade = p;
                 StartRoutine(s.PurchasingRefillStockStorage(p));
             }
+        }
+        else if (upgradeZone)
+        {
+            if (upgradeZoneArcade is not { } u) return;
+            bool wasUnlocked = u.unlocked;
+            u.SetPlayerArcade(p);
+            if (wasUnlocked)
+            {
+                u.ActivateLoadingAnimation(true);
+                u.BeginFill();
+            }
+            else StartRoutine(u.PurchasingUpgrade(p));
         }
         else if (zone)
         {
@@ -97,7 +118,11 @@ public sealed class ActionZoneArcade : Behaviour
         {
             if (vendingArcade is not { } m) return;
             if (!m.unlocked) StopPaying(p, m);
-            else if (m.miniGame) m.ResetMiniGame();
+            else
+            {
+                if (m.miniGame) m.ResetMiniGame();
+                if (machineUpgradeZone) LeaveUpgradeSpot(m);
+            }
         }
         else if (refillStock)
         {
@@ -110,6 +135,12 @@ public sealed class ActionZoneArcade : Behaviour
                 p.playerMaxIndicator?.DeactivateMaxIndicator();
             }
         }
+        else if (upgradeZone)
+        {
+            if (upgradeZoneArcade is not { } u) return;
+            if (!u.unlocked) StopPaying(p, u);
+            else LeaveUpgradeSpot(u);
+        }
         else if (zone)
         {
             if (zoneArcade is { unlocked: false } z) StopPaying(p, z);
@@ -119,6 +150,10 @@ public sealed class ActionZoneArcade : Behaviour
             if (areaArcade is { unlocked: false } a) StopPaying(p, a);
         }
     }
+
+    // Walking off an upgrade spot stops its fill and puts its panel and the pop-up away; the pop-up too, as
+    // left open it would still sell to a player who has walked away.
+    private static void LeaveUpgradeSpot(ILoadingFillOwner spot) => LoadingFill.Leave(spot);
 
     // The running payment sees the cleared flag at its next step and closes itself; the price is repaired here.
     private static void StopPaying(PlayerArcade p, IPurchasable o)

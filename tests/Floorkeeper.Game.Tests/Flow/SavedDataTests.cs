@@ -90,8 +90,11 @@ public class SavedDataTests
         h.Step();
         h.Manager.tutorialOnboarding = true;
         int flushes = store.FlushCount;
+        // The shop's first storage wrote its starting price at load; a held-back save leaves it as it is.
+        int loaded = store.GetInt("REFILLSTOCKSTORAGE01Price");
+        Assert.NotEqual(40, loaded);
         Assert.False(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE01Price", 40)));
-        Assert.False(store.HasKey("REFILLSTOCKSTORAGE01Price"));
+        Assert.Equal(loaded, store.GetInt("REFILLSTOCKSTORAGE01Price"));
         Assert.Equal(flushes, store.FlushCount);
 
         h.Manager.tutorialOnboarding = false;

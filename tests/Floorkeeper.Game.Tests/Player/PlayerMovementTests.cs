@@ -121,14 +121,15 @@ public class PlayerMovementTests
     [Fact]
     public void Walls_stop_the_character_and_he_slides_along_them()
     {
-        var h = InPlay("Player:Transform.position=[-3,0,-4]"); // a lane clear of the fixtures
-        Hold(h, new Vector2(0, 1), 300);
+        // A lane clear of the fixtures toward the left wall, then along it up to the shelf.
+        var h = InPlay("Player:Transform.position=[-3,0,-3]");
+        Hold(h, new Vector2(-1, 0), 300);
         var p = PlayerArcade.Instance!.Transform.Position;
-        Assert.InRange(p.Z, 10f, 10.76f); // the back wall's face is at z = 10.75, the capsule's radius 0.4
-        Hold(h, new Vector2(1, 1), 50);
+        Assert.InRange(p.X, -7.76f, -7f); // the left wall's face is at x = -7.75, the capsule's radius 0.4
+        Hold(h, new Vector2(-1, 1), 50);
         var q = PlayerArcade.Instance!.Transform.Position;
-        Assert.True(q.X > p.X + 2f, $"did not slide: {p} -> {q}");
-        Assert.InRange(q.Z, 10f, 10.76f);
+        Assert.True(q.Z > p.Z + 2f, $"did not slide: {p} -> {q}");
+        Assert.InRange(q.X, -7.76f, -7f);
     }
 
     [Fact]

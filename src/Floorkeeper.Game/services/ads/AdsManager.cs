@@ -4,7 +4,7 @@ namespace Floorkeeper.Game.Services.Ads;
 
 /// <summary>Banners, interstitials and rewarded videos. One instance survives scene loads.</summary>
 [Singleton(SingletonPolicy.KeepFirst)]
-public sealed class AdsManager : Behaviour
+public sealed partial class AdsManager : Behaviour
 {
     public static AdsManager? Instance => SingletonRegistry.Current<AdsManager>();
 

@@ -7,7 +7,7 @@ using Floorkeeper.Game.World.Progression;
 namespace Floorkeeper.Game.World.Stock;
 
 // The machine's side of paying to unlock, and its lock state: an unlocked machine joins the registry.
-public sealed partial class VendingArcade : IPurchasable
+public sealed partial class VendingArcade : IPayToUnlockItem
 {
     public bool unlocked = true;
     public int vendingMachinePrice;
@@ -22,11 +22,39 @@ public sealed partial class VendingArcade : IPurchasable
     public SceneObject? VendingMachineLocked => vendingMachineLocked;
     public SceneObject? UpgradeMachineZone => upgradeMachineZone;
 
-    public IEnumerator PurchasingVendingMachine(PlayerArcade player) { yield break; }
+    private PayToUnlock? payment;
+    // The onboarding tutorial holds back the machines' saves and writes them itself when it ends.
+    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: true);
 
-    public bool CheckIfItemPriceIsCorrect() => true;
+    public IEnumerator PurchasingVendingMachine(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void ApplyCorrectPurchasePrice() { }
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
+    {
+        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
+        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
+    }
+
+    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
+
+    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
+
+    public void SetVendingMachinePriceText() => Payment.SetPriceText();
+
+    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
+
+    public void SaveMachineData(bool saveMachineState, int saveMachinePriceAmount) => Payment.Save(saveMachineState, saveMachinePriceAmount);
+
+    // The machine's state and price keys: the machine type's name, its id, then "State" or "Price".
+    private void LoadMachineStateAndPrice(string machinePrefix) => Payment.Load(machinePrefix + "State", machinePrefix + "Price");
+
+    bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
+    int IPayToUnlockItem.Price { get => vendingMachinePrice; set => vendingMachinePrice = value; }
+    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
+    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
+    Text? IPayToUnlockItem.PriceLabel => vendingMachinePriceTxt;
+    SceneObject? IPayToUnlockItem.LockedObject => vendingMachineLocked;
+    SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
+    void IPayToUnlockItem.ApplyLockState() => VendingMachineLockState();
 
     /// <summary>Shows the locked sign or the machine with its zones; an unlocked machine joins the customers' list.</summary>
     public void VendingMachineLockState()

@@ -86,6 +86,7 @@ public sealed partial class VendingArcade : Behaviour
         objectPooler = ObjectPooler.Instance;
         cameraManager = CameraManager.Instance;
         VendingMachineLockState();
+        SetVendingMachinePriceText();
         vendingStocksList.Clear();
         foreach (var stock in stocks)
         {
@@ -99,6 +100,7 @@ public sealed partial class VendingArcade : Behaviour
             machineDoorStartPos = machineDoorTr.LocalPosition;
             machineDoorStartRot = machineDoorTr.LocalEulerAngles;
         }
+        SetUnlockedStocks();
     }
 
     /// <summary>The machine's state and price and its stocks' four values: a stored key wins, a missing one is written from scene data.</summary>
@@ -106,8 +108,7 @@ public sealed partial class VendingArcade : Behaviour
     {
         var store = Settings;
         string machine = machineType.ToString() + machineUID;
-        store.LoadOrWrite(machine + "State", ref unlocked);
-        store.LoadOrWrite(machine + "Price", ref vendingMachinePrice);
+        LoadMachineStateAndPrice(machine);
         foreach (var stock in stocks)
         {
             var keys = stock.keys = new StockKeys(machine + stock.refillString);
@@ -115,6 +116,7 @@ public sealed partial class VendingArcade : Behaviour
             store.LoadOrWrite(keys.Amount, ref stock.currentAmount);
             store.LoadOrWrite(keys.Total, ref stock.totalAmount);
             store.LoadOrWrite(keys.Worth, ref stock.moneyWorth);
+            LoadUpgradeSlotData(store, stock, machine);
         }
     }
 

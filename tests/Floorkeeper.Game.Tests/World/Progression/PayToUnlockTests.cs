@@ -136,6 +136,29 @@ public class PayToUnlockTests
         Assert.True(b.Zone.CheckIfItemPriceIsCorrect());
     }
 
+    [Fact]
+    public void Every_commit_of_a_payment_holds_the_money_and_the_price_it_lowered_together()
+    {
+        var b = new Bench(300, [$"{ZoneA}:Zone.zonePrice=400"]);
+        var commits = new List<(int money, int price)>();
+        b.Store.Flushed = disk =>
+        {
+            if (disk.TryGetValue("SHOPZONE01Price", out var price))
+                commits.Add(((int)disk[PlayerArcade.PlayerMoneyKey], (int)price));
+        };
+        // Leave once mid-way with a price knocked out of step, then come back and pay the rest.
+        b.StandOn($"{ZoneA}/BuyZone");
+        b.Game.StepSeconds(0.25f);
+        b.Zone.zonePrice -= 3;
+        b.Leave();
+        b.StandOn($"{ZoneA}/BuyZone");
+        b.PayOut();
+        Assert.Equal((0, 100), (b.Player.money, b.Zone.zonePrice));
+        Assert.True(commits.Count >= 2, $"{commits.Count} commits");
+        // A kill between any two commits finds every unit either still in the wallet or already in the price.
+        Assert.All(commits, c => Assert.Equal(300, c.money + (400 - c.price)));
+    }
+
     [Theory]
     [InlineData(500, 100)]
     [InlineData(100, 300)]

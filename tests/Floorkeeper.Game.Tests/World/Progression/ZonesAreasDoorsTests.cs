@@ -9,7 +9,7 @@ namespace Floorkeeper.Game.Tests.World.Progression;
 
 public class ZonesAreasDoorsTests
 {
-    private const string AreaSign = "Progression/BackRoom/PriceSign";
+    private const string AreaSign = "Progression/BackRoom/Locked";
     private const string Padlock = "Progression/BackRoomDoor/Padlock";
 
     private sealed class Floor
@@ -53,7 +53,7 @@ public class ZonesAreasDoorsTests
         f.Buy("Progression/ZoneB/BuyZone");
         Assert.True(f.Game.Live("Progression/ZoneB/Rack"));
         Assert.True(f.Game.Live(AreaSign));
-        Assert.Equal("150", f.Game.Get<Engine.UI.Text>(AreaSign + "/Price").text);
+        Assert.Equal("150", f.Game.Get<Engine.UI.Text>(AreaSign + "/PriceSign/Price").text);
 
         // The area's sign stays up after a restart, the zones stay bought.
         var again = new Floor(store: f.Store);
@@ -74,7 +74,7 @@ public class ZonesAreasDoorsTests
         var shackle = f.Game.Obj(Padlock + "/Shackle").Transform;
         float shackleY = shackle.LocalPosition.Y;
         var area = f.Game.Get<Area>("Progression/BackRoom");
-        var at = f.Game.Obj("Progression/BackRoom/BuyZone").Transform.Position;
+        var at = f.Game.Obj(AreaSign + "/BuyZone").Transform.Position;
         f.Player.Transform.Position = new Vector3(at.X, 0f, at.Z);
         f.Game.StepUntil(() => area.unlocked, 300, "the area to unlock");
         var door = f.Game.Get<Door>("Progression/BackRoomDoor");

@@ -23,7 +23,8 @@ internal sealed class MachineBench
     {
         Store = new MemorySettingsStore();
         saved?.Invoke(Store);
-        H = GameHarness.Start(store: Store, sets: sets);
+        // The snack machine starts locked on the shop floor; these tests work on an open shop.
+        H = GameHarness.Start(store: Store, sets: [Snacks + ":VendingArcade.unlocked=true", .. sets]);
         H.Step();
     }
 

@@ -1,0 +1,205 @@
+using System.Collections;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Localisation;
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Services.Ads;
+using PurchaseAction = Floorkeeper.Game.World.Stock.VendingArcade.ButtonUpgradePurchaseAction;
+using PurchaseType = Floorkeeper.Game.World.Stock.VendingArcade.ButtonPurchaseType;
+
+namespace Floorkeeper.Game.World.Progression;
+
+// The panel of an unlocked zone: the fill that opens it, its slot lines, the pop-up's purchase buttons and the
+// rewarded video that buys a level one video at a time.
+public sealed partial class UpgradeZone : ILoadingFillOwner
+{
+    public const string CarryCapacityKey = "carry_capacity_c";
+    public const string MovementSpeedKey = "movement_speed_c";
+    public const string LoadingSpeedKey = "loading_speed_c";
+    public const string OtherUpgradeKey = "upgrade_c";
+    /// <summary>The pop-up's title for every slot whose upgrade is not the carry amount.</summary>
+    public const string NotCarryTitleKey = "UPGRADE";
+
+    public bool runFillAnim;
+    public UpgradeChangePopUp? upgradeChangePopUp;
+    public List<UpgradeSlot> upgradeSlots = new();
+    public string upgradeLevelMaxString = UpgradePricing.MaxLevelString;
+    public SceneObject? upgradeUI;
+    public SceneObject? loadingFill;
+    public Image? loadingFillingImg;
+    public float currentActivationWaitTime;
+    public float totalActivationWaitTime = 1f;
+    public UpgradeSlot? currentSlot;
+    public PurchaseAction[]? currentButtonsUpgradePurchaseAction;
+
+    private RewardedVideoRequest? video;
+    private RewardedVideoRequest Video => video ??= new(this, RewardedVideoPlacement.upgrade_zone_slot, UserEarnedRewardUpgrade);
+
+    protected override void Awake() => LoadUpgradeData();
+
+    protected override void Start() => SetUpgrade();
+
+    public void SetUpgrade()
+    {
+        ActivateLoadingAnimation(false);
+        UpgradeLockState();
+        SetUpgradePriceText();
+        SetUpgradeSlots();
+    }
+
+    public void SetUpgradeSlots()
+    {
+        foreach (var slot in upgradeSlots)
+        {
+            var s = slot;
+            slot.upgradeButton?.onClick.AddListener(() => UpgradeChangePopUpOpened(s));
+            LocalizedText.Show(slot.upgradeTypeText, slot.upgradeTypeString);
+            if (slot.AtLastLevel) ShowMaxLevel(slot);
+            if (slot.upgradeTypeImg != null) slot.upgradeTypeImg.sprite = slot.upgradeTypeSprite;
+        }
+    }
+
+    private void ShowMaxLevel(UpgradeSlot slot)
+    {
+        LocalizedText.Show(slot.upgradeTypePriceText, upgradeLevelMaxString);
+        UpgradePricing.Grey(slot.upgradeButton, withFillChild: false);
+    }
+
+    public void ActivateLoadingAnimation(bool activate) => LoadingFill.Activate(this, activate);
+
+    public IEnumerator ActivateUpgrade() => LoadingFill.Fill(this, Time);
+
+    private LoadingFillRunner? fillRunner;
+
+    /// <summary>Runs <see cref="ActivateUpgrade"/>'s fill on the zone's one kept routine, allocating nothing per visit.</summary>
+    public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
+
+    public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
+
+    public void DoneButton() => LoadingFill.ClosePanel(this);
+
+    public static string GetLocalizedStringEventKeyAccordingToType(UpgradeType upgradeType) => upgradeType switch
+    {
+        UpgradeType.CARRYAMOUNT => CarryCapacityKey,
+        UpgradeType.MOVEMENTSPEED => MovementSpeedKey,
+        UpgradeType.LOADINGSPEED => LoadingSpeedKey,
+        _ => OtherUpgradeKey,
+    };
+
+    public void UpgradeChangePopUpOpened(UpgradeSlot slot)
+    {
+        string key;
+        if (slot.upgradeType != UpgradeType.CARRYAMOUNT) key = NotCarryTitleKey;
+        else if (slot.AtLastLevel) return;
+        else key = GetLocalizedStringEventKeyAccordingToType(UpgradeType.CARRYAMOUNT);
+        if (upgradeChangePopUp == null) return;
+        upgradeChangePopUp.SetUpgradeChangePopUp(slot.upgradeTypeSprite, key);
+        UpdateUpgradeChangePopUpButton(slot);
+    }
+
+    /// <summary>Writes each purchase button's price and binds it to this slot.</summary>
+    public void UpdateUpgradeChangePopUpButton(UpgradeSlot slot)
+    {
+        if (upgradeChangePopUp == null) return;
+        var actions = upgradeChangePopUp.buttonsUpgradePurchaseAction;
+        foreach (var action in actions)
+        {
+            SetPriceTextAccordingToButtonType(slot, action);
+            if (action.purchaseButton is not { } button) continue;
+            button.onClick.RemoveAllListeners();
+            var type = action.buttonPurchaseType;
+            button.onClick.AddListener(() => UpgradeButton(slot, type, actions));
+            action.ShowVideoLook(Video);
+        }
+    }
+
+    public void SetPriceTextAccordingToButtonType(UpgradeSlot slot, PurchaseAction button)
+    {
+        if (button.stockUnlockPriceTxt == null) return;
+        button.stockUnlockPriceTxt.text = slot.Acts
+            ? UpgradePricing.PriceText(button.buttonPurchaseType, slot.upgradePrice, slot.upgradeRVAmount, slot.upgradeRVAmountTotal, slot.upgradeSkipItAmount)
+            : "";
+    }
+
+    public void UpgradeButton(UpgradeSlot upgradeSlotClicked, PurchaseType buttonPurchaseType, PurchaseAction[] buttonsUpgradePurchaseAction)
+    {
+        var slot = upgradeSlotClicked;
+        Log.Info("ButtonPurchaseType is : " + buttonPurchaseType);
+        // Slots whose upgrade has no effect sell nothing, so no money or ticket goes for nothing.
+        if (!slot.Acts || (playerArcade ?? PlayerArcade.Instance) is not { } player) return;
+        switch (buttonPurchaseType)
+        {
+            case PurchaseType.CURRENCY:
+            case PurchaseType.SKIPIT:
+                int amount = buttonPurchaseType == PurchaseType.CURRENCY ? slot.upgradePrice : slot.upgradeSkipItAmount;
+                if (!slot.AtLastLevel && UpgradePricing.TrySpend(this, player, buttonPurchaseType, amount))
+                    Buy(slot, buttonsUpgradePurchaseAction);
+                break;
+            case PurchaseType.REWARDEDVIDEO:
+                if (!slot.AtLastLevel)
+                {
+                    Log.Info("INSIDE WHAT?");
+                    currentSlot = slot;
+                    currentButtonsUpgradePurchaseAction = buttonsUpgradePurchaseAction;
+                    RewardedVideoMethodUpgrade();
+                    SetAdHandleEvents();
+                }
+                break;
+        }
+        if (slot.AtLastLevel) upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
+    }
+
+    private void Buy(UpgradeSlot slot, PurchaseAction[] actions)
+    {
+        currentSlot = slot;
+        currentButtonsUpgradePurchaseAction = actions;
+        SetSlotUpgrade();
+    }
+
+    /// <summary>Grants the remembered slot one level and raises its prices.</summary>
+    public void SetSlotUpgrade()
+    {
+        if (currentSlot is not { } slot) return;
+        (playerArcade ?? PlayerArcade.Instance)?.UpgradePlayer(slot.upgradeType);
+        slot.upgradeCurrentLevel++;
+        SetUpgradeSlotNewPrice(slot, currentButtonsUpgradePurchaseAction ?? upgradeChangePopUp?.buttonsUpgradePurchaseAction ?? Array.Empty<PurchaseAction>());
+        currentSlot = null;
+        currentButtonsUpgradePurchaseAction = null;
+    }
+
+    public void SetUpgradeSlotNewPrice(UpgradeSlot slot, PurchaseAction[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            UpgradePricing.Raise(b.buttonPurchaseType, UpgradeGrowth.Capacity,
+                ref slot.upgradePrice, ref slot.upgradeRVAmount, ref slot.upgradeRVAmountTotal, ref slot.upgradeSkipItAmount);
+            SaveUpgradeData(slot, b.buttonPurchaseType);
+        }
+        if (slot.AtLastLevel) ShowMaxLevel(slot);
+        UpdateUpgradeChangePopUpButton(slot);
+    }
+
+    public void SaveUpgradeData(UpgradeSlot upgradeSlot, PurchaseType buttonPurchaseType) => upgradeSlot.Save(Settings, buttonPurchaseType);
+
+    public void RewardedVideoMethodUpgrade() => Video.Request();
+
+    public void SetAdHandleEvents() => Video.SetAdHandleEvents();
+
+    /// <summary>One video watched toward the remembered slot's level (on the main thread).</summary>
+    public void UserEarnedRewardUpgrade()
+    {
+        if (currentSlot is not { } slot || slot.upgradeRVAmount >= slot.upgradeRVAmountTotal) return;
+        slot.upgradeRVAmount++;
+        SaveUpgradeData(slot, PurchaseType.REWARDEDVIDEO);
+        if (slot.upgradeRVAmount == slot.upgradeRVAmountTotal && slot.Acts) SetSlotUpgrade();
+        else UpdateUpgradeChangePopUpButton(slot);
+    }
+
+    SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
+    Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
+    bool ILoadingFillOwner.RunFillAnim { get => runFillAnim; set => runFillAnim = value; }
+    float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
+    float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
+    SceneObject? ILoadingFillOwner.Panel => upgradeUI;
+    UpgradeChangePopUp? ILoadingFillOwner.PopUp => upgradeChangePopUp;
+}

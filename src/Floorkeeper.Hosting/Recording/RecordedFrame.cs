@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Floorkeeper.Hosting.Recording;
+
+/// <summary>What one frame was fed: its step, the pointer, the move axes and the screen size; key and log events sit in a side list.</summary>
+public struct RecordedFrame
+{
+    public float Step;
+    public bool PointerDown;
+    public Vector2 PointerPosition;
+    public Vector2 Axes;
+    public Vector2 ScreenSize;
+    /// <summary>This frame's events are Events[FirstEvent .. FirstEvent + EventCount).</summary>
+    public int FirstEvent;
+    public int EventCount;
+}
+
+public enum RecordedEventKind
+{
+    /// <summary>A key went down for this frame (held).</summary>
+    KeyDown,
+    KeyUp,
+    /// <summary>A key tapped within this frame.</summary>
+    KeyTap,
+    /// <summary>A line the host logged before this frame; a replay logs it again so the logs match.</summary>
+    HostLog,
+    /// <summary>The scene was reloaded from its files before this frame.</summary>
+    Reload,
+}
+
+public readonly record struct RecordedEvent(RecordedEventKind Kind, string Text, Engine.LogLevel Level = Engine.LogLevel.Info);
+
+/// <summary>The state checksum after a frame: one hash per object (keyed by path, with #n for repeats) and their sum.</summary>
+public sealed class Checkpoint
+{
+    public int Frame;
+    public int Second;
+    public ulong Total;
+    public Dictionary<string, ulong> Objects = new(StringComparer.Ordinal);
+    /// <summary>Object keys in dump order, for naming the first one that differs.</summary>
+    public List<string> Order = new();
+}

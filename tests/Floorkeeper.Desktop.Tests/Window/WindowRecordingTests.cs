@@ -1,0 +1,51 @@
+using Floorkeeper.App;
+using Floorkeeper.Desktop.Tests.TestSupport;
+
+namespace Floorkeeper.Desktop.Tests.Window;
+
+/// <summary>A window session recorded with --record, then replayed headless: both end in the same dump.</summary>
+[Collection("Window")]
+public sealed class WindowRecordingTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "floorkeeper-rec-" + Guid.NewGuid().ToString("N"));
+
+    public WindowRecordingTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+
+    private static (int code, string err) Run(params string[] args)
+    {
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(err);
+        try { return (Program.Main(args), err.ToString()); }
+        finally { Console.SetError(oldErr); }
+    }
+
+    public static TheoryData<string> Steps => new() { "scripted", "real frame times" };
+
+    [DisplayTheory]
+    [MemberData(nameof(Steps))]
+    public void A_window_session_replayed_headless_ends_in_the_recorded_dump(string steps)
+    {
+        string script = Path.Combine(folder, "session.txt");
+        // Menu, play, a walk to a storage and a machine, the settings opened and closed by key.
+        File.WriteAllText(script, "0.5 tap 0.5 0.6\n1.0 joystick 0 1\n1.8 joystick 0 0\n2.0 walkto Storage01\n4.0 walkto DrinksMachine\n5.5 key Escape\n5.8 key Escape\n");
+        string rec = Path.Combine(folder, "window.fkrec");
+        string recorded = Path.Combine(folder, "window.json"), replayed = Path.Combine(folder, "replayed.json");
+        var args = new List<string> { "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--seconds", "6.5", "--record", rec, "--dump", recorded };
+        // Without a script the window steps by its own measured frame times, which the recording keeps exactly.
+        if (steps == "scripted") args.AddRange(new[] { "--input", script });
+        var (code, err) = Run(args.ToArray());
+        Assert.True(code == 0, err);
+
+        (code, err) = Run("--replay", rec, "--dump", replayed);
+        Assert.True(code == 0, err);
+        string text = File.ReadAllText(recorded);
+        Assert.Contains("Window open", text);
+        Assert.Equal(text, File.ReadAllText(replayed));
+    }
+}
