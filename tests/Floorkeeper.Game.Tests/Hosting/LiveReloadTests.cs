@@ -2,7 +2,6 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Tests.Support;
-using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Hosting.Reload;
 
 namespace Floorkeeper.Game.Tests.Hosting;
@@ -10,9 +9,9 @@ namespace Floorkeeper.Game.Tests.Hosting;
 /// <summary>The window's --watch loop on a copy of the game's content: edit, break and mend the running scene's file.</summary>
 public sealed class LiveReloadTests : IDisposable
 {
-    // The storage's pick-up time, in its template. (Prices are not used here: the store keeps what is left to pay,
+    // The storage's sign label, in its template. (Prices are not used here: the store keeps what is left to pay,
     // and a reload keeps the store, so a stored price wins over the file's.)
-    private const string Label = "\"totalStockUpTime\": 0.5,";
+    private const string Label = "\"Price:Text.text\": \"SODA\"";
     private readonly TempFolder dir = new();
 
     public void Dispose() => dir.Dispose();
@@ -44,32 +43,32 @@ public sealed class LiveReloadTests : IDisposable
         Assert.True(tries > before, "the change was not picked up");
     }
 
-    private static float PickUpTime(GameHarness game) => game.Runtime.Find("Progression/Storage01")!.GetComponent<RefillStockArcade>()!.totalStockUpTime;
+    private static string SignText(GameHarness game) => game.Runtime.Find("Progression/Storage01/Sign/Price")!.GetComponent<Text>()!.text;
 
     [Fact]
-    public void An_edited_storage_template_shows_after_a_reload_and_a_broken_file_keeps_the_scene_with_its_error()
+    public void An_edited_price_shows_after_a_reload_and_a_broken_file_keeps_the_scene_with_its_error()
     {
         string content = CopyContent();
-        string file = Path.Combine(content, "templates", "stock", "Storage.jsonc");
+        string file = Path.Combine(content, "templates", "progression", "LockedStorage.jsonc");
         var game = GameHarness.Fixture("scenes/Game", content);
         using var watcher = new ContentWatcher(content);
         game.Step(10);
         int tries = 0;
         string original = File.ReadAllText(file);
         Assert.Contains(Label, original);
-        Assert.Equal(0.5f, PickUpTime(game));
+        Assert.Equal("SODA", SignText(game));
 
-        File.WriteAllText(file, original.Replace(Label, Label.Replace("0.5", "0.75")));
+        File.WriteAllText(file, original.Replace(Label, Label.Replace("SODA", "COLA")));
         StepUntilPolled(game, watcher, ref tries);
         Assert.Null(watcher.Error);
-        Assert.Equal(0.75f, PickUpTime(game));
+        Assert.Equal("COLA", SignText(game));
         Scene reloaded = game.Runtime.ActiveScene!;
 
         // A stray brace: the running scene stays, the error names the file, frames go on.
         File.WriteAllText(file, original.Replace(Label, Label + " }"));
         StepUntilPolled(game, watcher, ref tries);
         Assert.NotNull(watcher.Error);
-        Assert.Contains("Storage.jsonc", watcher.Error);
+        Assert.Contains("LockedStorage.jsonc", watcher.Error);
         Assert.DoesNotContain('\n', watcher.Error);
         Assert.Same(reloaded, game.Runtime.ActiveScene);
         int frame = game.Runtime.Time.FrameCount;
@@ -81,6 +80,6 @@ public sealed class LiveReloadTests : IDisposable
         File.WriteAllText(file, original);
         StepUntilPolled(game, watcher, ref tries);
         Assert.Null(watcher.Error);
-        Assert.Equal(0.5f, PickUpTime(game));
+        Assert.Equal("SODA", SignText(game));
     }
 }
