@@ -34,7 +34,7 @@ public sealed class ActionZoneArcade : Behaviour
     {
         if (other.Tag == PlayerTag && FindOn<PlayerArcade>(other) is { } p) PlayerEnters(p);
         if (other.Tag == ClientTag && vendingMachine && vendingArcade is { unlocked: true } m && FindOn<AIClient>(other) is { } client)
-            StartRoutine(m.AIClientPurchase(client));
+            m.ServeCustomer(this, client);
     }
 
     protected override void OnTriggerExit(Collider other)
