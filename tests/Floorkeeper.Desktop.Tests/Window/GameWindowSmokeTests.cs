@@ -87,6 +87,44 @@ public sealed class GameWindowSmokeTests : IDisposable
         Assert.True(Count(playShot, day, c => c.R < 90 && c.G < 100) > 100, "the play panel's day label is not drawn");
     }
 
+    [DisplayFact]
+    public void A_machine_sign_behind_the_header_does_not_show_through_it()
+    {
+        // A storage's price sign hung magenta and large between the camera and the floor, behind the whole header.
+        const string sign = "Progression/Storage01/Locked/PriceSign";
+        string script = Path.Combine(folder, "play.txt");
+        File.WriteAllText(script, "0.5 tap 0.5 0.6\n");
+        string shot = Path.Combine(folder, "header.png");
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(err);
+        int code;
+        try
+        {
+            code = Program.Main(new[]
+            {
+                "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--input", script, "--seconds", "1.3",
+                "--screenshot-at", "1.2", shot,
+                "--set", $"{sign}:Transform.position=[-3.5,10.06,-1.42]", "--set", $"{sign}:Transform.scale=[0.05,0.05,0.05]",
+                "--set", $"{sign}/Back:Image.color=\"#FF00FFFF\"", "--set", $"{sign}/Price:Text.color=\"#FF00FFFF\"",
+            });
+        }
+        finally { Console.SetError(oldErr); }
+        Assert.True(code == 0, err.ToString());
+
+        var png = Png.Load(shot);
+        var header = LayoutOf("UI/GamePanel/Header");
+        var below = png.At((int)(header.X + header.Width / 2), (int)(header.Y + header.Height + 30));
+        Assert.True(Png.Near(below, (0xFF, 0x00, 0xFF), 12), $"the sign is not behind the header: {below} under it");
+        foreach (string panel in new[] { "UI/GamePanel/Header/Money", "UI/GamePanel/Header/SkipIt" })
+        {
+            var r = LayoutOf(panel);
+            // The right end, clear of the icon and the centred amount.
+            var c = png.At((int)(r.X + r.Width - 8), (int)(r.Y + r.Height / 2));
+            Assert.True(Png.Near(c, (0x2B, 0x3A, 0x55), 8), $"{panel} drawn as {c} over the sign");
+        }
+    }
+
     [DllImport("libc")]
     private static extern int kill(int pid, int signal);
 
