@@ -9,7 +9,9 @@ using Floorkeeper.Desktop.Input;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
 using Floorkeeper.Game.Player;
+using Floorkeeper.App.Reporting;
 using Floorkeeper.Hosting;
+using Floorkeeper.Hosting.Bot;
 using Floorkeeper.Hosting.Recording;
 using Floorkeeper.Hosting.Reload;
 using Floorkeeper.Hosting.Scripting;
@@ -48,6 +50,7 @@ public static class Program
         }
         if (cl.DumpFile != null && DataFolder.DumpProblem(cl.DumpFile) is string badDump) return Fail(badDump, 2);
         if (cl.RecordFile != null && DataFolder.DumpProblem(cl.RecordFile, "--record") is string badRecord) return Fail(badRecord, 2);
+        if (cl.ReportFile != null && DataFolder.DumpProblem(cl.ReportFile, "--report") is string badReport) return Fail(badReport, 2);
         string storeFile = Path.Combine(dataDir, "settings.db");
         int seed = replay?.Seed ?? cl.Seed;
         string? sceneArg = replay != null ? replay.Scene : cl.Scene;
@@ -94,10 +97,19 @@ public static class Program
         Func<Runtime, float, float>? beforeStep = recorder != null ? recorder.BeforeStep : replayer != null ? replayer.BeforeStep : null;
         Action<Runtime>? afterFrame = recorder != null ? recorder.AfterFrame : replayer != null ? replayer.AfterFrame : null;
 
+        var bot = cl.Autoplay ? new AutoplayBot() : null;
+        var balance = cl.ReportFile != null ? new BalanceRecorder() : null;
+        Action<Runtime> feed = rt =>
+        {
+            balance?.AfterFrame(rt);
+            script?.BeforeFrame(rt);
+            bot?.BeforeFrame(rt);
+        };
+
         // Every host flushes the store once on its way out, whatever ended the run.
         int windowCode = 0;
         if (cl.Headless)
-            HeadlessHost.Run(runtime, replayer?.FrameCount ?? cl.Frames, cl.Seconds, script, () => signals.Received != null, beforeStep, afterFrame);
+            HeadlessHost.Run(runtime, replayer?.FrameCount ?? cl.Frames, cl.Seconds, feed, () => signals.Received != null, beforeStep, afterFrame);
         else
         {
             using var watcher = cl.Watch ? new ContentWatcher(runtime.Content.Root) : null;
@@ -110,7 +122,7 @@ public static class Program
                 BeforeFrame = rt =>
                 {
                     if (signals.Received != null) rt.Quit();
-                    script?.BeforeFrame(rt);
+                    feed(rt);
                     watcher?.Poll(() => Reload(rt, recorder));
                 },
                 BeforeStep = beforeStep,
@@ -123,17 +135,28 @@ public static class Program
                 Banner = watcher == null ? null : () => watcher.Error,
                 // The recording brings the recorded window's lines; this window's own go to the console only.
                 HostLog = replayer != null ? new Log() : null,
-                FixedDeltaTime = script != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
+                FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
                 QuitAfterSeconds = cl.Seconds ?? (cl.Frames * HeadlessHost.FrameTime),
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
             foreach (var s in cl.Screenshots) options.Screenshots.Add((s.seconds, Path.GetFullPath(s.file)));
+            // Real frame times load by the real clock; a fixed step keeps the headless pace, so a script replays alike.
+            if (options.FixedDeltaTime == null) runtime.Scenes.LoadClock = new StopwatchLoadClock();
             windowCode = DesktopHost.Run(runtime, options);
         }
         if (signals.Received is string signal) log.Info($"Quit on {signal}.");
         script?.WarnUnplayed(runtime);
         recorder?.Finish(runtime);
         replayer?.Finish(runtime);
+
+        if (balance != null)
+        {
+            try { BalanceReport.Write(balance, cl.ReportFile!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--report \"{Path.GetFullPath(cl.ReportFile!)}\" cannot be written: {e.Message}", 1);
+            }
+        }
 
         if (cl.DumpFile != null)
         {

@@ -1,4 +1,3 @@
-using Floorkeeper.Hosting.Scripting;
 using Floorkeeper.Engine;
 
 namespace Floorkeeper.Hosting;
@@ -10,15 +9,15 @@ public static class HeadlessHost
 
     /// <summary>
     /// Steps until the frame or time limit, a quit, a fatal error or stopRequested, then flushes the store once.
-    /// beforeStep sees each frame's step just before it runs and may replace it; afterFrame runs after each frame.
+    /// beforeFrame feeds each frame's input (a script, the autoplay bot); beforeStep sees each frame's step just before it runs and may replace it; afterFrame runs after each frame.
     /// </summary>
-    public static void Run(Runtime runtime, int? frames, float? seconds, ScriptPlayer? script, Func<bool>? stopRequested = null,
+    public static void Run(Runtime runtime, int? frames, float? seconds, Action<Runtime>? beforeFrame, Func<bool>? stopRequested = null,
         Func<Runtime, float, float>? beforeStep = null, Action<Runtime>? afterFrame = null)
     {
         int limit = frames ?? (int)MathF.Ceiling((seconds ?? 1f) / FrameTime - 1e-3f);
         for (int i = 0; i < limit; i++)
         {
-            script?.BeforeFrame(runtime);
+            beforeFrame?.Invoke(runtime);
             float step = beforeStep?.Invoke(runtime, FrameTime) ?? FrameTime;
             runtime.Frame(step);
             afterFrame?.Invoke(runtime);

@@ -32,6 +32,8 @@ public sealed class CommandLine
     public string? ReplayFile { get; private set; }
     public bool ReplayInWindow { get; private set; }
     public bool Watch { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? ReportFile { get; private set; }
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -61,6 +63,8 @@ public sealed class CommandLine
                                        is reported by second and object, exit code 1. --set and --dump work as usual
           --in-window                  with --replay: replay in the window
           --watch                      window: reload the scene when a scene or template file under content/ changes
+          --autoplay                   a bot plays the shop with the joystick alone (headless or in the window); its decisions go to the log
+          --report FILE.png            with --autoplay: draw money, income per minute and each unlock over game time, and write FILE.csv beside it
           --help                       show this text
         """;
 
@@ -110,6 +114,12 @@ public sealed class CommandLine
                     c.Height = h;
                     break;
                 case "--no-vsync": c.VSync = false; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--report":
+                    c.ReportFile = Next("a .png file");
+                    if (!c.ReportFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--report: '{c.ReportFile}' is not a .png file name");
+                    break;
                 case "--msaa":
                     string ms = Next("0 or 4");
                     c.Msaa = ms == "0" ? 0 : ms == "4" ? 4 : throw new UsageException($"--msaa: '{ms}' is not 0 or 4");
@@ -122,10 +132,12 @@ public sealed class CommandLine
             }
         }
         if (c.Frames != null && c.Seconds != null) throw new UsageException("give --frames or --seconds, not both");
+        if (c.ReportFile != null && !c.Autoplay) throw new UsageException("--report needs --autoplay");
+        if (c.Autoplay && c.InputScript != null) throw new UsageException("give --autoplay or --input, not both: both would steer the joystick");
         if (c.ReplayFile != null)
         {
             // The recording says how the run was launched and when it ends.
-            foreach (string f in new[] { "--input", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch" })
+            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch" })
                 if (given.Contains(f)) throw new UsageException($"{f} cannot be used with --replay: the recording sets it");
             if (c.ReplayInWindow && c.Headless) throw new UsageException("give --in-window or --headless, not both");
             c.Headless = !c.ReplayInWindow;

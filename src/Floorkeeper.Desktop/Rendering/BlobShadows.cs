@@ -25,7 +25,7 @@ internal sealed class BlobShadows
             var m = casters[i];
             var t = m.Transform;
             Vector3 p = t.Position;
-            float floor = FloorProbe.HeightBelow(runtime, p);
+            float floor = FloorProbe.HeightBelow(runtime, p, t.SceneObject);
             var scale = t.LossyScale;
             float radius = Math.Max(0.01f, m.blobShadowRadius * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
             // Higher above the floor, fainter: a jump or a carried item keeps a hint of contact.
@@ -44,15 +44,20 @@ internal sealed class BlobShadows
     }
 }
 
-/// <summary>The floor's height under a point: the first solid collider below it, else the ground plane at 0.</summary>
+/// <summary>
+/// The floor's height under a point: the first solid below it, else the ground plane at 0. It asks the physics
+/// grid for the few shapes under the point, as the last physics step left them, so a frame of a thousand
+/// shadows shapes nothing again and tests only what stands below each.
+/// </summary>
 internal static class FloorProbe
 {
     private const float Reach = 50f;
 
-    public static float HeightBelow(Runtime runtime, Vector3 point)
+    /// <param name="caster">Left out, so a caster that moved since the step does not shade itself; colliders the
+    /// point is inside (a carrier's) are left out as well.</param>
+    public static float HeightBelow(Runtime runtime, Vector3 point, SceneObject? caster = null)
     {
-        // The caster's own collider holds the ray's origin, and the ray ignores colliders it starts in.
-        if (runtime.Physics.Raycast(point, -MathUtil.Up, Reach, out var hit)) return hit.Point.Y;
+        if (runtime.Physics.SurfaceBelow(point, Reach, caster, out float height)) return height;
         return point.Y < 0f ? point.Y : 0f;
     }
 }

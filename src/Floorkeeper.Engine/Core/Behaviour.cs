@@ -81,6 +81,9 @@ public abstract class Behaviour
     /// <summary>Starts a timed routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
+    /// <summary>Starts a timed routine on a finished handle of this owner's own again, allocating nothing.</summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? finished) => Runtime.Routines.Start(this, routine, finished);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Runtime.Routines.Stop(routine);

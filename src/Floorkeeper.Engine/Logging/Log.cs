@@ -57,6 +57,21 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>True while a log file is open: debug lines go there and nowhere else.</summary>
+    public bool WritesDebug
+    {
+        get { lock (gate) return file != null; }
+    }
+
+    /// <summary>
+    /// A line for the log file only: not the console, not <see cref="Lines"/> (so dumps and counts of lines
+    /// stay as they were). Dropped when no file is open.
+    /// </summary>
+    public void Debug(string text)
+    {
+        lock (gate) file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " [debug] " + text);
+    }
+
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);

@@ -13,6 +13,8 @@ public sealed class NavWorld
     private readonly List<NavObstacle> obstacles = new();
     private readonly Queue<NavAgent> requests = new();
     private readonly PathPlanner planner = new();
+    // Queries outside the agents' budget keep their own buffers.
+    private readonly PathPlanner queryPlanner = new();
     private readonly LocalAvoidance crowd = new();
     private bool noSurfaceReported;
 
@@ -27,6 +29,23 @@ public sealed class NavWorld
     /// <summary>Path requests served in the last frame, and the cells their searches expanded.</summary>
     public int PathsServedLastFrame { get; private set; }
     public int CellsExpandedLastFrame { get; private set; }
+
+    /// <summary>
+    /// Plans a path on the map in use at once, outside the agents' queue and budget (for a steered body
+    /// that is no agent, such as the autoplay bot's character). Invalid before the first map.
+    /// </summary>
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, NavPath path)
+    {
+        var map = Map;
+        if (map == null)
+        {
+            path.Clear();
+            return NavPathStatus.Invalid;
+        }
+        queryPlanner.Plan(map, from, to, path);
+        path.MapVersion = MapVersion;
+        return path.Status;
+    }
 
     internal void Add(NavAgent a)
     {

@@ -13,7 +13,8 @@ internal sealed class PathPlanner
     private const float SnapDistance = 3f;
 
     private readonly PathFinder finder = new();
-    private readonly List<int> cells = new();
+    // Room for a path across a large floor up front: steady play plans without growing it.
+    private readonly List<int> cells = new(1024);
 
     /// <summary>Cells the last plan expanded.</summary>
     public int Expanded { get; private set; }

@@ -14,4 +14,6 @@ public sealed class BoxCollider : Collider
         var half = Vector3.Abs(size * t.LossyScale) * 0.5f;
         return WorldShape.Box(t.TransformPoint(center), t.Rotation, half);
     }
+
+    private protected override ShapeNumbers Numbers() => new(new Vector4(center, 0f), new Vector4(size, 0f));
 }

@@ -22,4 +22,6 @@ public sealed class CapsuleCollider : Collider
         var up = t.Up * halfSegment;
         return WorldShape.Capsule(c - up, c + up, r);
     }
+
+    private protected override ShapeNumbers Numbers() => new(new Vector4(center, radius), new Vector4(height, 0f, 0f, 0f));
 }

@@ -113,6 +113,7 @@ internal static class Contacts
 
     private static bool BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
     {
+        if (a.Unturned && b.Unturned) return UnturnedBoxes(a, b, out normal, out depth);
         normal = default;
         depth = float.MaxValue;
         var between = b.Center - a.Center;
@@ -140,6 +141,26 @@ internal static class Contacts
                 depth = overlap;
                 normal = dist > 0f ? -axis : axis;
             }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The separating-axis test when neither box is turned: the edge axes vanish and the face axes are the
+    /// world's, so the answer is the same as the full test's, in three steps.
+    /// </summary>
+    private static bool UnturnedBoxes(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        depth = float.MaxValue;
+        var between = b.Center - a.Center;
+        var overlap = a.Half + b.Half - Vector3.Abs(between);
+        if (overlap.X <= 0f || overlap.Y <= 0f || overlap.Z <= 0f) return false;
+        for (int i = 0; i < 3; i++)
+        {
+            if (overlap[i] >= depth) continue;
+            depth = overlap[i];
+            normal = Axis(i, between[i] > 0f ? -1f : 1f);
         }
         return true;
     }

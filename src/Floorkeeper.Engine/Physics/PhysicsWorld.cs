@@ -5,17 +5,29 @@ namespace Floorkeeper.Engine.Physics;
 
 /// <summary>
 /// Steps rigid bodies and colliders once per fixed step and reports trigger enter and exit. Each step:
-/// queued moves and velocity changes, then movement in substeps with contacts pushed apart, ground
-/// friction, then trigger reports.
+/// queued moves and velocity changes, shapes of what changed, movement in substeps with contacts pushed
+/// apart, ground friction, sleep, then trigger reports. A grid keeps every test local.
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>How far a moving body's grid box reaches beyond its path, so contact pushes stay inside it.</summary>
+    private const float GridMargin = 0.1f;
+
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly List<Collider> solids = new();
+    private readonly List<Rigidbody> awake = new();
     private readonly List<Collider> movers = new();
+    private readonly List<Collider> moved = new();
+    private readonly List<ContactPair> pairs = new();
+    private readonly List<Collider> candidates = new();
+    private readonly List<Collider> wakeCandidates = new();
+    private readonly BroadPhase grid = new(2f);
     private readonly TriggerTracker triggers;
     private int nextColliderId;
+    private bool gridStale = true;
+    private bool pairsStale = true;
+    private float stepTime;
+    private int triggerCount;
 
     internal PhysicsWorld(Runtime runtime) => triggers = new TriggerTracker(runtime.Log);
 
@@ -36,35 +48,89 @@ public sealed class PhysicsWorld
     /// <summary>The joints, solved once per step after the bodies have moved.</summary>
     public JointSolver Joints { get; } = new();
 
+    /// <summary>A body slower than this (units per second) and turning slower than <see cref="SleepTurnRate"/> for <see cref="StepsToSleep"/> steps sleeps.</summary>
+    public float SleepSpeed { get; set; } = 0.05f;
+    public float SleepTurnRate { get; set; } = 0.05f;
+    public int StepsToSleep { get; set; } = 25;
+    /// <summary>
+    /// Closing speed at which a body wakes a sleeping one it hits; slower, the sleeper holds like a wall, so a
+    /// box settling on a resting stack (one step of gravity is about 0.2 units per second) leaves it asleep.
+    /// </summary>
+    public float WakeSpeed { get; set; } = 0.3f;
+
+    /// <summary>Edge of the broad phase's grid cells.</summary>
+    public float CellSize
+    {
+        get => grid.CellSize;
+        set
+        {
+            if (!(value > 0.01f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), $"cell size must be a number above 0.01, got {value}");
+            grid.CellSize = value;
+            grid.Invalidate();
+            gridStale = true;
+        }
+    }
+
     public int ColliderCount => colliders.Count;
 
     /// <summary>A registered collider, 0 to <see cref="ColliderCount"/> - 1 (the walkable map reads the solids this way).</summary>
     public Collider GetCollider(int index) => colliders[index];
     public int BodyCount => bodies.Count;
+    /// <summary>Bodies the last step moved (dynamic and awake).</summary>
+    public int AwakeCount => awake.Count;
 
     /// <summary>
     /// The nearest collider along the ray within maxDistance. Colliders the ray starts inside are not hit;
-    /// triggers only with hitTriggers.
+    /// triggers only with hitTriggers. Shapes are where the last physics step (or their enabling) left them.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
+        Cast(origin, direction, maxDistance, hitTriggers, null, out hit);
+
+    /// <summary>
+    /// The height of the first solid surface straight below point within reach, leaving out the colliders of
+    /// ignore (the object a shadow is for); false when nothing stands below.
+    /// </summary>
+    public bool SurfaceBelow(Vector3 point, float reach, SceneObject? ignore, out float height)
+    {
+        height = 0f;
+        if (!Cast(point, -MathUtil.Up, reach, false, ignore, out var hit)) return false;
+        height = hit.Point.Y;
+        return true;
+    }
+
+    private bool Cast(Vector3 origin, Vector3 direction, float maxDistance, bool hitTriggers, SceneObject? ignore, out RaycastHit hit)
     {
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance >= 0f)) return false;
         var dir = direction / len;
+        if (gridStale) RebuildGrid();
+        // The ray is taken in pieces of two cells, nearest first, and stops at the first piece that holds a hit;
+        // after 32 pieces the rest goes as one.
         float best = maxDistance;
         Collider? found = null;
         var bestNormal = Vector3.Zero;
-        for (int i = 0; i < colliders.Count; i++)
+        float piece = 2f * grid.CellSize, from = 0f;
+        for (int k = 0; ; k++)
         {
-            var c = colliders[i];
-            if (c.isTrigger && !hitTriggers) continue;
-            var s = c.ComputeShape();
-            if (!Rays.Cast(s, origin, dir, out float t, out var n) || t > best) continue;
-            best = t;
-            found = c;
-            bestNormal = n;
+            float to = k >= 32 ? maxDistance : MathF.Min(maxDistance, from + piece);
+            var a = origin + dir * from;
+            var b = origin + dir * to;
+            grid.Query(Vector3.Min(a, b), Vector3.Max(a, b), candidates);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                var c = candidates[i];
+                if (c.isTrigger && !hitTriggers) continue;
+                if (ignore != null && c.SceneObject == ignore) continue;
+                if (!Rays.Cast(c.shape, origin, dir, out float t, out var n) || t > best) continue;
+                best = t;
+                found = c;
+                bestNormal = n;
+            }
+            if ((found != null && best <= to) || to >= maxDistance) break;
+            from = to;
         }
+        candidates.Clear();
         if (found == null) return false;
         hit = new RaycastHit(found, origin + dir * best, bestNormal, best);
         return true;
@@ -76,6 +142,14 @@ public sealed class PhysicsWorld
         if (c.id == 0) c.id = ++nextColliderId;
         c.index = colliders.Count;
         colliders.Add(c);
+        c.Forget();
+        c.Refresh();
+        c.gridMin = c.shape.Min;
+        c.gridMax = c.shape.Max;
+        c.moved = true;
+        c.moverIndex = -1;
+        grid.Add(c);
+        gridStale = true;
     }
 
     internal void Unregister(Collider c)
@@ -88,7 +162,10 @@ public sealed class PhysicsWorld
         colliders.RemoveAt(last);
         c.index = -1;
         c.body = null;
+        c.moverIndex = -1;
         triggers.Forget(c);
+        // What rested on it falls.
+        if (!c.isTrigger) WakeAround(c.gridMin, c.gridMax);
     }
 
     internal void Register(Rigidbody b)
@@ -104,6 +181,7 @@ public sealed class PhysicsWorld
         b.registered = false;
         b.attached.Clear();
         bodies.Remove(b);
+        awake.Remove(b);
     }
 
     /// <summary>The nearest enabled body on the collider's object or up its parents.</summary>
@@ -121,72 +199,238 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         if (dt <= 0f) return;
-        float fastest = 0f;
+        stepTime = dt;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             b.attached.Clear();
+            if (!b.IsDynamic) b.sleeping = false;
+            if (b.sleeping) continue;
             b.BeginStep(dt, Gravity);
-            if (b.IsDynamic) fastest = MathF.Max(fastest, b.Velocity.Length());
         }
 
         CollectShapes();
+        CollectMovers();
+        // With nothing moved, the cells filed last step still hold every box (a body that fell asleep
+        // only shrank its box).
+        if (gridStale || moved.Count > 0) RebuildGrid();
+        WakeAroundChanged();
 
+        float fastest = 0f;
+        for (int i = 0; i < awake.Count; i++) fastest = MathF.Max(fastest, awake[i].Velocity.Length());
         int substeps = Math.Clamp((int)MathF.Ceiling(fastest * dt / MathF.Max(1e-4f, SubstepDistance)), 1, Math.Max(1, MaxSubsteps));
         float h = dt / substeps;
         for (int s = 0; s < substeps; s++)
         {
-            for (int i = 0; i < bodies.Count; i++)
-                if (bodies[i].IsDynamic) bodies[i].Translate(bodies[i].Velocity * h);
+            for (int i = 0; i < awake.Count; i++) awake[i].Translate(awake[i].Velocity * h);
             for (int pass = 0; pass < ContactPasses; pass++) ResolveContacts();
         }
 
-        for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].IsDynamic) bodies[i].EndStep(dt, GroundFriction);
-
+        EndStep(dt);
         Joints.Solve(dt);
-        triggers.Update(colliders);
+        SettleAwake();
+        KeepMoversFiled();
+        if (gridStale) RebuildGrid();
+        stepTime = 0f;
+        triggers.Update(grid, moved, triggerCount > 0);
+        for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
+        moved.Clear();
     }
 
+    /// <summary>Finds each collider's body and shapes again only what changed; a sleeper moved by hand wakes.</summary>
     private void CollectShapes()
     {
-        solids.Clear();
-        movers.Clear();
+        moved.Clear();
+        triggerCount = 0;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.body = FindBody(c);
-            c.RefreshShape();
-            c.body?.attached.Add(c);
-            if (c.isTrigger) continue;
-            c.solidIndex = solids.Count;
-            solids.Add(c);
-            if (c.body != null && c.body.IsDynamic) movers.Add(c);
+            var body = FindBody(c);
+            bool changed = c.moved;
+            if (body != c.body)
+            {
+                c.body = body;
+                changed = true;
+            }
+            var oldMin = c.shape.Min;
+            var oldMax = c.shape.Max;
+            if (c.Refresh()) changed = true;
+            c.moverIndex = -1;
+            if (c.isTrigger) triggerCount++;
+            body?.attached.Add(c);
+            if (changed)
+            {
+                c.moved = true;
+                moved.Add(c);
+                if (body != null && body.sleeping) body.WakeUp();
+                // Filed over where it was and where it is, so what it leaves or reaches wakes.
+                c.gridMin = Vector3.Min(oldMin, c.shape.Min);
+                c.gridMax = Vector3.Max(oldMax, c.shape.Max);
+            }
+            else
+            {
+                c.gridMin = c.shape.Min;
+                c.gridMax = c.shape.Max;
+            }
         }
+    }
+
+    private void CollectMovers()
+    {
+        awake.Clear();
+        movers.Clear();
+        pairsStale = true;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].IsDynamic && !bodies[i].sleeping) AddMover(bodies[i]);
+    }
+
+    /// <summary>An awake dynamic body: its colliders are filed over the whole path of the step.</summary>
+    private void AddMover(Rigidbody b)
+    {
+        awake.Add(b);
+        var reach = b.Velocity * stepTime;
+        for (int j = 0; j < b.attached.Count; j++)
+        {
+            var c = b.attached[j];
+            Fatten(c, reach);
+            if (!c.moved)
+            {
+                c.moved = true;
+                moved.Add(c);
+            }
+            if (c.isTrigger) continue;
+            c.moverIndex = movers.Count;
+            movers.Add(c);
+        }
+    }
+
+    private static void Fatten(Collider c, Vector3 reach)
+    {
+        var m = new Vector3(GridMargin);
+        c.gridMin = Vector3.Min(c.shape.Min, c.shape.Min + reach) - m;
+        c.gridMax = Vector3.Max(c.shape.Max, c.shape.Max + reach) + m;
+    }
+
+    private void RebuildGrid()
+    {
+        grid.Update(colliders, moved);
+        gridStale = false;
+        pairsStale = true;
+    }
+
+    /// <summary>A solid that appeared or moved by other means than a step's motion wakes the sleepers it touches.</summary>
+    private void WakeAroundChanged()
+    {
+        int before = awake.Count;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            if (c.isTrigger || c.moverIndex >= 0) continue;
+            WakeAround(c.gridMin, c.gridMax);
+        }
+        if (awake.Count != before) RebuildGrid();
+    }
+
+    private void WakeAround(Vector3 min, Vector3 max)
+    {
+        var m = new Vector3(GridMargin);
+        grid.Query(min - m, max + m, wakeCandidates);
+        for (int i = 0; i < wakeCandidates.Count; i++)
+        {
+            var b = wakeCandidates[i].body;
+            if (b != null && b.registered && b.IsDynamic && b.sleeping) Wake(b);
+        }
+        wakeCandidates.Clear();
+    }
+
+    /// <summary>Wakes a sleeper; inside a step it joins this step's movers.</summary>
+    private void Wake(Rigidbody b)
+    {
+        b.WakeUp();
+        if (stepTime <= 0f) return;
+        AddMover(b);
+        pairsStale = true;
+        gridStale = true;
     }
 
     private void ResolveContacts()
     {
+        KeepMoversFiled();
+        if (gridStale) RebuildGrid();
+        if (pairsStale) FindPairs();
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var (ca, cb) = pairs[i];
+            var a = ca.body!;
+            var b = cb.body;
+            if (!ca.shape.BoundsOverlap(cb.shape)) continue;
+            if (!Contacts.Test(ca.shape, cb.shape, out var n, out float depth)) continue;
+            bool bMoves = b != null && b.IsDynamic;
+            if (bMoves && b!.sleeping)
+            {
+                if (Vector3.Dot(b.Velocity - a.Velocity, n) > WakeSpeed) Wake(b);
+                else bMoves = false;
+            }
+            if (!bMoves)
+            {
+                a.Translate(n * depth);
+                a.StopAgainst(n);
+            }
+            else Separate(a, b!, n, depth);
+        }
+    }
+
+    /// <summary>A mover pushed out of its grid box is filed again, and the pairs found anew.</summary>
+    private void KeepMoversFiled()
+    {
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
+            for (int j = 0; j < b.attached.Count; j++)
+            {
+                var c = b.attached[j];
+                var s = c.shape;
+                if (s.Min.X >= c.gridMin.X && s.Min.Y >= c.gridMin.Y && s.Min.Z >= c.gridMin.Z &&
+                    s.Max.X <= c.gridMax.X && s.Max.Y <= c.gridMax.Y && s.Max.Z <= c.gridMax.Z) continue;
+                Fatten(c, b.Velocity * stepTime);
+                gridStale = true;
+            }
+        }
+    }
+
+    /// <summary>Every mover against the solids its grid box reaches; two movers pair once.</summary>
+    private void FindPairs()
+    {
+        pairs.Clear();
         for (int i = 0; i < movers.Count; i++)
         {
-            var ca = movers[i];
-            var a = ca.body!;
-            for (int j = 0; j < solids.Count; j++)
+            var m = movers[i];
+            grid.Query(m.gridMin, m.gridMax, candidates);
+            for (int j = 0; j < candidates.Count; j++)
             {
-                var cb = solids[j];
-                var b = cb.body;
-                if (b == a) continue;
-                bool bMoves = b != null && b.IsDynamic;
-                if (bMoves && cb.solidIndex < ca.solidIndex) continue; // that pair was met from the other side
-                if (!ca.shape.BoundsOverlap(cb.shape)) continue;
-                if (!Contacts.Test(ca.shape, cb.shape, out var n, out float depth)) continue;
-                if (!bMoves)
-                {
-                    a.Translate(n * depth);
-                    a.StopAgainst(n);
-                }
-                else Separate(a, b!, n, depth);
+                var c = candidates[j];
+                if (c == m || c.isTrigger || c.body == m.body) continue;
+                if (c.moverIndex >= 0 && c.moverIndex < m.moverIndex) continue; // met from the other side
+                pairs.Add(new ContactPair(m, c));
             }
+        }
+        candidates.Clear();
+        pairsStale = false;
+    }
+
+    private void EndStep(float dt)
+    {
+        for (int i = 0; i < awake.Count; i++) awake[i].EndStep(dt, GroundFriction);
+    }
+
+    /// <summary>After the joints (which shape what they corrected): the movers' shapes are kept, and the still ones may sleep.</summary>
+    private void SettleAwake()
+    {
+        for (int i = 0; i < awake.Count; i++)
+        {
+            var b = awake[i];
+            for (int j = 0; j < b.attached.Count; j++) b.attached[j].KeepPose();
+            b.RestLongEnough(SleepSpeed, SleepTurnRate, StepsToSleep);
         }
     }
 
@@ -208,3 +452,6 @@ public sealed class PhysicsWorld
         if (-n.Y > Rigidbody.GroundNormalY) b.grounded = true;
     }
 }
+
+/// <summary>A moving collider and a solid its grid box reaches, tested for contact every pass.</summary>
+internal readonly record struct ContactPair(Collider Mover, Collider Other);

@@ -33,19 +33,41 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 position;
     [NonSerialized] internal bool grounded;
     [NonSerialized] internal readonly List<Collider> attached = new();
+    [NonSerialized] internal bool sleeping;
+    [NonSerialized] private int restingSteps;
 
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity
     {
         get => velocity;
-        set => velocity = value;
+        set
+        {
+            velocity = value;
+            if (value != Vector3.Zero) WakeUp();
+        }
     }
 
     /// <summary>World angular velocity in radians per second (axis × rate).</summary>
     public Vector3 AngularVelocity
     {
         get => angularVelocity;
-        set => angularVelocity = value;
+        set
+        {
+            angularVelocity = value;
+            if (value != Vector3.Zero) WakeUp();
+        }
+    }
+
+    /// <summary>
+    /// True while a dynamic body rests and the step leaves it out: after about half a second nearly still.
+    /// A push, a set velocity, a queued move, a hand that moves it, or a body that hits it wakes it.
+    /// </summary>
+    public bool IsSleeping => sleeping && IsDynamic;
+
+    public void WakeUp()
+    {
+        sleeping = false;
+        restingSteps = 0;
     }
 
     /// <summary>True when the body rested on or slid along an upward-facing surface in the last physics step.</summary>
@@ -60,6 +82,8 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 value, ForceMode mode = ForceMode.Force)
     {
+        if (value == Vector3.Zero) return;
+        WakeUp();
         switch (mode)
         {
             case ForceMode.Force: force += value; break;
@@ -72,6 +96,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Turning push about world axes; the body's mass stands in for its moment of inertia.</summary>
     public void AddTorque(Vector3 value, ForceMode mode = ForceMode.Force)
     {
+        if (value == Vector3.Zero) return;
+        WakeUp();
         switch (mode)
         {
             case ForceMode.Force: torque += value; break;
@@ -86,6 +112,7 @@ public sealed class Rigidbody : Behaviour
     {
         movePosition = worldPosition;
         hasMovePosition = true;
+        WakeUp();
     }
 
     /// <summary>Turns the body to this world rotation at the start of the next physics step.</summary>
@@ -93,6 +120,7 @@ public sealed class Rigidbody : Behaviour
     {
         moveRotation = worldRotation;
         hasMoveRotation = true;
+        WakeUp();
     }
 
     protected override void OnEnable()
@@ -102,6 +130,7 @@ public sealed class Rigidbody : Behaviour
             massReported = true;
             Log.Error($"{this}: mass must be a number above 0, got {mass}; the body uses 1.");
         }
+        WakeUp();
         Runtime.Physics.Register(this);
     }
 
@@ -171,6 +200,20 @@ public sealed class Rigidbody : Behaviour
             float k = 1f / (1f + groundFriction * dt);
             velocity = new Vector3(velocity.X * k, velocity.Y, velocity.Z * k);
         }
+    }
+
+    /// <summary>Counts the nearly still steps; true when the body has rested long enough to sleep, which stops it dead.</summary>
+    internal bool RestLongEnough(float speed, float turnRate, int steps)
+    {
+        if (velocity.LengthSquared() > speed * speed || angularVelocity.LengthSquared() > turnRate * turnRate)
+        {
+            restingSteps = 0;
+            return false;
+        }
+        if (++restingSteps < steps) return false;
+        velocity = angularVelocity = Vector3.Zero;
+        sleeping = true;
+        return true;
     }
 
     /// <summary>Surfaces whose normal points up more steeply than this count as ground (about 45 degrees).</summary>

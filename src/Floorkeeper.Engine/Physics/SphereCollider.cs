@@ -16,4 +16,6 @@ public sealed class SphereCollider : Collider
         var c = t.TransformPoint(center);
         return WorldShape.Capsule(c, c, r);
     }
+
+    private protected override ShapeNumbers Numbers() => new(new Vector4(center, radius), default);
 }

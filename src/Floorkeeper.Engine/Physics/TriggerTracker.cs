@@ -1,52 +1,60 @@
-using System.Runtime.InteropServices;
-
 namespace Floorkeeper.Engine.Physics;
 
 /// <summary>
 /// Remembers which trigger pairs touch and sends enter on the first step of a touch and exit on the first
-/// step without it. A collider that is disabled, deactivated or destroyed while touching leaves its pairs at
-/// once; their exits go out in the next physics step, to the behaviours still active and enabled then.
+/// step without it. Only pairs with a side that moved are tested: a touch between two still colliders stays
+/// as it was. A collider that is disabled, deactivated or destroyed while touching leaves its pairs at once;
+/// their exits go out in the next physics step, to the behaviours still active and enabled then.
 /// </summary>
 internal sealed class TriggerTracker
 {
     private readonly Log log;
-    private readonly Dictionary<ColliderPair, int> touching = new();
-    private readonly List<ColliderPair> exits = new();
-    private readonly List<ColliderPair> enters = new();
-    private readonly List<ColliderPair> pendingExits = new();
-    private readonly List<ColliderPair> forgotten = new();
-    private int stamp;
+    private readonly Dictionary<ColliderPair, Listeners> touching = new();
+    private readonly List<Report> exits = new();
+    private readonly List<Report> enters = new();
+    private readonly List<Report> pendingExits = new();
+    private readonly List<ColliderPair> ended = new();
+    private readonly List<Collider> candidates = new();
 
     public TriggerTracker(Log log) => this.log = log;
 
-    public void Update(List<Collider> colliders)
+    /// <param name="anyTriggers">False when no trigger takes part, so no new touch can begin.</param>
+    public void Update(BroadPhase grid, List<Collider> moved, bool anyTriggers)
     {
-        stamp++;
         exits.Clear();
         enters.Clear();
         exits.AddRange(pendingExits);
         pendingExits.Clear();
 
-        for (int i = 0; i < colliders.Count; i++)
+        ended.Clear();
+        foreach (var kv in touching)
         {
-            var t = colliders[i];
-            if (!t.isTrigger) continue;
-            for (int j = 0; j < colliders.Count; j++)
-            {
-                var o = colliders[j];
-                if (o == t || (o.isTrigger && o.id < t.id)) continue; // trigger pairs are met once, from the lower id
-                if (!Reports(t, o) || !t.shape.BoundsOverlap(o.shape) || !Contacts.Test(t.shape, o.shape, out _, out _)) continue;
-                var key = new ColliderPair(t, o);
-                ref int seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, key, out bool existed);
-                seen = stamp;
-                if (!existed) enters.Add(key);
-            }
+            var p = kv.Key;
+            if ((p.A.moved || p.B.moved) && !Touch(p.A, p.B)) ended.Add(p);
+        }
+        for (int i = 0; i < ended.Count; i++)
+        {
+            touching.Remove(ended[i], out var listeners);
+            exits.Add(new Report(ended[i], listeners));
         }
 
-        int firstEnded = exits.Count;
-        foreach (var kv in touching)
-            if (kv.Value != stamp) exits.Add(kv.Key);
-        for (int i = firstEnded; i < exits.Count; i++) touching.Remove(exits[i]);
+        for (int i = 0; anyTriggers && i < moved.Count; i++)
+        {
+            var m = moved[i];
+            grid.Query(m.shape.Min, m.shape.Max, candidates);
+            for (int j = 0; j < candidates.Count; j++)
+            {
+                var o = candidates[j];
+                if (o == m || (!m.isTrigger && !o.isTrigger)) continue;
+                if (o.moved && o.id < m.id) continue; // both moved: the pair is met from the lower id
+                var key = new ColliderPair(m, o);
+                if (touching.ContainsKey(key) || !Touch(m, o)) continue;
+                var listeners = Listeners.Of(key);
+                touching.Add(key, listeners);
+                enters.Add(new Report(key, listeners));
+            }
+        }
+        candidates.Clear();
 
         // Exits first, so walking from one volume into the next leaves the old one before entering the new.
         for (int i = 0; i < exits.Count; i++) Send(exits[i], enter: false);
@@ -56,15 +64,19 @@ internal sealed class TriggerTracker
     /// <summary>Ends every touch of a collider that stops taking part.</summary>
     public void Forget(Collider c)
     {
-        forgotten.Clear();
+        ended.Clear();
         foreach (var kv in touching)
-            if (kv.Key.A == c || kv.Key.B == c) forgotten.Add(kv.Key);
-        for (int i = 0; i < forgotten.Count; i++)
+            if (kv.Key.A == c || kv.Key.B == c) ended.Add(kv.Key);
+        for (int i = 0; i < ended.Count; i++)
         {
-            touching.Remove(forgotten[i]);
-            pendingExits.Add(forgotten[i]);
+            touching.Remove(ended[i], out var listeners);
+            pendingExits.Add(new Report(ended[i], listeners));
         }
+        ended.Clear();
     }
+
+    private static bool Touch(Collider t, Collider o) =>
+        Reports(t, o) && t.shape.BoundsOverlap(o.shape) && Contacts.Test(t.shape, o.shape, out _, out _);
 
     /// <summary>A pair reports when one side rides a body, and not when both are parts of the same object or body.</summary>
     private static bool Reports(Collider t, Collider o)
@@ -74,15 +86,17 @@ internal sealed class TriggerTracker
         return t.SceneObject != o.SceneObject;
     }
 
-    private void Send(ColliderPair pair, bool enter)
+    private void Send(Report r, bool enter)
     {
-        Notify(pair.A, pair.B, enter);
-        Notify(pair.B, pair.A, enter);
+        Notify(r.Pair.A.SceneObject, r.Pair.B, enter);
+        if (r.Listeners.BodyOfA != null) Notify(r.Listeners.BodyOfA, r.Pair.B, enter);
+        Notify(r.Pair.B.SceneObject, r.Pair.A, enter);
+        if (r.Listeners.BodyOfB != null) Notify(r.Listeners.BodyOfB, r.Pair.A, enter);
     }
 
-    private void Notify(Collider self, Collider other, bool enter)
+    private void Notify(SceneObject self, Collider other, bool enter)
     {
-        var components = self.SceneObject.Components;
+        var components = self.Components;
         for (int i = 0; i < components.Count; i++)
         {
             var b = components[i];
@@ -98,6 +112,23 @@ internal sealed class TriggerTracker
             }
         }
     }
+
+    /// <summary>
+    /// Besides the colliders' own objects, the objects of the bodies they belong to hear of the touch (a
+    /// customer's collider on a child object); kept from the enter, so the exit reaches the same listeners.
+    /// </summary>
+    private readonly record struct Listeners(SceneObject? BodyOfA, SceneObject? BodyOfB)
+    {
+        public static Listeners Of(ColliderPair p) => new(BodyObject(p.A), BodyObject(p.B));
+
+        private static SceneObject? BodyObject(Collider c)
+        {
+            var o = c.body?.SceneObject;
+            return o == c.SceneObject ? null : o;
+        }
+    }
+
+    private readonly record struct Report(ColliderPair Pair, Listeners Listeners);
 }
 
 /// <summary>Two colliders in a fixed order (lower id first), compared by identity.</summary>

@@ -19,6 +19,8 @@ internal struct WorldShape
     public Vector3 X, Y, Z, Half;
     /// <summary>World-aligned bounds, for the cheap first test.</summary>
     public Vector3 Min, Max;
+    /// <summary>A box that is not turned: box against box then needs only the three world axes.</summary>
+    public bool Unturned;
 
     public static WorldShape Capsule(Vector3 a, Vector3 b, float radius)
     {
@@ -51,6 +53,7 @@ internal struct WorldShape
             Half = half,
             Min = center - extent,
             Max = center + extent,
+            Unturned = x == Vector3.UnitX && y == Vector3.UnitY && z == Vector3.UnitZ,
         };
     }
 

@@ -17,16 +17,36 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count;
 
-    internal Routine Start(Behaviour? owner, IEnumerator body)
+    internal Routine Start(Behaviour? owner, IEnumerator body) => Launch(new Routine(owner, body));
+
+    /// <summary>
+    /// Runs body on a finished handle again, for owners that keep their handle to themselves and start often:
+    /// nothing is allocated. A handle still running, or none, gets a new routine instead.
+    /// </summary>
+    internal Routine Start(Behaviour? owner, IEnumerator body, Routine? finished)
     {
-        var r = new Routine(owner, body);
+        if (finished == null || finished.IsRunning) return Start(owner, body);
+        finished.stack.Clear();
+        finished.stack.Push(body);
+        finished.Owner = owner;
+        finished.wait = null;
+        finished.waitingFor = null;
+        finished.atEndOfFrame = false;
+        finished.IsRunning = true;
+        return Launch(finished);
+    }
+
+    private Routine Launch(Routine r)
+    {
+        var owner = r.Owner;
         if (owner != null && !owner.SceneObject.ActiveInHierarchy)
         {
             log.Warning($"Routine not started: '{owner.SceneObject.Path}' is inactive.");
             r.IsRunning = false;
             return r;
         }
-        running.Add(r);
+        if (!r.listed) running.Add(r);
+        r.listed = true;
         // A routine runs to its first wait at once, as a plain call would.
         Advance(r);
         return r;
@@ -62,7 +82,14 @@ public sealed class RoutineScheduler
             if (!Ready(r)) continue;
             Advance(r);
         }
-        running.RemoveAll(static r => !r.IsRunning);
+        running.RemoveAll(static r => Unlist(r));
+    }
+
+    private static bool Unlist(Routine r)
+    {
+        if (r.IsRunning) return false;
+        r.listed = false;
+        return true;
     }
 
     private bool Ready(Routine r)

@@ -14,8 +14,17 @@ public sealed class SceneManager
     public Scene? ActiveScene { get; private set; }
     /// <summary>Values set on top of the scene data of every scene that holds their object.</summary>
     public List<SceneOverride> Overrides { get; } = new();
-    /// <summary>How many objects a background load creates per frame.</summary>
-    public int AsyncObjectsPerFrame { get; set; } = 6;
+    /// <summary>
+    /// What one object counts for against the budget when no clock is set: headless runs and tests then build
+    /// the same objects in the same frames on every machine, at the pace of a slow one.
+    /// </summary>
+    public const double NominalSecondsPerObject = 0.001;
+
+    /// <summary>Time a background load may spend creating objects in one frame; at least one object is made per frame.</summary>
+    public double AsyncSecondsPerFrame { get; set; } = 0.008;
+
+    /// <summary>The clock the budget is measured by; null counts every object as <see cref="NominalSecondsPerObject"/>.</summary>
+    public ILoadClock? LoadClock { get; set; }
     public int LoadCount { get; private set; }
 
     /// <summary>Replaces all loaded scenes with the scene of this build index at the end of this frame.</summary>
@@ -155,7 +164,7 @@ public sealed class SceneManager
         {
             if (!op.Builder.Created)
             {
-                op.Builder.Step(AsyncObjectsPerFrame);
+                BuildWithinBudget(op.Builder);
                 op.Progress = 0.9f * op.Builder.Progress * (op.Builder.Created ? 1f : 0.99f);
                 if (op.Builder.Created) op.Builder.Bind();
                 if (op.Builder.Created) op.Progress = 0.9f;
@@ -170,6 +179,20 @@ public sealed class SceneManager
             }
         }
         catch (SceneDataException e) { Fail(op, e); }
+    }
+
+    private void BuildWithinBudget(SceneBuilder builder)
+    {
+        var clock = LoadClock;
+        if (clock == null)
+        {
+            double count = Math.Floor(AsyncSecondsPerFrame / NominalSecondsPerObject + 1e-6);
+            builder.Step(count >= 1 ? (int)Math.Min(count, int.MaxValue) : 1);
+            return;
+        }
+        double start = clock.Seconds;
+        do builder.Step(1);
+        while (!builder.Created && clock.Seconds - start < AsyncSecondsPerFrame);
     }
 
     private void Fail(SceneLoadOperation op, SceneDataException e)

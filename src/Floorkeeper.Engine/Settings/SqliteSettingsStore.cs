@@ -75,6 +75,8 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
     {
         if (Map.ChangeCount == 0 || connection == null) return;
         Map.CopyChanges(changes);
+        // Debug lines on both sides of the commit: a kill at any moment leaves in the log what the file holds.
+        if (log.WritesDebug) log.Debug(FlushLine.Format(changes));
         try
         {
             Write(connection, changes);
@@ -87,6 +89,7 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
         }
         // Only after the commit: a failed flush leaves every key changed.
         Map.ClearChanges();
+        log.Debug(FlushLine.Committed);
     }
 
     /// <summary>Closes the file. Unflushed changes are dropped, as on a crash.</summary>

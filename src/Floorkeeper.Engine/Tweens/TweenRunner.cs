@@ -16,12 +16,25 @@ public sealed class TweenRunner
     /// <summary>The ease of every tween that is not given one.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private readonly List<TweenCore> roots = new();
-    private readonly Stack<TweenCore> pool = new();
+    // A game's tweens at their busiest stay within this many pooled cores; made up front so play allocates none.
+    private const int Reserved = 128;
+    private const int ReservedEntries = 4;
+
+    private readonly List<TweenCore> roots = new(Reserved);
+    private readonly Stack<TweenCore> pool = new(Reserved);
     private long serial;
     private Log? log;
 
-    internal TweenRunner(Log? log = null) => this.log = log;
+    internal TweenRunner(Log? log = null)
+    {
+        this.log = log;
+        for (int i = 0; i < Reserved; i++)
+        {
+            var c = new TweenCore(this);
+            c.Entries.Capacity = ReservedEntries;
+            pool.Push(c);
+        }
+    }
 
     /// <summary>Running tweens and sequences (tweens inside a sequence count with it).</summary>
     public int ActiveCount

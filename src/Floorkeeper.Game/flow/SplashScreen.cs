@@ -18,8 +18,11 @@ public sealed class SplashScreen : Behaviour
     public Text? loadingText;
     public LevelType gameLevelType = LevelType.PREFAB;
     public AppOpenAdManager? appOpenAdManager;
-    /// <summary>How many of the game scene's objects are created per frame while the bar shows.</summary>
-    public int objectsPerFrame = 2;
+    /// <summary>
+    /// Milliseconds per frame spent building the game scene while the bar shows: a fast machine reaches the
+    /// menu in a few frames, a slow one still draws the bar between its pieces of work.
+    /// </summary>
+    public float loadMillisecondsPerFrame = 8f;
 
     protected override void Start()
     {
@@ -46,7 +49,7 @@ public sealed class SplashScreen : Behaviour
 
     private IEnumerator SetLoadingBar()
     {
-        Runtime.Scenes.AsyncObjectsPerFrame = Math.Max(1, objectsPerFrame);
+        UseLoadBudget();
         var op = Runtime.Scenes.LoadSceneAsync(SceneToLoad(fromSceneTable: true));
         op.AllowSceneActivation = false;
         while (true)
@@ -92,6 +95,7 @@ public sealed class SplashScreen : Behaviour
 
     private IEnumerator SetLoadingBarAsync()
     {
+        UseLoadBudget();
         var op = Runtime.Scenes.LoadSceneAsync(SceneToLoad(fromSceneTable: false));
         op.AllowSceneActivation = false;
         // One pass a frame, so the loader never blocks the frame loop.
@@ -102,6 +106,16 @@ public sealed class SplashScreen : Behaviour
         }
         ShowProgress(op.Progress / 0.9f);
         op.AllowSceneActivation = true;
+    }
+
+    private void UseLoadBudget()
+    {
+        if (!(loadMillisecondsPerFrame > 0f) || !float.IsFinite(loadMillisecondsPerFrame))
+        {
+            Log.Error($"{this}: loadMillisecondsPerFrame must be a number above 0, got {loadMillisecondsPerFrame}; the load uses 8.");
+            loadMillisecondsPerFrame = 8f;
+        }
+        Runtime.Scenes.AsyncSecondsPerFrame = loadMillisecondsPerFrame / 1000.0;
     }
 
     private void ShowProgress(float fill)

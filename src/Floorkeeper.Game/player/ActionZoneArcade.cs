@@ -34,7 +34,7 @@ public sealed class ActionZoneArcade : Behaviour
     {
         if (other.Tag == PlayerTag && FindOn<PlayerArcade>(other) is { } p) PlayerEnters(p);
         if (other.Tag == ClientTag && vendingMachine && vendingArcade is { unlocked: true } m && FindOn<AIClient>(other) is { } client)
-            StartRoutine(m.AIClientPurchase(client));
+            m.ServeCustomer(this, client);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -69,7 +69,7 @@ public sealed class ActionZoneArcade : Behaviour
             if (m.playerArcade == null) m.SetPlayerArcade(p);
             m.runFillAnim = true;
             m.ActivateLoadingAnimation(true);
-            StartRoutine(m.ActivateMachineUpgrade());
+            m.BeginFill();
         }
         else if (refillStock)
         {
@@ -94,7 +94,7 @@ public sealed class ActionZoneArcade : Behaviour
             if (wasUnlocked)
             {
                 u.ActivateLoadingAnimation(true);
-                StartRoutine(u.ActivateUpgrade());
+                u.BeginFill();
             }
             else StartRoutine(u.PurchasingUpgrade(p));
         }
@@ -151,23 +151,9 @@ public sealed class ActionZoneArcade : Behaviour
         }
     }
 
-    // Walking off an upgrade spot stops its fill and puts its panel and the pop-up away.
-    private static void LeaveUpgradeSpot(VendingArcade m)
-    {
-        m.ResetActivationTimer(true);
-        m.ActivateLoadingAnimation(false);
-        m.DoneButton();
-        m.upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
-    }
-
-    // The upgrade zone's pop-up is closed as well: left open, it would still sell to a player who has walked away.
-    private static void LeaveUpgradeSpot(UpgradeZone u)
-    {
-        u.ResetActivationTimer(true);
-        u.ActivateLoadingAnimation(false);
-        u.DoneButton();
-        u.upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
-    }
+    // Walking off an upgrade spot stops its fill and puts its panel and the pop-up away; the pop-up too, as
+    // left open it would still sell to a player who has walked away.
+    private static void LeaveUpgradeSpot(ILoadingFillOwner spot) => LoadingFill.Leave(spot);
 
     // The running payment sees the cleared flag at its next step and closes itself; the price is repaired here.
     private static void StopPaying(PlayerArcade p, IPurchasable o)

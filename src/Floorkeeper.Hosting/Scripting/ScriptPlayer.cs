@@ -16,7 +16,7 @@ public sealed class ScriptPlayer
     private readonly List<ScriptCommand> commands;
     private readonly string file;
     private readonly Func<Runtime, Transform?> walker;
-    private readonly Queue<(bool down, Vector2 fraction)> pointerSteps = new();
+    private readonly TapQueue taps = new();
     private readonly List<SceneObject> scratch = new();
     private int next;
     private Vector2 heldAxes;
@@ -33,7 +33,7 @@ public sealed class ScriptPlayer
         this.walker = walker;
     }
 
-    public bool Finished => next >= commands.Count && pointerSteps.Count == 0 && drag == null && walk == null;
+    public bool Finished => next >= commands.Count && !taps.Busy && drag == null && walk == null;
 
     public void BeforeFrame(Runtime runtime)
     {
@@ -52,11 +52,7 @@ public sealed class ScriptPlayer
             input.SetPointer(t < 1f, Vector2.Lerp(from, to, t) * screen);
             if (t >= 1f) drag = null;
         }
-        else if (pointerSteps.Count > 0)
-        {
-            var (down, fraction) = pointerSteps.Dequeue();
-            input.SetPointer(down, fraction * screen);
-        }
+        else taps.Feed(input);
 
         input.SetMoveAxes(walk != null ? Steer(runtime, now) : heldAxes);
     }
@@ -93,11 +89,7 @@ public sealed class ScriptPlayer
         runtime.Log.Warning($"{file}:{first.Line}: the run ended at {runtime.Time.UnscaledTime:0.###} s, before this line's {first.Time:0.###} s; {left} line(s) from here did not run");
     }
 
-    private void QueueTap(Vector2 fraction)
-    {
-        pointerSteps.Enqueue((true, fraction));
-        pointerSteps.Enqueue((false, fraction));
-    }
+    private void QueueTap(Vector2 fraction) => taps.Tap(fraction);
 
     /// <summary>
     /// Steers toward the target, slower as it nears, and ends once the character stands within reach: the

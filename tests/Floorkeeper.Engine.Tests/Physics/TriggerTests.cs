@@ -61,6 +61,34 @@ public sealed class TriggerTests
         Assert.Equal(["enter:Player", "exit:Player", "enter:Player"], events);
     }
 
+    [Fact]
+    public void The_object_of_the_body_hears_the_touches_of_a_collider_on_its_child()
+    {
+        var rig = new PhysicsRig();
+        var zone = rig.Box("Zone", new Vector3(3f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        zone.SceneObject.Tag = "Zone";
+        var zoneEvents = zone.SceneObject.AddComponent<TriggerRecorder>().Events;
+        var customer = rig.Object("Customer", Vector3.Zero, tag: "Client");
+        var rb = rig.Body(customer, gravity: false);
+        var bodyEvents = customer.AddComponent<TriggerRecorder>().Events;
+        var model = rig.Runtime.CreateObject("Model", customer.Transform);
+        model.Tag = "Client";
+        model.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        model.AddComponent<CapsuleCollider>();
+        var modelEvents = model.AddComponent<TriggerRecorder>().Events;
+
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        rig.Seconds(0.5f);
+        Assert.Equal(["enter:Client"], zoneEvents);
+        Assert.Equal(["enter:Zone"], bodyEvents);
+        Assert.Equal(["enter:Zone"], modelEvents);
+
+        rig.Seconds(1f); // on through the far side
+        Assert.Equal(["enter:Zone", "exit:Zone"], bodyEvents);
+        Assert.Equal(["enter:Zone", "exit:Zone"], modelEvents);
+        Assert.Equal(["enter:Client", "exit:Client"], zoneEvents);
+    }
+
     [Theory]
     [InlineData(true, false, false, true, true)]    // static volume, dynamic solid
     [InlineData(true, false, false, false, false)]  // static volume, static solid

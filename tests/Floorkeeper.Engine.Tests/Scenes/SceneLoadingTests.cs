@@ -181,7 +181,7 @@ public class SceneLoadingTests
     {
         var rt = TestRuntime.Create();
         rt.Scenes.LoadNow("scenes/Second");
-        rt.Scenes.AsyncObjectsPerFrame = 1;
+        rt.Scenes.AsyncSecondsPerFrame = SceneManager.NominalSecondsPerObject;
         var op = rt.Scenes.LoadSceneAsync(0);
         op.AllowSceneActivation = false;
         var seen = new List<float>();
@@ -199,5 +199,40 @@ public class SceneLoadingTests
         rt.Step();
         Assert.True(op.IsDone);
         Assert.Equal("Main", rt.ActiveScene!.Name);
+    }
+
+    /// <summary>Advances by a set time at every reading, like a machine on which each object takes that long.</summary>
+    private sealed class SteppingClock(double perReading) : ILoadClock
+    {
+        private double now;
+        public double Seconds => now += perReading;
+    }
+
+    [Theory]
+    [InlineData(0.003, 3)]    // readings 3, 6, 9 ms after the start: the third object ends the frame
+    [InlineData(0.010, 1)]    // one object is over the budget: still one object a frame
+    [InlineData(0.0001, 80)]  // a fast machine: the small scene in its first frame
+    public void A_background_load_builds_objects_until_its_time_budget_for_the_frame_is_spent(double perObject, int perFrame)
+    {
+        int objects = FramesToBuild(null); // headless, one nominal object per frame
+        Assert.True(objects >= 5, $"the fixture scene has {objects} objects");
+        Assert.Equal((objects + perFrame - 1) / perFrame, FramesToBuild(new SteppingClock(perObject)));
+    }
+
+    private static int FramesToBuild(ILoadClock? clock)
+    {
+        var rt = TestRuntime.Create();
+        rt.Scenes.LoadNow("scenes/Second");
+        rt.Scenes.LoadClock = clock;
+        rt.Scenes.AsyncSecondsPerFrame = clock == null ? SceneManager.NominalSecondsPerObject : 0.008;
+        var op = rt.Scenes.LoadSceneAsync(0);
+        op.AllowSceneActivation = false;
+        int frames = 0;
+        while (op.Progress < 0.9f && frames < 1000)
+        {
+            rt.Step();
+            frames++;
+        }
+        return frames;
     }
 }

@@ -114,14 +114,25 @@ public class LevelAndSplashTests
     [Fact]
     public void The_splash_shows_the_title_and_a_bar_that_climbs_to_full_then_the_game_scene_takes_over()
     {
+        // Headless, every object counts as the same nominal time, so the pace follows the budget alone:
+        // the shipped budget and a slow machine's pace of one object per frame.
+        var (fast, shownFast) = Boot(h => h.Get<SplashScreen>("SplashCanvas").loadMillisecondsPerFrame = 8f);
         Text? title = null;
-        var (h, shown) = Boot(h => title = h.Get<Text>("SplashCanvas/Title"));
+        var (h, shown) = Boot(h =>
+        {
+            title = h.Get<Text>("SplashCanvas/Title");
+            h.Get<SplashScreen>("SplashCanvas").loadMillisecondsPerFrame = 1f;
+        });
         Assert.Equal("Floorkeeper", title!.text); // the product name, written at the splash's start
+        Assert.Equal("Game", fast.Runtime.ActiveScene!.Name);
         Assert.Equal("Game", h.Runtime.ActiveScene!.Name);
-        Assert.True(shown.Count > 20, $"the bar showed for {shown.Count} frames only");
-        Assert.Equal(shown.OrderBy(s => s.fill).ToList(), shown);
-        Assert.Equal((1f, "100%"), shown[^1]);
-        Assert.All(shown, s => Assert.Equal(SplashScreen.PercentText(s.fill), s.text));
+        Assert.InRange(shownFast.Count, 5, shown.Count / 5);
+        foreach (var bar in new[] { shownFast, shown })
+        {
+            Assert.Equal(bar.OrderBy(s => s.fill).ToList(), bar);
+            Assert.Equal((1f, "100%"), bar[^1]);
+            Assert.All(bar, s => Assert.Equal(SplashScreen.PercentText(s.fill), s.text));
+        }
         Assert.True(shown.Select(s => s.text).Distinct().Count() >= 10, "the bar should visibly climb");
         Assert.IsType<GameStateStart>(h.State);
         Assert.NotNull(ConsentManager.Instance); // kept from the splash; the game scene's copy removed itself

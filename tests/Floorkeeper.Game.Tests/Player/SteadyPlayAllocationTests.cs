@@ -17,4 +17,65 @@ public class SteadyPlayAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 1024, $"{allocated} bytes allocated over 240 frames of play");
     }
+
+    [Fact]
+    public void Stepping_on_and_off_an_upgrade_spot_allocates_nothing()
+    {
+        // No customers: their share is measured by the walk above.
+        var h = GameHarness.Start(sets: "Managers/AIClientSpawner:AIClientSpawner.enabled=false");
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        var player = h.Single<Floorkeeper.Game.Player.PlayerArcade>();
+        var spot = h.Obj("Managers/VendingMachines/DrinksMachine/UpgradeSpot").Transform.Position;
+        void Visit()
+        {
+            player.Transform.Position = new Vector3(spot.X, 0f, spot.Z);
+            h.Step(20); // the fill runs, short of opening the panel
+            player.Transform.Position = new Vector3(0f, 0f, -3f);
+            h.Step(5);
+        }
+        for (int i = 0; i < 3; i++) Visit(); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Visit();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 10 visits of the upgrade spot");
+    }
+
+    [Fact]
+    public void A_minute_of_customers_buying_and_going_home_allocates_only_the_saves_of_the_units_sold()
+    {
+        var h = GameHarness.Start(sets: ["Managers/VendingMachines/SnackMachine:VendingArcade.unlocked=true"]);
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        var machines = new List<Floorkeeper.Game.World.Stock.VendingArcade>();
+        h.Runtime.FindAll(machines);
+        foreach (var m in machines)
+            foreach (var s in m.stocks) s.currentAmount = s.totalAmount;
+        h.StepSeconds(60f); // warm up: every customer out at least once, every machine has served
+        // The best of three 20 s windows: a busy machine can add a one-off allocation of its own to any one.
+        long best = long.MaxValue;
+        int soldTotal = 0;
+        for (int w = 0; w < 3; w++)
+        {
+            int billsBefore = Bills(machines);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            h.StepSeconds(20f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            int sold = Bills(machines) - billsBefore;
+            soldTotal += sold;
+            // Each unit sold writes and flushes its stock's saved amount; nothing else of a visit allocates.
+            best = Math.Min(best, allocated - SaveBytes * sold);
+        }
+        Assert.True(soldTotal > 10, $"{soldTotal} bills in the minute");
+        Assert.True(best <= 256, $"{best} bytes beyond the saves allocated in the best 20 s of customers");
+    }
+
+    private const int SaveBytes = 160;
+
+    private static int Bills(List<Floorkeeper.Game.World.Stock.VendingArcade> machines)
+    {
+        int n = 0;
+        foreach (var m in machines) n += m.billsList.Count;
+        return n;
+    }
 }

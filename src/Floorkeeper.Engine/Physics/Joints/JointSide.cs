@@ -36,6 +36,8 @@ internal struct JointSide
         bool dynamic = body != null && body.registered && body.IsDynamic && !body.IsDestroyed;
         if (dynamic)
         {
+            // A jointed body is held by its partner's motion, so it stays awake with it.
+            body!.WakeUp();
             InverseMass = body!.InverseMass / scale;
             InverseInertia = 1f / (Inertia(body) * scale);
         }
@@ -60,7 +62,7 @@ internal struct JointSide
         if (Body == null || !Pushable) return;
         // Keep the colliders' shapes in step with the corrected pose, for the trigger reports that follow.
         var attached = Body.attached;
-        for (int i = 0; i < attached.Count; i++) attached[i].RefreshShape();
+        for (int i = 0; i < attached.Count; i++) attached[i].Refresh();
     }
 
     public void Forget() => hasLast = false;

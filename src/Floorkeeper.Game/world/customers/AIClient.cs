@@ -38,12 +38,54 @@ public sealed class AIClient : Behaviour
     public ObjectPooler? objectPooler;
 
     [NonSerialized] private StateMachine<AIClientState>? states;
+    [NonSerialized] private bool warming;
+    // One of each state per customer, entered again on every visit: a visit allocates nothing.
+    [NonSerialized] private AIClientStateSpawn? spawnState;
+    [NonSerialized] private AIClientStateWalk? walkState;
+    [NonSerialized] private AIClientStateOrder? orderState;
+    [NonSerialized] private AIClientStateWaiting? waitingState;
+    [NonSerialized] private AIClientStateCarry? carryState;
     // Handed out at the end of a visit instead of the registry's list, which must never be cleared.
     [NonSerialized] private readonly List<Transform> noMachines = new();
 
     public AIClientState? CurrentAIClientState => currentAIClientState;
 
+    /// <summary>Set from <see cref="Prepare"/> until the customer's first Update: switched on, but no visit starts.</summary>
+    public bool Warming => warming;
+
     private StateMachine<AIClientState> States => states ??= new StateMachine<AIClientState>(() => ref currentAIClientState);
+
+    public AIClientStateSpawn SpawnState => spawnState ??= new AIClientStateSpawn(this);
+    public AIClientStateWalk WalkState => walkState ??= new AIClientStateWalk(this);
+    public AIClientStateOrder OrderState => orderState ??= new AIClientStateOrder(this);
+    public AIClientStateWaiting WaitingState => waitingState ??= new AIClientStateWaiting(this);
+    public AIClientStateCarry CarryState => carryState ??= new AIClientStateCarry(this);
+
+    /// <summary>
+    /// Starts a customer's one-time work while it is still off the floor (its states, its animator's graph, the
+    /// Awake and Start of its parts), so that its first visit allocates no more than any later one. It stays
+    /// switched on, without a visit, until its first Update, when its parts' Start has run.
+    /// </summary>
+    public void Prepare()
+    {
+        warming = true;
+        SceneObject.SetActive(true);
+        _ = States;
+        _ = SpawnState;
+        _ = WalkState;
+        _ = OrderState;
+        _ = WaitingState;
+        _ = CarryState;
+        aiClientAnim?.ResetTrigger(WalkingTrigger);
+    }
+
+    /// <summary>Switches a prepared customer off again, ready to be sent.</summary>
+    public void EndWarming()
+    {
+        if (!warming) return;
+        SceneObject.SetActive(false);
+        warming = false;
+    }
 
     protected override void Awake()
     {
@@ -55,13 +97,19 @@ public sealed class AIClient : Behaviour
     // Each activation starts a visit.
     protected override void OnEnable()
     {
+        if (warming) return;
         objectPooler = ObjectPooler.Instance;
         PickStartPosition();
         RestartAnimator();
-        States.EnterOnStep(new AIClientStateSpawn(this));
+        States.EnterOnStep(SpawnState);
     }
 
-    protected override void Update() => States.Step();
+    protected override void Update()
+    {
+        // The first frame after Prepare: every part has had its Start, so the customer goes off the floor.
+        if (warming) EndWarming();
+        else States.Step();
+    }
 
     public void ChangeState(AIClientState newState)
     {

@@ -56,6 +56,7 @@ public sealed class AIClientSpawner : Behaviour
                 Problem($"{SceneObject.Path}:AIClientSpawner.aiClientPrefab: {aiClientPrefab!.Name} must be stored inactive (\"active\": false), or customers walk before they are sent; no customers are made.");
                 return;
             }
+            client.GetComponent<AIClient>()?.Prepare();
             aiClients.Add(client);
             aiClientsQueue.Enqueue(client);
             GiveMachines(client);
@@ -67,6 +68,7 @@ public sealed class AIClientSpawner : Behaviour
     {
         if (aiClientsQueue.Count == 0) return;
         var client = aiClientsQueue.Dequeue();
+        client.GetComponent<AIClient>()?.EndWarming();
         GiveMachines(client);
         client.SetActive(true);
         aiClientsQueue.Enqueue(client);

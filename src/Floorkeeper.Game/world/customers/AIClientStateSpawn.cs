@@ -16,6 +16,6 @@ public sealed class AIClientStateSpawn(AIClient client) : AIClientState(client, 
     private void TryToSetOff()
     {
         aiClient.SetPossibleTargetVendingMachine();
-        if (aiClient.targetUnlockedVendingMachine != null) ChangeState(new AIClientStateWalk(aiClient));
+        if (aiClient.targetUnlockedVendingMachine != null) ChangeState(aiClient.WalkState);
     }
 }

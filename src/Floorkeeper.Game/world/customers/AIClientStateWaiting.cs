@@ -17,7 +17,7 @@ public sealed class AIClientStateWaiting(AIClient client) : AIClientState(client
 
     protected override void Update()
     {
-        if (vendingArcade == null || !vendingArcade.IsThereAQueueForThisVendingMachine()) ChangeState(new AIClientStateWalk(aiClient));
+        if (vendingArcade == null || !vendingArcade.IsThereAQueueForThisVendingMachine()) ChangeState(aiClient.WalkState);
     }
 
     protected override void Exit()

@@ -32,9 +32,9 @@ public sealed class AIClientStateWalk(AIClient client) : AIClientState(client, S
         {
             distance = aiClient.FlatDistanceTo(target.Position);
             if (distance > targetStopDistance) aiClient.aiClientAgent?.SetDestination(target.Position);
-            else ChangeState(new AIClientStateOrder(aiClient));
+            else ChangeState(aiClient.OrderState);
         }
-        else ChangeState(new AIClientStateWaiting(aiClient));
+        else ChangeState(aiClient.WaitingState);
     }
 
     private bool KeepGoing(VendingArcade? machine)

@@ -24,7 +24,11 @@ public sealed class CustomerLooks : Behaviour
     public float minSize = 0.85f;
     public float maxSize = 1.1f;
 
-    protected override void OnEnable() => Dress();
+    protected override void OnEnable()
+    {
+        if (GetComponent<AIClient>() is { Warming: true }) return;
+        Dress();
+    }
 
     public void Dress()
     {

@@ -15,6 +15,8 @@ public interface ILoadingFillOwner
     float TotalActivationWaitTime { get; }
     /// <summary>What a full fill opens.</summary>
     SceneObject? Panel { get; }
+    /// <summary>The pop-up the panel's buttons open.</summary>
+    UpgradeChangePopUp? PopUp { get; }
 }
 
 /// <summary>
@@ -45,14 +47,36 @@ public static class LoadingFill
     /// <summary>Fills one frame at a time from the frame of entry; opens the panel once, when the time is reached.</summary>
     public static IEnumerator Fill(ILoadingFillOwner o, GameTime time)
     {
-        while (o.CurrentActivationWaitTime < o.TotalActivationWaitTime && o.RunFillAnim)
-        {
-            o.CurrentActivationWaitTime += time.DeltaTime;
-            if (o.LoadingFillImage is { } img) img.fillAmount = o.CurrentActivationWaitTime / o.TotalActivationWaitTime;
-            yield return null;
-        }
+        while (Step(o, time)) yield return null;
+        Finish(o);
+    }
+
+    /// <summary>One frame of filling; false once the fill is full or stopped.</summary>
+    internal static bool Step(ILoadingFillOwner o, GameTime time)
+    {
+        if (o.CurrentActivationWaitTime >= o.TotalActivationWaitTime || !o.RunFillAnim) return false;
+        o.CurrentActivationWaitTime += time.DeltaTime;
+        if (o.LoadingFillImage is { } img) img.fillAmount = o.CurrentActivationWaitTime / o.TotalActivationWaitTime;
+        return true;
+    }
+
+    internal static void Finish(ILoadingFillOwner o)
+    {
         if (o.CurrentActivationWaitTime >= o.TotalActivationWaitTime && o.Panel is { ActiveSelf: false } panel) panel.SetActive(true);
         Reset(o, stopAnim: false);
+    }
+
+    public static void ClosePanel(ILoadingFillOwner o)
+    {
+        if (o.Panel is { ActiveSelf: true } panel) panel.SetActive(false);
+    }
+
+    /// <summary>The player walked off: the fill stops, and the panel and its pop-up are put away.</summary>
+    public static void Leave(ILoadingFillOwner o)
+    {
+        Reset(o, stopAnim: true);
+        ClosePanel(o);
+        o.PopUp?.CloseAndResetUpgradeChangePopUp();
     }
 
     public static void Reset(ILoadingFillOwner o, bool stopAnim)
@@ -61,5 +85,46 @@ public static class LoadingFill
         o.CurrentActivationWaitTime = 0f;
         if (o.LoadingFillImage is { } img) img.fillAmount = 0f;
         Activate(o, false);
+    }
+}
+
+/// <summary>
+/// A spot's one fill routine, kept across visits and woken on each entry: a routine started per entry would
+/// allocate on every visit. It steps in the frame it is woken, as a freshly started fill would.
+/// </summary>
+public sealed class LoadingFillRunner
+{
+    private readonly Behaviour host;
+    private readonly ILoadingFillOwner owner;
+    private Routine? routine;
+    private bool woken;
+
+    public LoadingFillRunner(Behaviour host, ILoadingFillOwner owner)
+    {
+        this.host = host;
+        this.owner = owner;
+    }
+
+    /// <summary>Starts a fill; the owner's run flag must be set.</summary>
+    public void Begin()
+    {
+        woken = true;
+        if (routine is { IsRunning: true }) return;
+        routine = host.StartRoutine(Loop());
+    }
+
+    private IEnumerator Loop()
+    {
+        while (true)
+        {
+            if (!woken)
+            {
+                yield return null;
+                continue;
+            }
+            while (LoadingFill.Step(owner, host.Runtime.Time)) yield return null;
+            woken = false; // an entry during the fill joined it
+            LoadingFill.Finish(owner);
+        }
     }
 }

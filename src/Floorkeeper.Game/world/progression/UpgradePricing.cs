@@ -22,6 +22,19 @@ public readonly record struct UpgradeGrowth(int Money, int VideosUpTo, int Video
 /// <summary>The price texts, price growth and maxed-out look shared by the machines' upgrades and the upgrade zone.</summary>
 public static class UpgradePricing
 {
+    /// <summary>
+    /// Starts the player's count-down of money or tickets on the host when he has enough and no count-down runs;
+    /// false (and nothing spent) otherwise. Videos are not paid here.
+    /// </summary>
+    public static bool TrySpend(Behaviour host, Player.PlayerArcade? player, PurchaseType type, int amount)
+    {
+        if (player == null || player.isDecountingMoney) return false;
+        if (type == PurchaseType.CURRENCY && player.CanThePlayerSpendMoney(amount)) host.StartRoutine(player.PlayerSpendingMoney(amount));
+        else if (type == PurchaseType.SKIPIT && player.CanThePlayerSpendSkipIt(amount)) host.StartRoutine(player.PlayerSpendingSkipIt(amount));
+        else return false;
+        return true;
+    }
+
     public const string MaxLevelString = "MAX";
     public const string UpgradeString = "UPGRADE";
     private static readonly Color Greyed = new(0.5f, 0.5f, 0.5f, 1f);

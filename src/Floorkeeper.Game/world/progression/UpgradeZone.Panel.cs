@@ -69,12 +69,14 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
 
     public IEnumerator ActivateUpgrade() => LoadingFill.Fill(this, Time);
 
+    private LoadingFillRunner? fillRunner;
+
+    /// <summary>Runs <see cref="ActivateUpgrade"/>'s fill on the zone's one kept routine, allocating nothing per visit.</summary>
+    public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
+
     public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
 
-    public void DoneButton()
-    {
-        if (upgradeUI is { ActiveSelf: true }) upgradeUI.SetActive(false);
-    }
+    public void DoneButton() => LoadingFill.ClosePanel(this);
 
     public static string GetLocalizedStringEventKeyAccordingToType(UpgradeType upgradeType) => upgradeType switch
     {
@@ -128,18 +130,10 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         switch (buttonPurchaseType)
         {
             case PurchaseType.CURRENCY:
-                if (player.CanThePlayerSpendMoney(slot.upgradePrice) && !player.isDecountingMoney && !slot.AtLastLevel)
-                {
-                    StartRoutine(player.PlayerSpendingMoney(slot.upgradePrice));
-                    Buy(slot, buttonsUpgradePurchaseAction);
-                }
-                break;
             case PurchaseType.SKIPIT:
-                if (player.CanThePlayerSpendSkipIt(slot.upgradeSkipItAmount) && !player.isDecountingMoney && !slot.AtLastLevel)
-                {
-                    StartRoutine(player.PlayerSpendingSkipIt(slot.upgradeSkipItAmount));
+                int amount = buttonPurchaseType == PurchaseType.CURRENCY ? slot.upgradePrice : slot.upgradeSkipItAmount;
+                if (!slot.AtLastLevel && UpgradePricing.TrySpend(this, player, buttonPurchaseType, amount))
                     Buy(slot, buttonsUpgradePurchaseAction);
-                }
                 break;
             case PurchaseType.REWARDEDVIDEO:
                 if (!slot.AtLastLevel)
@@ -207,4 +201,5 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
     float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
     SceneObject? ILoadingFillOwner.Panel => upgradeUI;
+    UpgradeChangePopUp? ILoadingFillOwner.PopUp => upgradeChangePopUp;
 }

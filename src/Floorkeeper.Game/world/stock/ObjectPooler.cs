@@ -49,6 +49,12 @@ public sealed class ObjectPooler : Behaviour
             {
                 var o = Instantiate(pool.prefab, Transform);
                 KeepWorldPlacement(o.Transform);
+                // Switched on and off once here, so an object's first use in play costs no more than any other.
+                if (!o.ActiveSelf)
+                {
+                    o.SetActive(true);
+                    o.SetActive(false);
+                }
                 queue.Enqueue(o);
             }
             if (!poolDictionary.TryAdd(pool.tag, queue))

@@ -39,37 +39,53 @@ public sealed partial class VendingArcade
     private static readonly Color SubstituteColor = new(0, 0, 1, 1);
     [NonSerialized] private Sequence priceSequence;
     [NonSerialized] private Action? hidePrice;
+    [NonSerialized] private readonly List<CustomerService> services = new();
+    // Records of bills taken, handed out again for new ones.
+    [NonSerialized] private readonly Stack<Bill> freeBills = new();
 
-    private void AwakeSales() => hidePrice = HidePrice;
+    // One service made up front: a machine usually serves one customer at a time.
+    private void AwakeSales()
+    {
+        hidePrice = HidePrice;
+        if (services.Count == 0) services.Add(new CustomerService(this));
+        aiClientsWaitingList.Capacity = Math.Max(aiClientsWaitingList.Capacity, 4);
+        aiClientsWaitingQueue.EnsureCapacity(4);
+        int pile = Math.Clamp(maxBillsSpawnAmount, 0, 64);
+        billsList.Capacity = Math.Max(billsList.Capacity, pile);
+        billsWorthList.Capacity = Math.Max(billsWorthList.Capacity, pile);
+    }
 
     /// <summary>Serves one customer whose target is this machine: one or two cartons, one bill per unit, then home.</summary>
     public IEnumerator AIClientPurchase(AIClient client)
     {
-        if (actionZone == null || client.targetUnlockedVendingMachine != actionZone.Transform) yield break;
-        QueueCurrentAIClient(client);
-        var random = Runtime.Random;
-        int bought = 0;
-        int wanted = random.Range(1, 3);
-        bool lost = machineType == MachineType.CLAWMACHINE && random.Range(0, 100) < 50;
-        string? chosen = ChooseKind();
-        var wait = new WaitSeconds(orderWaitTime);
-        while (true)
-        {
-            bool sell = bought < wanted && !lost && CanSell(chosen);
-            yield return wait;
-            // Another customer's service may have taken the last unit or filled the pile meanwhile.
-            if (!sell || !CanSell(chosen)) break;
-            HandOver(client, chosen!);
-            bought++;
-            chosen = ChooseKind();
-        }
-        EndService(client, lost, chosen);
+        var service = FreeService();
+        service.Begin(client);
+        service.routine = null; // run by the caller: its handle is not ours to start again
+        return service;
     }
 
-    private bool CanSell(string? id) => id != null && CanTheAmountOfStockBeRetrieved(id, 1) && billsList.Count < maxBillsSpawnAmount;
+    /// <summary>Starts the service of a customer entering one of the machine's zones, on that zone's behaviour.</summary>
+    public void ServeCustomer(Behaviour zone, AIClient client)
+    {
+        var service = FreeService();
+        service.Begin(client);
+        service.routine = zone.StartRoutine(service, service.routine);
+    }
+
+    // A service whose routine was stopped from outside (its zone switched off) is free again as well.
+    private CustomerService FreeService()
+    {
+        foreach (var s in services)
+            if (!s.Busy || s.routine is { IsRunning: false }) return s;
+        var made = new CustomerService(this);
+        services.Add(made);
+        return made;
+    }
+
+    internal bool CanSell(string? id) => id != null && CanTheAmountOfStockBeRetrieved(id, 1) && billsList.Count < maxBillsSpawnAmount;
 
     // A uniformly random unlocked kind; none when the machine offers nothing, and then the customer simply leaves.
-    private string? ChooseKind()
+    internal string? ChooseKind()
     {
         int offered = 0;
         foreach (var stock in stocks) if (stock.stockUnlocked) offered++;
@@ -80,7 +96,7 @@ public sealed partial class VendingArcade
         return null;
     }
 
-    private void HandOver(AIClient client, string id)
+    internal void HandOver(AIClient client, string id)
     {
         var stock = GetStockFromID(id)!;
         var carton = SpawnStock(id, stock.substituteRefill);
@@ -91,7 +107,7 @@ public sealed partial class VendingArcade
         SetMoneyText(id);
     }
 
-    private void EndService(AIClient client, bool lost, string? chosen)
+    internal void EndService(AIClient client, bool lost, string? chosen)
     {
         CheckIfMachineIsEmpty();
         // A losing claw customer still pays for the kind it aimed at.
@@ -104,12 +120,12 @@ public sealed partial class VendingArcade
         var state = client.CurrentAIClientState?.stateAI;
         if (client.boughtItemsList.Count > 0)
         {
-            if (state != AIClientState.STATE.CARRYING) client.ChangeState(new AIClientStateCarry(client));
+            if (state != AIClientState.STATE.CARRYING) client.ChangeState(client.CarryState);
         }
         else
         {
             client.purchaseAttemptMade = true;
-            if (state != AIClientState.STATE.WALKING) client.ChangeState(new AIClientStateWalk(client));
+            if (state != AIClientState.STATE.WALKING) client.ChangeState(client.WalkState);
         }
     }
 
@@ -190,7 +206,11 @@ public sealed partial class VendingArcade
         bill.Transform.SetParent(billsParentTr, true);
         bill.Transform.LocalPosition = place;
         billsList.Add(bill.Transform);
-        billsWorthList.Add(new Bill { billTr = bill.Transform, billWorth = stockMoneyWorth });
+        var record = freeBills.Count > 0 ? freeBills.Pop() : new Bill();
+        record.billTr = bill.Transform;
+        record.billWorth = stockMoneyWorth;
+        record.handedOver = false;
+        billsWorthList.Add(record);
         moneyMade += stockMoneyWorth;
     }
 
@@ -242,7 +262,7 @@ public sealed partial class VendingArcade
         RemoveBills();
         yield return new WaitSeconds(BillResetTime);
         billsList.Remove(billsToReset.Transform);
-        billsWorthList.Remove(billsWorthToReset);
+        if (billsWorthList.Remove(billsWorthToReset)) freeBills.Push(billsWorthToReset);
     }
 
     /// <summary>Floats the kind's price out of the machine and fades it.</summary>
@@ -250,7 +270,7 @@ public sealed partial class VendingArcade
     {
         var label = moneyWorthTxt;
         if (label == null) return;
-        label.text = MoneyWorthFromID(refillStockID) + "$";
+        label.text = GetStockFromID(refillStockID)?.PriceText() ?? "0$";
         var t = label.Transform;
         priceSequence.Kill();
         t.LocalPosition = new Vector3(0, 0, -0.5f);

@@ -38,6 +38,32 @@ public sealed partial class VendingArcade : Behaviour
 
         // The saved keys, joined once: a refill saves every frame.
         [NonSerialized] internal StockKeys? keys;
+        // "n/total" for every n, and the price with its "$", made when the capacity or worth changes: sales
+        // and refills write them every time.
+        [NonSerialized] internal string[]? amountTexts;
+        [NonSerialized] internal string? priceText;
+        [NonSerialized] internal int priceTextWorth;
+
+        internal string AmountText()
+        {
+            if (currentAmount < 0 || currentAmount > totalAmount) return currentAmount + "/" + totalAmount;
+            if (amountTexts == null || amountTexts.Length != totalAmount + 1)
+            {
+                amountTexts = new string[totalAmount + 1];
+                for (int n = 0; n <= totalAmount; n++) amountTexts[n] = n + "/" + totalAmount;
+            }
+            return amountTexts[currentAmount];
+        }
+
+        internal string PriceText()
+        {
+            if (priceText == null || priceTextWorth != moneyWorth)
+            {
+                priceText = moneyWorth + "$";
+                priceTextWorth = moneyWorth;
+            }
+            return priceText;
+        }
     }
 
     internal sealed class StockKeys(string prefix)
@@ -251,7 +277,7 @@ public sealed partial class VendingArcade : Behaviour
 
     public void SetStockTexts(Stock stock)
     {
-        if (stock.stockAmountTxt != null) stock.stockAmountTxt.text = stock.currentAmount + "/" + stock.totalAmount;
+        if (stock.stockAmountTxt != null) stock.stockAmountTxt.text = stock.AmountText();
     }
 
     public void SetStockSprite(Stock stock)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
@@ -19,11 +20,14 @@ public class UpgradeTests
 
     private sealed class Bench
     {
-        public readonly MemorySettingsStore Store = new();
+        public readonly MemorySettingsStore Store;
         public readonly GameHarness H;
 
-        public Bench(int money, params string[] sets)
+        public Bench(int money, params string[] sets) : this(new MemorySettingsStore(), money, sets) { }
+
+        public Bench(MemorySettingsStore store, int money, params string[] sets)
         {
+            Store = store;
             H = GameHarness.Start(store: Store, sets: [$"Player:PlayerArcade.money={money}", .. sets]);
             H.Step();
             H.Tap(0.5f, 0.6f);
@@ -33,10 +37,13 @@ public class UpgradeTests
         public VendingArcade Machine => H.Get<VendingArcade>(Drinks);
         public VendingArcade.Stock Soda => Machine.GetStockFromID("Soda")!;
         public UpgradeMachineSlot Slot => Machine.SlotOf(Soda)!;
+        public UpgradeMachineSlot Slot1 => Machine.SlotOf(Chips)!;
         public PlayerArcade Player => H.Get<PlayerArcade>("Player");
         public UpgradeChangePopUp Pop => H.Get<UpgradeChangePopUp>("UpgradePopUp");
         public string Label(string path) => H.Get<Text>(path).text;
         public void Press(string button) => H.Get<Button>($"{PopUp}/{button}").onClick.Invoke();
+        public VendingArcade.Stock Chips => Machine.GetStockFromID("Chips")!;
+        public RewardedAd UnlockAd => H.Get<AdsManager>("AdsManager").vendingUnlockRewardedAd!;
         public void CountDown() => H.Step(GameHarness.FramesIn(Player.moneyCountdownTimer) + 2);
     }
 
@@ -110,7 +117,7 @@ public class UpgradeTests
         b.Press("Video");
         b.H.Step(5);
         Assert.Equal((0, 1, 0), (b.Slot.stockCapacityRVAmount, b.Slot.stockCapacityRVAmountTotal, b.Slot.currentStockCapacityUpgradeLevelAmount));
-        Assert.Equal(b.H.Get<Services.Ads.AdsManager>("AdsManager").rvLoadingColor, b.H.Get<Image>($"{PopUp}/Video").color);
+        Assert.Equal(b.H.Get<AdsManager>("AdsManager").rvLoadingColor, b.H.Get<Image>($"{PopUp}/Video").color);
     }
 
     [Fact]
@@ -162,5 +169,126 @@ public class UpgradeTests
         b.Player.money = 500;
         b.Press("Money");
         Assert.Equal((500, carry + 1), (b.Player.money, b.Player.maxRefillStocksStackingAmountGlobal));
+    }
+
+    private const string Slot1 = Drinks + "/UpgradeCanvas/Panel/Card/Slot1";
+
+    /// <summary>A store in which the drinks machine has not unlocked its Chips yet.</summary>
+    private static MemorySettingsStore ChipsLocked()
+    {
+        var s = new MemorySettingsStore();
+        s.SetBool("VENDINGMACHINEDrinks1ChipsStockState", false);
+        return s;
+    }
+
+    /// <summary>The network loads the video, the player taps the button, watches it through and closes it.</summary>
+    private static void WatchUnlockVideo(Bench b)
+    {
+        var ad = b.UnlockAd;
+        ad.NetworkLoaded();
+        b.H.Get<Button>($"{Slot1}/Locked/Video").onClick.Invoke();
+        ad.NetworkEarnedReward();
+        ad.NetworkClosed();
+        b.H.Step(2);
+    }
+
+    [Fact]
+    public void A_video_toward_unlocking_a_kind_counts_on_the_next_scene_start_and_the_last_one_unlocks_it()
+    {
+        var store = ChipsLocked();
+        var b = new Bench(store, 0);
+        Assert.Equal("0/2", b.Label($"{Slot1}/Locked/Video/Content/Price"));
+        var first = b.UnlockAd;
+        WatchUnlockVideo(b);
+        Assert.NotSame(first, b.UnlockAd); // a closed video is replaced by a new one
+        Assert.Equal(1, b.Slot1.stockUnlockRVAmount);
+        Assert.Equal(1, store.GetInt("VENDINGMACHINEDrinks1ChipsUNLOCKREWARDEDVIDEO"));
+        Assert.Equal("0/2", b.Label($"{Slot1}/Locked/Video/Content/Price")); // unlock labels are written at start only
+        Assert.False(b.Chips.stockUnlocked);
+
+        var again = new Bench(store, 0);
+        Assert.Equal("1/2", again.Label($"{Slot1}/Locked/Video/Content/Price"));
+        again.Machine.emptyVendingMachineIndicatorSign!.ActivateMaxIndicator();
+        WatchUnlockVideo(again);
+        Assert.True(again.Chips.stockUnlocked);
+        Assert.False(again.H.Obj($"{Slot1}/Locked").ActiveSelf);
+        Assert.True(again.H.Live(Drinks + "/Model/Goods/Chips"));
+        Assert.False(again.Machine.emptyVendingMachineIndicatorSign.IsShown);
+        Assert.True(store.GetBool("VENDINGMACHINEDrinks1ChipsStockState"));
+    }
+
+    [Fact]
+    public void Tickets_buy_a_capacity_level_and_unlock_a_kind_and_too_few_buy_nothing()
+    {
+        var b = new Bench(ChipsLocked(), 0, "Player:PlayerArcade.skipIt=3");
+        int total = b.Soda.totalAmount;
+        b.Machine.UpgradeChangePopUpOpened(b.Soda, ButtonType.STOCKCAPACITY);
+        b.Press("Tickets");
+        Assert.Equal(total + 1, b.Soda.totalAmount);
+        Assert.Equal(("150", "0/2", "x2"), (b.Label($"{PopUp}/Money/Content/Price"), b.Label($"{PopUp}/Video/Content/Price"), b.Label($"{PopUp}/Tickets/Content/Price")));
+        Assert.Equal((2, 1), (b.Store.GetInt("VENDINGMACHINEDrinks1SodaSTOCKCAPACITYSKIPIT"), b.Store.GetInt("VENDINGMACHINEDrinks1SodaSTOCKCAPACITYUpgradeCurrentLevel")));
+        b.CountDown();
+        Assert.Equal(2, b.Player.skipIt);
+
+        b.H.Get<Button>($"{Slot1}/Locked/Tickets").onClick.Invoke(); // x2
+        Assert.True(b.Chips.stockUnlocked);
+        b.CountDown();
+        Assert.Equal(0, b.Player.skipIt);
+
+        b.Press("Tickets"); // x2 with none left
+        Assert.Equal(total + 1, b.Soda.totalAmount);
+    }
+
+    [Fact]
+    public void The_upgrade_zone_is_bought_by_walking_onto_its_price_and_stays_bought()
+    {
+        var b = new Bench(30);
+        var zone = b.H.Get<UpgradeZone>(Zone);
+        void StandOn(string path)
+        {
+            var at = b.H.Obj(path).Transform.Position;
+            b.Player.Transform.Position = new Vector3(at.X, 0, at.Z);
+            b.H.Step(GameHarness.FramesIn(b.Player.moneyCountdownTimer) + 3);
+        }
+        StandOn(Zone + "/Locked/BuyZone");
+        Assert.Equal((0, 10, false), (b.Player.money, zone.upgradePrice, zone.unlocked));
+        b.Player.Transform.Position = new Vector3(0, 0, -4);
+        b.H.Step(3);
+        Assert.Equal(10, b.Store.GetInt("UpgradePrice"));
+
+        b.Player.money = 25;
+        StandOn(Zone + "/Locked/BuyZone");
+        Assert.Equal((15, true), (b.Player.money, zone.unlocked));
+        Assert.Equal((false, true, true), (b.H.Obj(Zone + "/Locked").ActiveSelf, b.H.Obj(Zone + "/Pad").ActiveSelf, b.H.Obj(Zone + "/ActionZone").ActiveSelf));
+        Assert.True(b.Store.GetBool("UpgradeState"));
+
+        var next = new Bench(b.Store, 0);
+        Assert.True(next.H.Get<UpgradeZone>(Zone).unlocked);
+        Assert.True(next.H.Obj(Zone + "/ActionZone").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_claw_machine_has_a_locked_look_and_a_one_slot_panel_for_its_prizes()
+    {
+        const string claw = "Managers/VendingMachines/ClawMachine";
+        var locked = new Bench(0, claw + ":VendingArcade.unlocked=false", claw + ":VendingArcade.vendingMachinePrice=120");
+        Assert.True(locked.H.Obj(claw + "/Locked").ActiveSelf);
+        Assert.False(locked.H.Obj(claw + "/UpgradeSpot").ActiveSelf);
+        Assert.Equal("120", locked.Label(claw + "/Locked/PriceSign/Price"));
+
+        var b = new Bench(1000);
+        var machine = b.H.Get<VendingArcade>(claw);
+        var chips = machine.GetStockFromID("Chips")!;
+        Assert.Single(machine.upgradeMachineSlots);
+        var spot = b.H.Obj(claw + "/UpgradeSpot").Transform.Position;
+        b.Player.Transform.Position = new Vector3(spot.X, 0, spot.Z);
+        b.H.Step(GameHarness.FramesIn(machine.totalActivationWaitTime) + 3);
+        Assert.True(b.H.Obj(claw + "/UpgradeCanvas/Panel").ActiveSelf);
+        b.H.Get<Button>(claw + "/UpgradeCanvas/Panel/Card/Slot0/CapacityButton").onClick.Invoke();
+        Assert.True(b.Pop.IsShown);
+        int total = chips.totalAmount;
+        b.Press("Money");
+        Assert.Equal(total + 1, chips.totalAmount);
+        Assert.Equal(1, b.Store.GetInt("CLAWMACHINEClaw1ChipsSTOCKCAPACITYUpgradeCurrentLevel"));
     }
 }

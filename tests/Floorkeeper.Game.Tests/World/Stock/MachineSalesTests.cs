@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Rendering;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Stock;
 using static Floorkeeper.Game.Tests.World.Stock.MachineBench;
@@ -117,6 +118,36 @@ public sealed class MachineSalesTests
         Assert.True(Vector3.Distance(new Vector3(x, y, z), placed.LocalPosition) < 1e-4f, $"bill {bill} at {placed.LocalPosition}");
         Assert.Equal(Quaternion.Identity, placed.Rotation);
         Assert.Equal(5 * bill, drinks.moneyMade);
+    }
+
+    [Fact]
+    public void With_ten_bills_and_room_for_three_the_player_takes_the_three_newest_once_and_the_next_bill_fills_the_eighth_place()
+    {
+        var b = new MachineBench();
+        var drinks = b.Machine(Drinks);
+        var player = b.H.Single<PlayerArcade>();
+        player.maxBillsStackingAmount = 3;
+        for (int n = 1; n <= 10; n++) drinks.SpawnMoney(n); // each bill's worth is its number
+        var bills = drinks.billsList.ToArray();
+        int money = player.money;
+
+        b.Enter(player, Drinks + "/MoneyZone");
+        Assert.Equal([bills[9], bills[8], bills[7]], player.billsList);
+        Assert.Equal(1 + 2 + 3 + 4 + 5 + 6 + 7, drinks.moneyMade);
+
+        b.H.StepSeconds(1f);
+        Assert.Equal(money + 10 + 9 + 8, player.money);
+        Assert.Equal(bills[..7], drinks.billsList);
+        drinks.SpawnMoney(5);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.4f, 0.4f), drinks.billsList[^1].LocalPosition) < 1e-4f,
+            $"the next bill lies at {drinks.billsList[^1].LocalPosition}");
+
+        // Two pick-ups within the quarter second in which taken bills stay listed: each bill is handed over once.
+        player.maxBillsStackingAmount = 40;
+        drinks.PlayerPicksUpTheBills();
+        drinks.PlayerPicksUpTheBills();
+        Assert.Equal(3 + 8, player.billsList.Count);
+        Assert.Equal(0, drinks.moneyMade);
     }
 
     [Fact]

@@ -1,0 +1,54 @@
+using Floorkeeper.Benchmarks.Headless;
+using Floorkeeper.Benchmarks.Launch;
+using Floorkeeper.Benchmarks.Window;
+using Floorkeeper.Benchmarks.Table;
+using Floorkeeper.Desktop;
+
+namespace Floorkeeper.Benchmarks;
+
+/// <summary>
+/// Measures everything and prints one markdown table; nothing asks questions.
+/// dotnet run -c Release --project benchmarks/Floorkeeper.Benchmarks [-- --quick] [-- --only SECTION]
+/// </summary>
+public static class Program
+{
+    /// <summary>The table's sections in order; a section from another file joins with one line here.</summary>
+    private static IBenchSection[] Sections() =>
+    [
+        new PlaySection(),
+        new BodiesSection(),
+        new ZonesSection(),
+        new ShadowSection(),
+        new CrowdSection(),
+        new LaunchSection(),
+        new WindowRows(),
+    ];
+
+    public static int Main(string[] args)
+    {
+        bool quick = false;
+        string? only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--quick") quick = true;
+            else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+            else
+            {
+                Console.Error.WriteLine($"benchmarks: unknown option '{args[i]}' (known: --quick, --only SECTION)");
+                return 2;
+            }
+        }
+        var sections = new List<IBenchSection>();
+        foreach (var s in Sections())
+            if (only == null || s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)) sections.Add(s);
+        if (sections.Count == 0)
+        {
+            Console.Error.WriteLine($"benchmarks: no section is named like '{only}'");
+            return 2;
+        }
+        bool display = DesktopHost.DisplayAvailable(out string why);
+        var context = new BenchContext { Quick = quick, DisplayAvailable = display, NoDisplayReason = why };
+        Console.Write(BenchTable.Run(sections, context));
+        return 0;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.World.Progression;
+
+namespace Floorkeeper.Game.World.Stock;
+
+// The machine's upgrade spot: the fill that opens the panel, the panel's slots and the pending purchase.
+public sealed partial class VendingArcade : ILoadingFillOwner
+{
+    /// <summary>The slots, one per stock, in the order of <see cref="stocks"/>.</summary>
+    public List<UpgradeMachineSlot> upgradeMachineSlots = new();
+    public SceneObject? upgradeUI;
+    public SceneObject? loadingFill;
+    public Image? loadingFillingImg;
+    public bool runFillAnim;
+    public float currentActivationWaitTime;
+    public float totalActivationWaitTime = 1f;
+    public UpgradeChangePopUp? upgradeChangePopUp;
+    public string upgradeStockString = UpgradePricing.UpgradeString;
+    public string upgradeMachineMaxLevelString = UpgradePricing.MaxLevelString;
+    public Stock? currentStock;
+    public ButtonUpgradePurchaseAction[]? currentButtonsUpgradePurchaseAction;
+    public ButtonType currentButtonType;
+
+    private RewardedVideoRequest? unlockVideo, capacityVideo, worthVideo;
+    private RewardedVideoRequest UnlockVideo => unlockVideo ??= new(this, RewardedVideoPlacement.vending_unlock, UserEarnedReward);
+    private RewardedVideoRequest CapacityVideo => capacityVideo ??= new(this, RewardedVideoPlacement.vending_capacity, UserEarnedReward);
+    private RewardedVideoRequest WorthVideo => worthVideo ??= new(this, RewardedVideoPlacement.vending_worth, UserEarnedReward);
+
+    private RewardedVideoRequest VideoOf(ButtonType type) => type switch
+    {
+        ButtonType.UNLOCK => UnlockVideo,
+        ButtonType.STOCKCAPACITY => CapacityVideo,
+        _ => WorthVideo,
+    };
+
+    /// <summary>The slot of a stock of this machine, or none when the scene gives it no slot.</summary>
+    public UpgradeMachineSlot? SlotOf(Stock stock)
+    {
+        int n = stocks.IndexOf(stock);
+        return n >= 0 && n < upgradeMachineSlots.Count ? upgradeMachineSlots[n] : null;
+    }
+
+    public void ActivateLoadingAnimation(bool activate) => LoadingFill.Activate(this, activate);
+
+    public IEnumerator ActivateMachineUpgrade() => LoadingFill.Fill(this, Time);
+
+    private LoadingFillRunner? fillRunner;
+
+    /// <summary>Runs <see cref="ActivateMachineUpgrade"/>'s fill on the spot's one kept routine, allocating nothing per visit.</summary>
+    public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
+
+    public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
+
+    public void DoneButton() => LoadingFill.ClosePanel(this);
+
+    SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
+    Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
+    bool ILoadingFillOwner.RunFillAnim { get => runFillAnim; set => runFillAnim = value; }
+    float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
+    float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
+    SceneObject? ILoadingFillOwner.Panel => upgradeUI;
+    UpgradeChangePopUp? ILoadingFillOwner.PopUp => upgradeChangePopUp;
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.World.Stock;
+using Floorkeeper.Hosting.Scripting;
+
+namespace Floorkeeper.Hosting.Bot;
+
+/// <summary>
+/// A player that runs the shop's core loop through the game's own input alone: taps to start the day and to
+/// close a screen, and joystick axes along paths of the navigation map to the action zones it picks. It reads
+/// the floor to decide, never calls the game to act. Each decision is one line in the log.
+/// </summary>
+public sealed class AutoplayBot
+{
+    public const string LogPrefix = "Bot: ";
+    // Close: a spot at a trigger's edge must still be overlapped when the body stops.
+    private const float Reach = 0.2f;
+    private const float TravelTimeout = 25f;
+    private const int StallLimit = 4;
+    private const float RethinkSeconds = 0.5f;
+    private const float TapEverySeconds = 1f;
+    /// <summary>A zone left by less than this still holds the body: its trigger would not fire again.</summary>
+    private const float StillInside = 1.6f;
+    private const float StepOutDistance = 2.2f;
+
+    private readonly FloorView view = new();
+    private readonly GoalPicker picker;
+    private readonly PathSteering steering = new();
+    private readonly TapQueue taps = new();
+    private readonly List<Selectable> closeButtons = new();
+    private BotGoal goal;
+    private BotGoal afterStepOut;
+    private ActionZoneArcade? lastZone;
+    private bool arrived;
+    private float goalStart;
+    private int lastSignal;
+    private bool changed;
+    private float lastChange;
+    private float nextThink;
+    private float nextTap;
+    private bool idleLogged;
+
+    public AutoplayBot() => picker = new GoalPicker(view);
+
+    /// <summary>While off the bot lets go of the joystick and decides nothing.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public GoalKind CurrentGoal => goal.Kind;
+
+    /// <summary>Cartons taken from storages and put into machines while the bot stood in their zones.</summary>
+    public int PickedUp { get; private set; }
+    public int Delivered { get; private set; }
+
+    /// <summary>Feeds this frame's input; call before each frame, as the script player is.</summary>
+    public void BeforeFrame(Runtime runtime)
+    {
+        var input = runtime.Input;
+        if (taps.Feed(input)) { input.SetMoveAxes(Vector2.Zero); return; }
+        input.SetMoveAxes(Vector2.Zero);
+        if (!Enabled) return;
+        float now = (float)runtime.Time.UnscaledTime;
+        if (view.Refresh(runtime)) ClearGoal();
+
+        var manager = runtime.Singletons.Get<GameManager>();
+        if (manager == null) return;
+        if (runtime.Singletons.Get<ScreensManager>()?.currentScreenController is { } screen && screen.SceneObject.ActiveInHierarchy)
+        {
+            CloseScreen(runtime, screen, now);
+            return;
+        }
+        if (manager.CurrentState is GameStateStart)
+        {
+            TapFreeScreen(runtime, now, "start the day");
+            return;
+        }
+        var player = runtime.Singletons.Get<PlayerArcade>();
+        if (player == null || !player.active || manager.CurrentState is not GameStateGame) return;
+        input.SetMoveAxes(Play(runtime, player, now));
+    }
+
+    private Vector2 Play(Runtime runtime, PlayerArcade p, float now)
+    {
+        if (goal.Kind == GoalKind.None && now >= nextThink) Think(runtime, p, now);
+        if (goal.Kind == GoalKind.None) return Vector2.Zero;
+
+        var from = p.Transform.Position;
+        if (!arrived)
+        {
+            var axes = steering.Steer(runtime, from, Reach, now);
+            if (axes != Vector2.Zero)
+            {
+                if (steering.Stalls >= StallLimit || now - goalStart > TravelTimeout) GiveUp(runtime, now);
+                return axes;
+            }
+            if (goal.Kind == GoalKind.StepOut) { StartGoal(runtime, p, afterStepOut, now); return Vector2.Zero; }
+            arrived = true;
+            // The zone starts working as the body enters its trigger, before the centre is reached.
+            changed = false;
+            lastChange = now;
+            Observe(p, now);
+        }
+        if (Done(p, now))
+        {
+            // A zone that did nothing for us is left alone for a while rather than tried again at once.
+            if (!changed && goal.Zone != null)
+            {
+                runtime.Log.Info(LogPrefix + $"nothing happened at {Label(goal)}; trying elsewhere");
+                picker.Shun(goal.Zone, now);
+            }
+            lastZone = goal.Zone;
+            ClearGoal();
+            nextThink = now;
+        }
+        return Vector2.Zero;
+    }
+
+    private void Think(Runtime runtime, PlayerArcade p, float now)
+    {
+        nextThink = now + RethinkSeconds;
+        var next = picker.Pick(runtime, p, now);
+        if (next.Kind == GoalKind.None)
+        {
+            if (!idleLogged) runtime.Log.Info(LogPrefix + $"nothing to do (money {p.money}, carrying {FloorView.Carried(p)}); waiting");
+            idleLogged = true;
+            return;
+        }
+        idleLogged = false;
+        // Standing in the zone already: its trigger fires on entering, so walk out and back in.
+        if (next.Zone == lastZone && next.Zone != null && Flat(next.Zone.Transform.Position - p.Transform.Position).Length() < StillInside)
+        {
+            afterStepOut = next;
+            var spot = StepOutSpot(runtime, next.Zone.Transform.Position, p.Transform.Position);
+            runtime.Log.Info(LogPrefix + $"step out of {Label(next.Zone)} to enter it again");
+            Begin(new BotGoal { Kind = GoalKind.StepOut, Spot = spot, StockId = "" }, now);
+            lastZone = null;
+            return;
+        }
+        StartGoal(runtime, p, next, now);
+    }
+
+    private void StartGoal(Runtime runtime, PlayerArcade p, BotGoal next, float now)
+    {
+        runtime.Log.Info(LogPrefix + Describe(next, p));
+        Begin(next, now);
+        lastSignal = Signal(p);
+    }
+
+    private void Begin(BotGoal next, float now)
+    {
+        goal = next;
+        arrived = false;
+        goalStart = now;
+        steering.Begin(next.Spot);
+    }
+
+    private void ClearGoal()
+    {
+        goal = default;
+        arrived = false;
+    }
+
+    private void GiveUp(Runtime runtime, float now)
+    {
+        runtime.Log.Info(LogPrefix + $"gave up walking to {Label(goal)} after {now - goalStart:0.#} s");
+        if (goal.Zone != null) picker.Shun(goal.Zone, now);
+        ClearGoal();
+        nextThink = now;
+    }
+
+    // What the bot watches while it stands in a zone: the count that changes while the zone works.
+    private int Signal(PlayerArcade p) => goal.Kind switch
+    {
+        GoalKind.PickUp or GoalKind.Refill => FloorView.Carried(p),
+        GoalKind.Collect => goal.Zone?.vendingArcade is { } m ? FloorView.Bills(m) : 0,
+        GoalKind.Unlock => goal.Zone != null && FloorView.LockedThing(goal.Zone) is { } t ? Purchasables.PriceOf(t) : 0,
+        _ => 0,
+    };
+
+    private void Observe(PlayerArcade p, float now)
+    {
+        int signal = Signal(p);
+        if (signal != lastSignal)
+        {
+            if (goal.Kind == GoalKind.PickUp && signal > lastSignal) PickedUp += signal - lastSignal;
+            if (goal.Kind == GoalKind.Refill && signal < lastSignal) Delivered += lastSignal - signal;
+            changed = true;
+            lastSignal = signal;
+            lastChange = now;
+        }
+    }
+
+    private bool Done(PlayerArcade p, float now)
+    {
+        Observe(p, now);
+        int signal = lastSignal;
+        float still = now - lastChange;
+        var z = goal.Zone!;
+        switch (goal.Kind)
+        {
+            case GoalKind.PickUp:
+                return FloorView.Room(p) == 0 || FloorView.Carried(p, goal.StockId) >= view.Demand(goal.StockId) || still > 2.5f;
+            case GoalKind.Refill:
+                return FloorView.Carried(p, goal.StockId) == 0 || z.vendingArcade?.AmountOfStockToRefill(goal.StockId) == 0 || still > 1.5f;
+            case GoalKind.Collect:
+                return signal == 0 || still > 1.5f;
+            case GoalKind.Unlock:
+                return FloorView.LockedThing(z) == null || p.money <= 0 || still > 2f;
+            default:
+                return true;
+        }
+    }
+
+    private void CloseScreen(Runtime runtime, ScreenController screen, float now)
+    {
+        if (now < nextTap) return;
+        nextTap = now + TapEverySeconds;
+        closeButtons.Clear();
+        runtime.Ui.FindClickables("CloseButton", closeButtons);
+        for (int k = 0; k < closeButtons.Count; k++)
+        {
+            if (!closeButtons[k].Transform.IsChildOf(screen.Transform)) continue;
+            runtime.Log.Info(LogPrefix + $"close {screen.SceneObject.Name}");
+            taps.Tap(runtime.Ui.TapPoint(closeButtons[k]) / runtime.Input.ScreenSize);
+            return;
+        }
+    }
+
+    private void TapFreeScreen(Runtime runtime, float now, string why)
+    {
+        if (now < nextTap) return;
+        nextTap = now + TapEverySeconds;
+        runtime.Log.Info(LogPrefix + $"tap to {why}");
+        taps.Tap(new Vector2(0.5f, 0.4f));
+    }
+
+    private static Vector3 StepOutSpot(Runtime runtime, Vector3 zone, Vector3 at)
+    {
+        var away = Flat(at - zone);
+        float angle = away.LengthSquared() > 1e-4f ? MathF.Atan2(away.Y, away.X) : MathF.PI / 2f;
+        var map = runtime.Navigation.Map;
+        // The way it came first, then round the compass for open floor.
+        for (int k = 0; k < 8; k++)
+        {
+            float a = angle + (k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * MathF.PI / 4f;
+            var spot = zone + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * StepOutDistance;
+            if (map == null || map.IsWalkable(spot)) return spot;
+        }
+        return zone + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * StepOutDistance;
+    }
+
+    private static string Describe(BotGoal g, PlayerArcade p) => g.Kind switch
+    {
+        GoalKind.Refill => $"refill {Label(g)} with {g.StockId} ({FloorView.Carried(p, g.StockId)} carried)",
+        GoalKind.Collect => $"collect {FloorView.Bills(g.Zone!.vendingArcade!)} bills at {Label(g)}",
+        GoalKind.Unlock => $"unlock {Label(g)} for {Purchasables.PriceOf(FloorView.LockedThing(g.Zone!)!)} (money {p.money})",
+        GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)})",
+        _ => g.Kind.ToString(),
+    };
+
+    private static string Label(BotGoal g) => g.Zone != null ? Label(g.Zone) : $"({g.Spot.X:0.#}, {g.Spot.Z:0.#})";
+
+    /// <summary>The name of the thing a zone serves, as the player reads it on the floor.</summary>
+    public static string Label(ActionZoneArcade z)
+    {
+        Behaviour? owner = z.vendingArcade as Behaviour ?? z.refillStockArcade as Behaviour ?? z.zoneArcade as Behaviour ?? z.areaArcade;
+        return (owner ?? z).SceneObject.Name;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

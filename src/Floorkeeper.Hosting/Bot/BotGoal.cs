@@ -1,0 +1,20 @@
+using System.Numerics;
+using Floorkeeper.Game.Player;
+
+namespace Floorkeeper.Hosting.Bot;
+
+public enum GoalKind { None, PickUp, Refill, Collect, Unlock, StepOut }
+
+/// <summary>Where the bot walks next and why: an action zone to stand in, or a spot to step out to.</summary>
+public struct BotGoal
+{
+    public GoalKind Kind;
+    public ActionZoneArcade? Zone;
+    /// <summary>The stock kind it is about (pick-up and refill).</summary>
+    public string StockId;
+    /// <summary>Where to stand: inside the zone's trigger, where the map leads.</summary>
+    public Vector3 Spot;
+
+    public static BotGoal At(GoalKind kind, ActionZoneArcade zone, Vector3 spot, string stockId = "") =>
+        new() { Kind = kind, Zone = zone, Spot = spot, StockId = stockId };
+}

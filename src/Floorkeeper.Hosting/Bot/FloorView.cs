@@ -1,0 +1,67 @@
+using Floorkeeper.Engine;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World.Progression;
+using Floorkeeper.Game.World.Stock;
+
+namespace Floorkeeper.Hosting.Bot;
+
+/// <summary>
+/// What the bot can see of the floor: its action zones, gathered once per scene, and the questions a player
+/// answers by looking (what is carried, what a machine lacks, what lies on its bill spot, what a lock costs).
+/// </summary>
+public sealed class FloorView
+{
+    private readonly List<ActionZoneArcade> zones = new();
+    private Scene? scannedScene;
+
+    public IReadOnlyList<ActionZoneArcade> Zones => zones;
+
+    /// <summary>Gathers the action zones again when the active scene changed; true when it did.</summary>
+    public bool Refresh(Runtime runtime)
+    {
+        if (runtime.ActiveScene == scannedScene) return false;
+        scannedScene = runtime.ActiveScene;
+        zones.Clear();
+        runtime.FindAll(zones, includeInactive: true);
+        return true;
+    }
+
+    public static int Carried(PlayerArcade p) => p.refillStocksAllList.Count;
+
+    public static int Carried(PlayerArcade p, string stockId) =>
+        p.refillStocksDict.TryGetValue(stockId, out var list) ? list.Count : 0;
+
+    public static int Room(PlayerArcade p) => Math.Max(0, p.maxRefillStocksStackingAmountGlobal - Carried(p));
+
+    /// <summary>Units of the kind the unlocked machines still take.</summary>
+    public int Demand(string stockId)
+    {
+        int n = 0;
+        for (int k = 0; k < zones.Count; k++)
+            if (RefillZone(zones[k]) is { } m) n += m.AmountOfStockToRefill(stockId);
+        return n;
+    }
+
+    /// <summary>The machine a zone refills when it is an unlocked machine's refill zone.</summary>
+    public static VendingArcade? RefillZone(ActionZoneArcade z) =>
+        z.vendingMachine && !z.pickUpMoneyZone && !z.machineUpgradeZone && z.vendingArcade is { unlocked: true, miniGame: false } m ? m : null;
+
+    /// <summary>The unlocked machine whose bill spot a zone is.</summary>
+    public static VendingArcade? BillZone(ActionZoneArcade z) =>
+        z.vendingMachine && z.pickUpMoneyZone && z.vendingArcade is { unlocked: true } m ? m : null;
+
+    public static RefillStockArcade? Storage(ActionZoneArcade z) =>
+        z.refillStock && z.refillStockArcade is { unlocked: true } s ? s : null;
+
+    /// <summary>The locked thing a zone sells, or null when it sells nothing or is bought already.</summary>
+    public static Behaviour? LockedThing(ActionZoneArcade z)
+    {
+        if (z.vendingMachine && !z.pickUpMoneyZone && !z.machineUpgradeZone) return z.vendingArcade is { unlocked: false } m ? m : null;
+        if (z.refillStock) return z.refillStockArcade is { unlocked: false } s ? s : null;
+        if (z.zone) return z.zoneArcade is { unlocked: false } zo ? zo : null;
+        if (z.area) return z.areaArcade is { unlocked: false } a ? a : null;
+        return null;
+    }
+
+    public static int Bills(VendingArcade m) => m.billsList.Count;
+}

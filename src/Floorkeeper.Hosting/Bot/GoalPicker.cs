@@ -1,0 +1,124 @@
+using System.Numerics;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Navigation;
+using Floorkeeper.Engine.Physics;
+using Floorkeeper.Game.Player;
+
+namespace Floorkeeper.Hosting.Bot;
+
+/// <summary>
+/// The bot's priorities, as a good player keeps them: refill a machine that sells what is carried, collect
+/// bills, pay for the cheapest reachable locked thing the wallet covers, then fetch stock the machines lack.
+/// </summary>
+public sealed class GoalPicker
+{
+    /// <summary>Seconds a zone that could not be reached is left alone.</summary>
+    private const float ShunSeconds = 20f;
+    /// <summary>How far outside a zone's trigger a path may end and the body standing there still overlap it.</summary>
+    private const float BodyReach = 0.15f;
+
+    private readonly FloorView view;
+    private readonly NavPath probe = new();
+    private readonly Dictionary<ActionZoneArcade, float> shunned = new();
+
+    public GoalPicker(FloorView view) => this.view = view;
+
+    public void Shun(ActionZoneArcade zone, float now) => shunned[zone] = now + ShunSeconds;
+
+    public BotGoal Pick(Runtime runtime, PlayerArcade p, float now)
+    {
+        var zones = view.Zones;
+        var from = p.Transform.Position;
+        BotGoal best = default;
+        float bestScore = float.MaxValue;
+
+        // 1. Carried stock goes to the nearest machine that takes it.
+        if (FloorView.Carried(p) > 0)
+            for (int k = 0; k < zones.Count; k++)
+            {
+                var z = zones[k];
+                if (FloorView.RefillZone(z) is not { } m || !Usable(runtime, z, now)) continue;
+                foreach (var s in m.stocks)
+                {
+                    if (!s.stockUnlocked || m.AmountOfStockToRefill(s.refillString) == 0 || FloorView.Carried(p, s.refillString) == 0) continue;
+                    Consider(runtime, from, z, GoalKind.Refill, s.refillString, 0f, ref best, ref bestScore);
+                }
+            }
+        if (best.Kind != GoalKind.None) return best;
+
+        // 2. Bills waiting on a machine's spot, the fullest first, while the back has room for bills.
+        for (int k = 0; k < zones.Count && p.billsList.Count < p.maxBillsStackingAmount; k++)
+        {
+            var z = zones[k];
+            if (FloorView.BillZone(z) is not { } m || FloorView.Bills(m) == 0 || !Usable(runtime, z, now)) continue;
+            Consider(runtime, from, z, GoalKind.Collect, "", -FloorView.Bills(m) * 100f, ref best, ref bestScore);
+        }
+        if (best.Kind != GoalKind.None) return best;
+
+        // 3. The cheapest locked thing in sight that the wallet covers.
+        for (int k = 0; k < zones.Count; k++)
+        {
+            var z = zones[k];
+            if (FloorView.LockedThing(z) is not { } thing || !Usable(runtime, z, now)) continue;
+            int price = Purchasables.PriceOf(thing);
+            if (price > p.money || p.money <= 0) continue;
+            Consider(runtime, from, z, GoalKind.Unlock, "", price * 1000f, ref best, ref bestScore);
+        }
+        if (best.Kind != GoalKind.None) return best;
+
+        // 4. Stock that some machine lacks, while there is room on the back.
+        if (FloorView.Room(p) > 0)
+            for (int k = 0; k < zones.Count; k++)
+            {
+                var z = zones[k];
+                if (FloorView.Storage(z) is not { } s || !Usable(runtime, z, now)) continue;
+                int wanted = view.Demand(s.spawnString) - FloorView.Carried(p, s.spawnString);
+                if (wanted <= 0) continue;
+                Consider(runtime, from, z, GoalKind.PickUp, s.spawnString, -wanted * 10f, ref best, ref bestScore);
+            }
+        return best;
+    }
+
+    private bool Usable(Runtime runtime, ActionZoneArcade z, float now) =>
+        z.IsActiveAndEnabled && !(shunned.TryGetValue(z, out float until) && until > now);
+
+    // Lower score wins; the walk's length breaks ties within a rank.
+    private void Consider(Runtime runtime, Vector3 from, ActionZoneArcade z, GoalKind kind, string stockId, float rank,
+        ref BotGoal best, ref float bestScore)
+    {
+        float length = PathLength(runtime, from, z, out var end);
+        if (float.IsInfinity(length)) return;
+        float score = rank + length;
+        if (score >= bestScore) return;
+        bestScore = score;
+        best = BotGoal.At(kind, z, end, stockId);
+    }
+
+    /// <summary>
+    /// The walk's length along the map to the zone, or infinity when the map does not lead into it. A zone
+    /// whose middle is blocked (a buy volume against a machine) is reached where the path enters its trigger.
+    /// </summary>
+    private float PathLength(Runtime runtime, Vector3 from, ActionZoneArcade zone, out Vector3 end)
+    {
+        var to = zone.Transform.Position;
+        var status = runtime.Navigation.CalculatePath(from, to, probe);
+        end = to;
+        if (status == NavPathStatus.Invalid || probe.CornerCount == 0) return float.PositiveInfinity;
+        end = probe.GetCorner(probe.CornerCount - 1);
+        if (status != NavPathStatus.Complete && !WithinTrigger(zone, end)) return float.PositiveInfinity;
+        float length = 0f;
+        for (int i = 1; i < probe.CornerCount; i++) length += Flat(probe.GetCorner(i) - probe.GetCorner(i - 1)).Length();
+        return length;
+    }
+
+    private static bool WithinTrigger(ActionZoneArcade zone, Vector3 point)
+    {
+        if (zone.SceneObject.GetComponent<BoxCollider>() is not { isTrigger: true } box) return false;
+        var t = zone.Transform;
+        var local = Vector3.Transform(point - t.Position, Quaternion.Inverse(t.Rotation)) / t.LossyScale - box.center;
+        var half = box.size / 2f;
+        return MathF.Abs(local.X) <= half.X + BodyReach && MathF.Abs(local.Z) <= half.Z + BodyReach;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

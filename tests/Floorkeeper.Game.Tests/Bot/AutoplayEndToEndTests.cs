@@ -1,0 +1,65 @@
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Settings;
+using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Hosting.Bot;
+
+namespace Floorkeeper.Game.Tests.Bot;
+
+/// <summary>The bot plays the shipped shop floor for twenty minutes of game time, and a restart brings back what it built.</summary>
+public class AutoplayEndToEndTests
+{
+    private static readonly int TwentyMinutes = GameHarness.FramesIn(20f * 60f);
+
+    [Fact]
+    public void Twenty_minutes_of_autoplay_open_the_floor_and_a_restart_loads_the_saved_state()
+    {
+        using var folder = new TempFolder();
+        string file = folder.File("settings.db");
+        SavedFloor atQuit;
+        int unlockedAtStart;
+        using (var store = SqliteSettingsStore.Open(file, new Log { WriteToConsole = false }))
+        {
+            var game = GameHarness.Start(store: store);
+            game.Step();
+            unlockedAtStart = SavedFloor.Read(game).UnlockedCount;
+            var watch = new FloorWatch(game);
+            var bot = new AutoplayBot();
+            for (int f = 0; f < TwentyMinutes; f++)
+            {
+                bot.BeforeFrame(game.Runtime);
+                game.Step();
+                watch.Check();
+            }
+            // Let go and let the payment and count-ups under way finish, as a player who stops would.
+            bot.Enabled = false;
+            for (int f = 0; f < GameHarness.FramesIn(10f); f++)
+            {
+                bot.BeforeFrame(game.Runtime);
+                game.Step();
+                watch.Check();
+            }
+
+            Assert.True(game.Runtime.Log.Lines.All(l => l.Level == LogLevel.Info), watch.Complaints());
+            // The machines' first stock alone pays for a few unlocks: the loop must have run.
+            Assert.True(bot.PickedUp >= 20 && bot.Delivered >= 20, $"picked up {bot.PickedUp}, delivered {bot.Delivered}\n{BotLog(game)}");
+            watch.AssertPoolsWhole();
+            atQuit = SavedFloor.Read(game);
+            Assert.True(atQuit.UnlockedCount - unlockedAtStart >= 5,
+                $"only {atQuit.UnlockedCount - unlockedAtStart} unlocks in 20 minutes:\n{string.Join("\n", atQuit.Locks)}\n{BotLog(game)}");
+            // Quitting flushes the store.
+            store.Flush();
+        }
+
+        using (var store = SqliteSettingsStore.Open(file, new Log { WriteToConsole = false }))
+        {
+            var again = GameHarness.Start(store: store);
+            again.Step();
+            var loaded = SavedFloor.Read(again);
+            Assert.Equal((atQuit.Money, atQuit.SkipIts, atQuit.Capacity), (loaded.Money, loaded.SkipIts, loaded.Capacity));
+            Assert.Equal(atQuit.Locks, loaded.Locks);
+        }
+    }
+
+    private static string BotLog(GameHarness game) =>
+        string.Join("\n", game.Runtime.Log.Lines.Where(l => l.Text.StartsWith(AutoplayBot.LogPrefix)).TakeLast(40).Select(l => l.Text));
+}

@@ -1,0 +1,88 @@
+using Floorkeeper.Game.World.Stock;
+
+namespace Floorkeeper.Game.Tests.World.Stock;
+
+/// <summary>Walking into a machine with cartons on the real stack: what moves, what stays, and the two signs.</summary>
+public class MachineRefillTests
+{
+    private const string Drinks = MachineBench.Drinks;
+    private const string Zone = Drinks + "/ActionZone";
+
+    // Room for the whole load below: the stack's own limits are not what these tests are about.
+    private static ShopFloor Floor() => new(
+        "Player:PlayerArcade.maxRefillStocksStackingAmountGlobal=20",
+        "Player:PlayerArcade.maxRefillStockStackingAmountSpecific=15");
+
+    private static VendingArcade Machine(ShopFloor f, int soda, bool chipsUnlocked, int chips, int chipsTotal)
+    {
+        var m = f.H.Get<VendingArcade>(Drinks);
+        m.GetStockFromID("Soda")!.currentAmount = soda;
+        var c = m.GetStockFromID("Chips")!;
+        c.stockUnlocked = chipsUnlocked;
+        c.currentAmount = chips;
+        c.totalAmount = chipsTotal;
+        return m;
+    }
+
+    private static void Carry(ShopFloor f, int soda, int chips)
+    {
+        for (int n = 0; n < soda; n++) f.Hand(ShopFloor.Soda);
+        for (int n = 0; n < chips; n++) f.Hand(ShopFloor.Chips);
+        f.H.StepSeconds(0.5f); // the flights land
+    }
+
+    private static int Carried(ShopFloor f, string id) => f.Player.GetAppropriateSpecificListFromID(id).Count;
+
+    [Fact]
+    public void A_refill_moves_one_carton_a_frame_of_the_unlocked_kind_only_until_full_and_hides_the_empty_sign()
+    {
+        var f = Floor();
+        var m = Machine(f, soda: 2, chipsUnlocked: false, chips: 0, chipsTotal: 5);
+        Carry(f, soda: 12, chips: 3);
+        m.emptyVendingMachineIndicatorSign!.ActivateMaxIndicator();
+
+        f.StandIn(Zone);
+        int inAtEntry = m.AvailableAmountOfStock("Soda") - 2;
+        Assert.InRange(inAtEntry, 1, 2); // the first carton moves in the frame of the entry
+        int frames = f.H.StepUntil(() => m.AvailableAmountOfStock("Soda") == 10, 60, "a full soda stock");
+        f.H.Step(10);
+
+        Assert.Equal(10, m.AvailableAmountOfStock("Soda"));
+        Assert.Equal(0, m.AvailableAmountOfStock("Chips"));
+        Assert.Equal(4, Carried(f, "Soda"));
+        Assert.Equal(3, Carried(f, "Chips"));
+        Assert.False(m.emptyVendingMachineIndicatorSign.IsShown);
+        Assert.Equal(8 - inAtEntry, frames); // then one a frame
+        Assert.Equal("10/10", m.GetStockFromID("Soda")!.stockAmountTxt!.text);
+    }
+
+    [Fact]
+    public void Cartons_the_machine_cannot_take_leave_everything_as_it_was_but_full_kinds_still_hide_both_signs()
+    {
+        // Only a kind it sells locked: nothing moves and the signs stay.
+        var f = Floor();
+        var m = Machine(f, soda: 0, chipsUnlocked: false, chips: 0, chipsTotal: 5);
+        m.GetStockFromID("Soda")!.stockUnlocked = false;
+        Carry(f, soda: 0, chips: 3);
+        m.emptyVendingMachineIndicatorSign!.ActivateMaxIndicator();
+        f.Player.playerMaxIndicator!.ActivateMaxIndicator();
+        f.StandIn(Zone);
+        f.H.Step(10);
+        Assert.Equal(3, Carried(f, "Chips"));
+        Assert.True(m.emptyVendingMachineIndicatorSign.IsShown);
+        Assert.True(f.Player.playerMaxIndicator.IsShown);
+
+        // Only a kind that is full: no carton moves, but both signs go.
+        var g = Floor();
+        var full = Machine(g, soda: 10, chipsUnlocked: false, chips: 0, chipsTotal: 5);
+        Carry(g, soda: 3, chips: 0);
+        full.emptyVendingMachineIndicatorSign!.ActivateMaxIndicator();
+        g.Player.playerMaxIndicator!.ActivateMaxIndicator();
+        g.StandIn(Zone);
+        g.H.Step(10);
+        Assert.Equal(3, Carried(g, "Soda"));
+        Assert.Equal(10, full.AvailableAmountOfStock("Soda"));
+        Assert.False(full.emptyVendingMachineIndicatorSign.IsShown);
+        Assert.False(g.Player.playerMaxIndicator.IsShown);
+    }
+}
