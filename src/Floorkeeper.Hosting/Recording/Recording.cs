@@ -1,10 +1,5 @@
-using System.Globalization;
 using System.IO.Compression;
-using System.Numerics;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Floorkeeper.Engine;
 
 namespace Floorkeeper.Hosting.Recording;
 
