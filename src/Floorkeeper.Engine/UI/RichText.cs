@@ -13,8 +13,10 @@ public readonly record struct TextRun(string Text, bool Bold, Color? Color);
 public static class RichText
 {
     // Labels are drawn every frame; parse each distinct string once. Bounded, as counters make new strings.
+    // One cache per thread: each runtime runs on its own thread, and runtimes side by side (the tests) must
+    // neither share an unguarded dictionary nor clear each other's entries.
     private const int CacheLimit = 512;
-    private static readonly Dictionary<string, TextRun[]> Cache = new(StringComparer.Ordinal);
+    [ThreadStatic] private static Dictionary<string, TextRun[]>? cache;
 
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -35,10 +37,11 @@ public static class RichText
     /// <summary>The runs of a text, in order; adjacent text of one style forms one run. Main thread only.</summary>
     public static IReadOnlyList<TextRun> Parse(string text)
     {
-        if (Cache.TryGetValue(text, out var runs)) return runs;
+        var c = cache ??= new Dictionary<string, TextRun[]>(StringComparer.Ordinal);
+        if (c.TryGetValue(text, out var runs)) return runs;
         runs = ParseUncached(text);
-        if (Cache.Count >= CacheLimit) Cache.Clear();
-        Cache[text] = runs;
+        if (c.Count >= CacheLimit) c.Clear();
+        c[text] = runs;
         return runs;
     }
 

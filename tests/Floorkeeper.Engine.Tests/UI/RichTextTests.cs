@@ -37,4 +37,16 @@ public sealed class RichTextTests
         label.text = "6";
         Assert.Equal(new[] { new TextRun("6", false, null) }, label.Runs);
     }
+
+    [Fact]
+    public void A_runtime_beside_another_keeps_its_parsed_labels()
+    {
+        // Runtimes side by side run on their own threads: one filling its label cache past its bound must not
+        // drop the other's entries (a re-parse is an allocation in that runtime's steady frame).
+        var mine = RichText.Parse("<b>mine</b>");
+        var other = new Thread(() => { for (int i = 0; i < 2000; i++) RichText.Parse("<b>" + i + "</b>"); });
+        other.Start();
+        other.Join();
+        Assert.Same(mine, RichText.Parse("<b>mine</b>"));
+    }
 }
