@@ -9,6 +9,23 @@ namespace Floorkeeper.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShaders : IDisposable
 {
+    // Light is worked out per vertex: the meshes are flat-faced boxes and planes (one normal per face, so the
+    // same light as per pixel) and small round shapes, and on a software renderer the fragment work is what
+    // a frame mostly pays for.
+    private const string Lighting = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        vec3 light(vec3 normal)
+        {
+            float facing = max(dot(normalize(normal), -lightDirection), 0.0);
+            // The sun fills what the ambient leaves, so a face turned full to it shows the colour as authored.
+            return ambientColor + (vec3(1.0) - ambientColor) * lightColor * facing;
+        }
+        """;
+
     private const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,12 +33,11 @@ internal sealed unsafe class LitShaders : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        """ + Lighting + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragLight = light(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,13 +50,12 @@ internal sealed unsafe class LitShaders : IDisposable
         in mat4 instanceTransform;
         in mat3 instanceNormal;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        """ + Lighting + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
             // The normal matrix comes per instance, worked out once on the CPU.
-            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragLight = light(instanceNormal * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -48,20 +63,14 @@ internal sealed unsafe class LitShaders : IDisposable
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            // The sun fills what the ambient leaves, so a face turned full to it shows the colour as authored.
-            vec3 light = ambientColor + (vec3(1.0) - ambientColor) * lightColor * facing;
-            finalColor = vec4(min(albedo.rgb * light, vec3(1.0)), albedo.a);
+            finalColor = vec4(min(albedo.rgb * fragLight, vec3(1.0)), albedo.a);
         }
         """;
 

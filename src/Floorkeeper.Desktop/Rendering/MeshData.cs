@@ -23,11 +23,16 @@ public sealed class MeshData
 
 /// <summary>
 /// Builds the primitives: a unit box, a sphere of diameter 1, a cylinder and a capsule of diameter 1 and
-/// height 2 centred on the origin, and a 1 x 1 plane facing up.
+/// height 2 centred on the origin, and a 1 x 1 plane facing up. Every closed primitive winds its outside
+/// faces one way (as the box does), so all of them can have their back faces culled.
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int Segments = 24;
+    // The round shapes are small on a portrait phone view (a head, a prize, a pillar: tens of pixels), where
+    // 16 sides leave the outline within a pixel of a circle; on a software renderer each vertex counts.
+    public const int Segments = 16;
+    /// <summary>Steps from the sphere's pole to pole, and from the capsule's equator to each pole.</summary>
+    public const int SphereSteps = 8, CapsuleCapSteps = 4;
 
     public static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
@@ -116,8 +121,9 @@ public static class PrimitiveMeshes
             for (int s = 0; s < Segments; s++)
             {
                 int a = start + r * ring + s, c = a + ring;
-                b.Tri(a, c, a + 1);
-                b.Tri(a + 1, c, c + 1);
+                // A ring of radius 0 (a pole) would give a triangle of no area: leave it out.
+                if (MathF.Abs(profile[r].Radius) > 1e-6f) b.Tri(a, a + 1, c);
+                if (MathF.Abs(profile[r + 1].Radius) > 1e-6f) b.Tri(a + 1, c + 1, c);
             }
     }
 
@@ -136,7 +142,7 @@ public static class PrimitiveMeshes
     {
         var b = new Builder();
         var profile = new List<ProfilePoint>();
-        Arc(profile, 0f, -MathF.PI / 2, MathF.PI / 2, 16, 0f, 1f);
+        Arc(profile, 0f, -MathF.PI / 2, MathF.PI / 2, SphereSteps, 0f, 1f);
         Lathe(b, profile);
         return b.Done();
     }
@@ -145,8 +151,8 @@ public static class PrimitiveMeshes
     {
         var b = new Builder();
         var profile = new List<ProfilePoint>();
-        Arc(profile, -0.5f, -MathF.PI / 2, 0f, 8, 0f, 0.25f);
-        Arc(profile, 0.5f, 0f, MathF.PI / 2, 8, 0.75f, 1f);
+        Arc(profile, -0.5f, -MathF.PI / 2, 0f, CapsuleCapSteps, 0f, 0.25f);
+        Arc(profile, 0.5f, 0f, MathF.PI / 2, CapsuleCapSteps, 0.75f, 1f);
         Lathe(b, profile);
         return b.Done();
     }
@@ -174,6 +180,11 @@ public static class PrimitiveMeshes
             b.Add(new Vector3(0.5f * MathF.Cos(a), y, 0.5f * MathF.Sin(a)), n,
                 new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
         }
-        for (int s = 0; s < Segments; s++) b.Tri(centre, centre + 1 + s, centre + 2 + s);
+        // The same turn seen from outside on both caps: the lower cap is looked at from below.
+        for (int s = 0; s < Segments; s++)
+        {
+            if (n.Y > 0f) b.Tri(centre, centre + 1 + s, centre + 2 + s);
+            else b.Tri(centre, centre + 2 + s, centre + 1 + s);
+        }
     }
 }

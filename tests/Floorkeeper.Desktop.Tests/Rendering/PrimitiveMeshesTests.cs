@@ -43,4 +43,25 @@ public class PrimitiveMeshesTests
             Assert.True(Vector3.Dot(m.Normals[i], outward) >= -1e-4f, $"{kind} vertex {i} normal faces inward");
         }
     }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    public void Closed_primitives_wind_every_outside_face_as_the_box_does_and_have_no_empty_triangles(PrimitiveMesh kind)
+    {
+        // Back faces are culled, so one triangle wound the other way is a hole in the picture.
+        var m = PrimitiveMeshes.Build(kind);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            int i0 = m.Indices[t], i1 = m.Indices[t + 1], i2 = m.Indices[t + 2];
+            var p0 = m.Positions[i0];
+            var turn = Vector3.Cross(m.Positions[i1] - p0, m.Positions[i2] - p0);
+            Assert.True(turn.Length() > 1e-7f, $"{kind} triangle {t / 3} has no area");
+            var outward = m.Normals[i0] + m.Normals[i1] + m.Normals[i2];
+            // The box's convention in this left-handed world: the winding's turn points inward.
+            Assert.True(Vector3.Dot(turn, outward) < 0f, $"{kind} triangle {t / 3} is wound inside out");
+        }
+    }
 }
