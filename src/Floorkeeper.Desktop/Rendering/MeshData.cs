@@ -34,6 +34,13 @@ public static class PrimitiveMeshes
     /// <summary>Steps from the sphere's pole to pole, and from the capsule's equator to each pole.</summary>
     public const int SphereSteps = 8, CapsuleCapSteps = 4;
 
+    private static readonly MeshData?[] shared = new MeshData?[Enum.GetValues<PrimitiveMesh>().Length];
+
+    /// <summary>The primitive built once and kept; callers only read it.</summary>
+    public static MeshData Shared(PrimitiveMesh mesh) => shared[(int)mesh] ??= Build(mesh);
+
+    public static int VertexCount(PrimitiveMesh mesh) => Shared(mesh).Positions.Length;
+
     public static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
         PrimitiveMesh.Box => Box(),
