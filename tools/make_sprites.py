@@ -158,6 +158,32 @@ def chips(x, y):
     return (0.91, 0.47, 0.18, 1)
 
 
+def candy(x, y):
+    """A pink wrapped sweet with twisted ends and a white swirl: the picture of the candy stock."""
+    sweet = circle(x, y, 0.5, 0.5, 0.2)
+    if sweet < 0:
+        swirl = abs(math.hypot(x - 0.5, y - 0.5) - 0.1 - 0.03 * math.atan2(y - 0.5, x - 0.5)) - 0.025
+        return (1, 1, 1, 1) if swirl < 0 else (0.93, 0.35, 0.62, 1)
+    for side in (-1, 1):
+        dx = (x - 0.5) * side
+        if 0.17 < dx < 0.4 and abs(y - 0.5) < (dx - 0.14) * 0.9:
+            return (0.98, 0.62, 0.8, 1)              # the twisted wrapper ends
+    return (0, 0, 0, 0)
+
+
+def toy(x, y):
+    """A teddy bear's head, brown with round ears and a light snout: the picture of the toy stock."""
+    ears = min(circle(x, y, 0.28, 0.26, 0.12), circle(x, y, 0.72, 0.26, 0.12))
+    head = circle(x, y, 0.5, 0.55, 0.3)
+    if head > 0 and ears > 0:
+        return (0, 0, 0, 0)
+    if min(circle(x, y, 0.39, 0.47, 0.04), circle(x, y, 0.61, 0.47, 0.04), circle(x, y, 0.5, 0.62, 0.045)) < 0:
+        return (0.17, 0.12, 0.1, 1)                  # eyes and nose
+    if head < 0 and circle(x, y, 0.5, 0.66, 0.12) < 0:
+        return (0.93, 0.8, 0.62, 1)
+    return (0.66, 0.42, 0.22, 1)
+
+
 def tiles(width, height, cols, rows):
     light, dark, grout = (0xF4, 0xEC, 0xDC), (0xE6, 0xDA, 0xC2), (0xCF, 0xC1, 0xA6)
     out = []
@@ -183,5 +209,7 @@ if __name__ == "__main__":
     write_png(os.path.join(ROOT, "ui", "haptics_off.png"), 150, 150, render(150, haptics_face(False)))
     write_png(os.path.join(ROOT, "stock", "soda.png"), 128, 128, render(128, soda))
     write_png(os.path.join(ROOT, "stock", "chips.png"), 128, 128, render(128, chips))
+    write_png(os.path.join(ROOT, "stock", "candy.png"), 128, 128, render(128, candy))
+    write_png(os.path.join(ROOT, "stock", "toy.png"), 128, 128, render(128, toy))
     write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
     print("sprites written to", os.path.normpath(ROOT))

@@ -5,9 +5,9 @@ using Floorkeeper.Engine.Rendering;
 namespace Floorkeeper.Desktop.Rendering;
 
 /// <summary>
-/// Meshes that draw alike: same primitive, colour, picture and shading. The closed primitives have their
-/// back faces culled; the plane is open, and a mirroring negative scale turns any winding over: those draw
-/// two-sided.
+/// Meshes that draw alike: same primitive, colour, picture and shading. Closed primitives have their back
+/// faces culled; the plane is open (seen from below it would vanish), and a mirroring negative scale turns any
+/// winding over; those draw two-sided.
 /// </summary>
 public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit, bool TwoSided = false)
 {

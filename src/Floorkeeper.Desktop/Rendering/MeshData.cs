@@ -23,8 +23,9 @@ public sealed class MeshData
 
 /// <summary>
 /// Builds the primitives: a unit box, a sphere of diameter 1, a cylinder and a capsule of diameter 1 and
-/// height 2 centred on the origin, and a 1 x 1 plane facing up. Every closed primitive winds its outside
-/// faces one way (as the box does), so all of them can have their back faces culled.
+/// height 2 centred on the origin, and a 1 x 1 plane facing up. Every triangle winds the same way seen from
+/// outside (clockwise in the left-handed world, so cross(b - a, c - a) points inward), which lets the renderer
+/// cull back faces of all of them.
 /// </summary>
 public static class PrimitiveMeshes
 {

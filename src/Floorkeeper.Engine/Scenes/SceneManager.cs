@@ -16,9 +16,9 @@ public sealed class SceneManager
     public List<SceneOverride> Overrides { get; } = new();
     /// <summary>
     /// What one object counts for against the budget when no clock is set: headless runs and tests then build
-    /// the same objects in the same frames on every machine, at the pace of a slow one.
+    /// the same objects in the same frames on every machine, at about the pace of this one.
     /// </summary>
-    public const double NominalSecondsPerObject = 0.001;
+    public const double NominalSecondsPerObject = 0.0002;
 
     /// <summary>Time a background load may spend creating objects in one frame; at least one object is made per frame.</summary>
     public double AsyncSecondsPerFrame { get; set; } = 0.008;

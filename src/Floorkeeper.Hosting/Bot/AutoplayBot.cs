@@ -26,6 +26,9 @@ public sealed class AutoplayBot
     /// <summary>A zone left by less than this still holds the body: its trigger would not fire again.</summary>
     private const float StillInside = 1.6f;
     private const float StepOutDistance = 2.2f;
+    /// <summary>The spot's ring fills in a second; then two taps (the slot's button, the pop-up's money button).</summary>
+    private const float UpgradeWait = 4f;
+    private const float UpgradeTapEvery = 0.4f;
 
     private readonly FloorView view = new();
     private readonly GoalPicker picker;
@@ -54,6 +57,8 @@ public sealed class AutoplayBot
     /// <summary>Cartons taken from storages and put into machines while the bot stood in their zones.</summary>
     public int PickedUp { get; private set; }
     public int Delivered { get; private set; }
+    /// <summary>Machine upgrade levels bought through the panels' buttons.</summary>
+    public int UpgradesBought { get; private set; }
 
     /// <summary>Feeds this frame's input; call before each frame, as the script player is.</summary>
     public void BeforeFrame(Runtime runtime)
@@ -103,6 +108,7 @@ public sealed class AutoplayBot
             lastChange = now;
             Observe(p, now);
         }
+        if (goal.Kind == GoalKind.Upgrade) ClickUpgrade(runtime, now);
         if (Done(p, now))
         {
             // A zone that did nothing for us is left alone for a while rather than tried again at once.
@@ -177,6 +183,7 @@ public sealed class AutoplayBot
         GoalKind.PickUp or GoalKind.Refill => FloorView.Carried(p),
         GoalKind.Collect => goal.Zone?.vendingArcade is { } m ? FloorView.Bills(m) : 0,
         GoalKind.Unlock => goal.Zone != null && FloorView.LockedThing(goal.Zone) is { } t ? Purchasables.PriceOf(t) : 0,
+        GoalKind.Upgrade => WorthSlot() is { } s ? s.currentStockWorthUpgradeLevelAmount : 0,
         _ => 0,
     };
 
@@ -187,6 +194,11 @@ public sealed class AutoplayBot
         {
             if (goal.Kind == GoalKind.PickUp && signal > lastSignal) PickedUp += signal - lastSignal;
             if (goal.Kind == GoalKind.Refill && signal < lastSignal) Delivered += lastSignal - signal;
+            if (goal.Kind == GoalKind.Upgrade && signal > lastSignal)
+            {
+                UpgradesBought++;
+                p.Runtime.Log.Info(LogPrefix + $"bought {goal.StockId} worth level {signal} at {Label(goal)} (money {p.money})");
+            }
             changed = true;
             lastSignal = signal;
             lastChange = now;
@@ -209,9 +221,36 @@ public sealed class AutoplayBot
                 return signal == 0 || still > 1.5f;
             case GoalKind.Unlock:
                 return FloorView.LockedThing(z) == null || p.money <= 0 || still > 2f;
+            case GoalKind.Upgrade:
+                return changed || still > UpgradeWait;
             default:
                 return true;
         }
+    }
+
+    /// <summary>The slot of the kind the upgrade goal is about.</summary>
+    private VendingArcade.UpgradeMachineSlot? WorthSlot()
+    {
+        if (goal.Zone?.vendingArcade is not { } m) return null;
+        foreach (var s in m.stocks)
+            if (s.refillString == goal.StockId) return m.SlotOf(s);
+        return null;
+    }
+
+    // On the upgrade spot: once the panel is up, tap the kind's worth button, then the pop-up's money button.
+    private void ClickUpgrade(Runtime runtime, float now)
+    {
+        if (changed || taps.Busy || now < nextTap || goal.Zone?.vendingArcade is not { } m || WorthSlot() is not { } slot) return;
+        Selectable? button = null;
+        if (m.upgradeChangePopUp is { IsShown: true } popUp)
+        {
+            foreach (var a in popUp.buttonsUpgradePurchaseAction)
+                if (a.buttonPurchaseType == VendingArcade.ButtonPurchaseType.CURRENCY) button = a.purchaseButton;
+        }
+        else if (m.upgradeUI is { ActiveInHierarchy: true }) button = slot.ButtonOf(VendingArcade.ButtonType.STOCKWORTH);
+        if (button == null) return;
+        nextTap = now + UpgradeTapEvery;
+        taps.Tap(runtime.Ui.TapPoint(button) / runtime.Input.ScreenSize);
     }
 
     private void CloseScreen(Runtime runtime, ScreenController screen, float now)
@@ -257,6 +296,7 @@ public sealed class AutoplayBot
         GoalKind.Refill => $"refill {Label(g)} with {g.StockId} ({FloorView.Carried(p, g.StockId)} carried)",
         GoalKind.Collect => $"collect {FloorView.Bills(g.Zone!.vendingArcade!)} bills at {Label(g)}",
         GoalKind.Unlock => $"unlock {Label(g)} for {Purchasables.PriceOf(FloorView.LockedThing(g.Zone!)!)} (money {p.money})",
+        GoalKind.Upgrade => $"upgrade {g.StockId} worth at {Label(g)} for {UpgradeChoice.Price(g.Zone!.vendingArcade!, g.StockId)} (money {p.money})",
         GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)})",
         _ => g.Kind.ToString(),
     };

@@ -3,14 +3,14 @@ using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Hosting.Bot;
 
-public enum GoalKind { None, PickUp, Refill, Collect, Unlock, StepOut }
+public enum GoalKind { None, PickUp, Refill, Collect, Unlock, Upgrade, StepOut }
 
 /// <summary>Where the bot walks next and why: an action zone to stand in, or a spot to step out to.</summary>
 public struct BotGoal
 {
     public GoalKind Kind;
     public ActionZoneArcade? Zone;
-    /// <summary>The stock kind it is about (pick-up and refill).</summary>
+    /// <summary>The stock kind it is about (pick-up, refill and a machine upgrade).</summary>
     public string StockId;
     /// <summary>Where to stand: inside the zone's trigger, where the map leads.</summary>
     public Vector3 Spot;

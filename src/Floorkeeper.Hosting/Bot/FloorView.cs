@@ -50,6 +50,10 @@ public sealed class FloorView
     public static VendingArcade? BillZone(ActionZoneArcade z) =>
         z.vendingMachine && z.pickUpMoneyZone && z.vendingArcade is { unlocked: true } m ? m : null;
 
+    /// <summary>The unlocked machine whose upgrade spot a zone is.</summary>
+    public static VendingArcade? UpgradeSpot(ActionZoneArcade z) =>
+        z.vendingMachine && z.machineUpgradeZone && z.vendingArcade is { unlocked: true } m ? m : null;
+
     public static RefillStockArcade? Storage(ActionZoneArcade z) =>
         z.refillStock && z.refillStockArcade is { unlocked: true } s ? s : null;
 

@@ -8,7 +8,8 @@ namespace Floorkeeper.Hosting.Bot;
 
 /// <summary>
 /// The bot's priorities, as a good player keeps them: refill a machine that sells what is carried, collect
-/// bills, pay for the cheapest reachable locked thing the wallet covers, then fetch stock the machines lack.
+/// bills, pay for the cheapest reachable locked thing the wallet covers, buy a machine upgrade that pays off,
+/// pay part of a price when the bill stack is full, then fetch stock the machines lack.
 /// </summary>
 public sealed class GoalPicker
 {
@@ -66,7 +67,28 @@ public sealed class GoalPicker
         }
         if (best.Kind != GoalKind.None) return best;
 
-        // 4. Stock that some machine lacks, while there is room on the back.
+        // 4. A machine upgrade that the wallet covers and that earns its price back soon.
+        for (int k = 0; k < zones.Count && p.money > 0; k++)
+        {
+            var z = zones[k];
+            if (FloorView.UpgradeSpot(z) is not { } m || !Usable(runtime, z, now)) continue;
+            if (UpgradeChoice.Best(m, p.money, out int price) is not { } stock) continue;
+            Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore);
+        }
+        if (best.Kind != GoalKind.None) return best;
+
+        // 5. With the bill stack full no more bills can be picked up, so what is held goes toward the cheapest
+        // lock in reach: prices are paid off in parts and the stack empties for the next collection.
+        if (p.billsList.Count >= p.maxBillsStackingAmount && p.money > 0)
+            for (int k = 0; k < zones.Count; k++)
+            {
+                var z = zones[k];
+                if (FloorView.LockedThing(z) is not { } thing || !Usable(runtime, z, now)) continue;
+                Consider(runtime, from, z, GoalKind.Unlock, "", Purchasables.PriceOf(thing) * 1000f, ref best, ref bestScore);
+            }
+        if (best.Kind != GoalKind.None) return best;
+
+        // 6. Stock that some machine lacks, while there is room on the back.
         if (FloorView.Room(p) > 0)
             for (int k = 0; k < zones.Count; k++)
             {

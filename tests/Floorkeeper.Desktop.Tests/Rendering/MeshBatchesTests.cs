@@ -43,7 +43,7 @@ public class MeshBatchesTests
     }
 
     [Fact]
-    public void Meshes_outside_the_camera_view_are_left_out_and_only_unmirrored_closed_primitives_are_culled_one_sided()
+    public void Meshes_outside_the_camera_view_are_left_out_and_only_unmirrored_closed_meshes_are_culled_one_sided()
     {
         var runtime = Fixture.Showcase();
         runtime.Frame(1f / 60f);

@@ -45,23 +45,45 @@ public class PrimitiveMeshesTests
     }
 
     [Theory]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    public void Round_primitives_send_no_triangles_of_no_area(PrimitiveMesh kind)
+    {
+        // The rings at the poles close in slivers; each is vertex work for nothing on a software renderer.
+        var m = PrimitiveMeshes.Build(kind);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            var p0 = m.Positions[m.Indices[t]];
+            var turn = Vector3.Cross(m.Positions[m.Indices[t + 1]] - p0, m.Positions[m.Indices[t + 2]] - p0);
+            Assert.True(turn.Length() > 1e-7f, $"{kind} triangle {t / 3} has no area");
+        }
+    }
+}
+
+public class PrimitiveWindingTests
+{
+    // The renderer culls back faces, so a triangle wound the wrong way shows a hole (or the inside) on screen.
+    [Theory]
     [InlineData(PrimitiveMesh.Box)]
     [InlineData(PrimitiveMesh.Sphere)]
     [InlineData(PrimitiveMesh.Cylinder)]
     [InlineData(PrimitiveMesh.Capsule)]
-    public void Closed_primitives_wind_every_outside_face_as_the_box_does_and_have_no_empty_triangles(PrimitiveMesh kind)
+    [InlineData(PrimitiveMesh.Plane)]
+    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveMesh kind)
     {
-        // Back faces are culled, so one triangle wound the other way is a hole in the picture.
         var m = PrimitiveMeshes.Build(kind);
-        for (int t = 0; t < m.Indices.Length; t += 3)
+        int checkedTriangles = 0;
+        for (int i = 0; i < m.Indices.Length; i += 3)
         {
-            int i0 = m.Indices[t], i1 = m.Indices[t + 1], i2 = m.Indices[t + 2];
-            var p0 = m.Positions[i0];
-            var turn = Vector3.Cross(m.Positions[i1] - p0, m.Positions[i2] - p0);
-            Assert.True(turn.Length() > 1e-7f, $"{kind} triangle {t / 3} has no area");
-            var outward = m.Normals[i0] + m.Normals[i1] + m.Normals[i2];
-            // The box's convention in this left-handed world: the winding's turn points inward.
-            Assert.True(Vector3.Dot(turn, outward) < 0f, $"{kind} triangle {t / 3} is wound inside out");
+            int a = m.Indices[i], b = m.Indices[i + 1], c = m.Indices[i + 2];
+            var cross = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
+            // The rings at a sphere's or capsule's poles close in slivers of no area.
+            if (cross.Length() < 1e-6f) continue;
+            var outward = m.Normals[a] + m.Normals[b] + m.Normals[c];
+            Assert.True(Vector3.Dot(cross, outward) < 0f, $"{kind} triangle {i / 3} ({m.Positions[a]}, {m.Positions[b]}, {m.Positions[c]}) winds the other way");
+            checkedTriangles++;
         }
+        Assert.True(checkedTriangles >= m.Indices.Length / 3 * 0.9f, $"{kind}: only {checkedTriangles} triangles have area");
     }
 }

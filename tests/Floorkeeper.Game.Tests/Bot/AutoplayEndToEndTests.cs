@@ -24,11 +24,18 @@ public class AutoplayEndToEndTests
             unlockedAtStart = SavedFloor.Read(game).UnlockedCount;
             var watch = new FloorWatch(game);
             var bot = new AutoplayBot();
+            var player = game.Single<Floorkeeper.Game.Player.PlayerArcade>();
+            // A new player's first minutes: the frame of the first pick-up, refill, collected bill and unlock.
+            int firstPickUp = -1, firstRefill = -1, firstCollect = -1, firstUnlock = -1;
             for (int f = 0; f < TwentyMinutes; f++)
             {
                 bot.BeforeFrame(game.Runtime);
                 game.Step();
                 watch.Check();
+                if (firstPickUp < 0 && bot.PickedUp > 0) firstPickUp = f;
+                if (firstRefill < 0 && bot.Delivered > 0) firstRefill = f;
+                if (firstCollect < 0 && player.money > 0) firstCollect = f;
+                if (firstUnlock < 0 && f % 30 == 0 && SavedFloor.Read(game).UnlockedCount > unlockedAtStart) firstUnlock = f;
             }
             // Let go and let the payment and count-ups under way finish, as a player who stops would.
             bot.Enabled = false;
@@ -43,9 +50,16 @@ public class AutoplayEndToEndTests
             // The machines' first stock alone pays for a few unlocks: the loop must have run.
             Assert.True(bot.PickedUp >= 20 && bot.Delivered >= 20, $"picked up {bot.PickedUp}, delivered {bot.Delivered}\n{BotLog(game)}");
             watch.AssertPoolsWhole();
+            int twoMinutes = GameHarness.FramesIn(120f);
+            Assert.True(firstPickUp is >= 0 && firstRefill >= 0 && firstCollect >= 0 && firstUnlock >= 0
+                        && Math.Max(Math.Max(firstPickUp, firstRefill), Math.Max(firstCollect, firstUnlock)) < twoMinutes,
+                $"first pick-up, refill, collect, unlock at frames {firstPickUp}, {firstRefill}, {firstCollect}, {firstUnlock}; all due before {twoMinutes}");
             atQuit = SavedFloor.Read(game);
-            Assert.True(atQuit.UnlockedCount - unlockedAtStart >= 5,
+            // The designed floor opens about a dozen things in twenty minutes of good play (ECONOMY.md), with
+            // a few worth upgrades bought along the way.
+            Assert.True(atQuit.UnlockedCount - unlockedAtStart >= 10,
                 $"only {atQuit.UnlockedCount - unlockedAtStart} unlocks in 20 minutes:\n{string.Join("\n", atQuit.Locks)}\n{BotLog(game)}");
+            Assert.True(bot.UpgradesBought >= 3, $"{bot.UpgradesBought} upgrades bought\n{BotLog(game)}");
             // Quitting flushes the store.
             store.Flush();
         }

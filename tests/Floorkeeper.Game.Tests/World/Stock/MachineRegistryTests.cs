@@ -12,8 +12,10 @@ public sealed class MachineRegistryTests
         var b = new MachineBench(sets: Drinks + ":VendingArcade.unlocked=false");
         var registry = b.H.Get<VendingMachinesArcade>(Registry);
         var drinks = b.Machine(Drinks);
-        Assert.Equal(new[] { drinks, b.Machine(Snacks), b.Machine(Claw) }, registry.allVendingMachines);
-        Assert.Equal(new[] { Drinks, Snacks, Claw }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.allVendingMachinesTrInZone);
+        // The front room's three come first; the back rooms' machines follow in child order.
+        Assert.Equal(registry.Transform.ChildCount, registry.allVendingMachines.Count);
+        Assert.Equal(new[] { drinks, b.Machine(Snacks), b.Machine(Claw) }, registry.allVendingMachines.Take(3));
+        Assert.Equal(new[] { Drinks, Snacks, Claw }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.allVendingMachinesTrInZone.Take(3));
         Assert.Equal(new[] { Snacks, Claw }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.unlockedVendingMachinesTrInZone);
         Assert.False(b.H.Obj(Drinks + "/Model").ActiveSelf || b.H.Obj(Drinks + "/ActionZone").ActiveSelf || b.H.Obj(Drinks + "/MoneyZone").ActiveSelf);
 

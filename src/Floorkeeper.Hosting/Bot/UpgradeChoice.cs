@@ -1,0 +1,41 @@
+using Floorkeeper.Game.World.Stock;
+
+namespace Floorkeeper.Hosting.Bot;
+
+/// <summary>
+/// When a machine's worth upgrade pays off: each level adds 2 to every unit of the kind sold, so one full
+/// load of the machine earns back 2 x its capacity. The bot buys a level when the wallet covers it and a few
+/// loads, as many as it refills in about <see cref="PaybackLoads"/> trips, earn it back.
+/// </summary>
+public static class UpgradeChoice
+{
+    /// <summary>Loads of the kind that must repay the price; a kind is refilled about once a minute.</summary>
+    public const int PaybackLoads = 12;
+    public const int WorthStep = 2;
+
+    /// <summary>The cheapest worth upgrade of the machine that pays off, or none.</summary>
+    public static VendingArcade.Stock? Best(VendingArcade m, int money, out int price)
+    {
+        price = int.MaxValue;
+        VendingArcade.Stock? best = null;
+        foreach (var s in m.stocks)
+        {
+            if (!s.stockUnlocked || m.SlotOf(s) is not { } slot || slot.AtMax(VendingArcade.ButtonType.STOCKWORTH)) continue;
+            int p = slot.stockWorthPrice;
+            if (p > money || p >= price || !PaysOff(p, s.totalAmount)) continue;
+            price = p;
+            best = s;
+        }
+        return best;
+    }
+
+    /// <summary>The next worth level's price of a kind of the machine.</summary>
+    public static int Price(VendingArcade m, string stockId)
+    {
+        foreach (var s in m.stocks)
+            if (s.refillString == stockId && m.SlotOf(s) is { } slot) return slot.stockWorthPrice;
+        return 0;
+    }
+
+    public static bool PaysOff(int price, int capacity) => price <= PaybackLoads * WorthStep * capacity;
+}
