@@ -164,7 +164,8 @@ public sealed class WindowRenderingTests : IDisposable
         {
             using var renderer = new DesktopRenderer(runtime, instancing: true) { View = ViewFit.Fit(540, 960) };
             runtime.Input.ScreenSize = renderer.View.Size;
-            for (int i = 0; i < 20; i++) Frame(() => runtime.Frame(1f / 60f, renderer.Draw));
+            // Past the frames after which the still meshes are merged, once per scene.
+            for (int i = 0; i < Desktop.Rendering.StaticMeshSet.SettleFrames + 20; i++) Frame(() => runtime.Frame(1f / 60f, renderer.Draw));
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60; i++) Frame(renderer.Draw);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
