@@ -117,7 +117,7 @@ public static class DesktopHost
 
         var raw = new RaylibRawInput();
         var mapper = new DesktopInputMapper();
-        using var renderer = new DesktopRenderer(runtime, options.Instancing);
+        using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic);
         var stats = new FrameStats();
         bool overlay = options.FrameOverlay;
         long lastStart = Stopwatch.GetTimestamp();

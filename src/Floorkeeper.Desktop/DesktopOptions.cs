@@ -53,6 +53,9 @@ public sealed class DesktopOptions
     /// <summary>Draws many equal meshes with one instanced call; off draws every mesh on its own.</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>Merges meshes that stand still from a scene's start into a few big ones; off draws each on its own.</summary>
+    public bool MergeStatic { get; set; } = true;
+
     /// <summary>Tries to open the audio device. The game plays no sound yet, so this is off by default.</summary>
     public bool Audio { get; set; }
 

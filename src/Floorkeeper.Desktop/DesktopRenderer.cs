@@ -17,11 +17,11 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly FrameOverlay overlay;
     private readonly SceneCollector scene = new();
 
-    public DesktopRenderer(Runtime runtime, bool instancing)
+    public DesktopRenderer(Runtime runtime, bool instancing, bool mergeStatic = true)
     {
         this.runtime = runtime;
         textures = new TextureCache(runtime.Log);
-        world = new WorldRenderer(textures, runtime.Log) { Instancing = instancing };
+        world = new WorldRenderer(textures, runtime.Log) { Instancing = instancing, MergeStatic = mergeStatic };
         var fonts = new FontSet(runtime.Content.Root, runtime.Log);
         ui = new UiRenderer(textures, fonts);
         overlay = new FrameOverlay(fonts, textures.White.Texture);

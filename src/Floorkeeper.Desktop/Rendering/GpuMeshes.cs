@@ -1,4 +1,5 @@
 using Floorkeeper.Engine.Rendering;
+using System.Numerics;
 using Raylib_cs;
 
 namespace Floorkeeper.Desktop.Rendering;
@@ -17,21 +18,26 @@ internal sealed class GpuMeshes : IDisposable
 
     public Mesh this[PrimitiveMesh kind] => meshes[(int)kind];
 
-    private static Mesh Upload(MeshData d)
+    private static Mesh Upload(MeshData d) => Upload(d.Positions, d.Normals, d.Uvs, d.Indices);
+
+    /// <summary>Copies the triangles into a raylib mesh and sends it to the GPU; unload it with <see cref="Raylib.UnloadMesh"/>.</summary>
+    public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices,
+        ReadOnlySpan<Raylib_cs.Color> colors = default)
     {
-        var m = new Mesh(d.Positions.Length, d.Indices.Length / 3);
+        var m = new Mesh(positions.Length, indices.Length / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
-        var v = m.VerticesAs<System.Numerics.Vector3>();
-        var n = m.NormalsAs<System.Numerics.Vector3>();
-        var t = m.TexCoordsAs<System.Numerics.Vector2>();
-        var i = m.IndicesAs<ushort>();
-        d.Positions.CopyTo(v);
-        d.Normals.CopyTo(n);
-        d.Uvs.CopyTo(t);
-        d.Indices.CopyTo(i);
+        if (!colors.IsEmpty)
+        {
+            m.AllocColors();
+            colors.CopyTo(m.ColorsAs<Raylib_cs.Color>());
+        }
+        positions.CopyTo(m.VerticesAs<Vector3>());
+        normals.CopyTo(m.NormalsAs<Vector3>());
+        uvs.CopyTo(m.TexCoordsAs<Vector2>());
+        indices.CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
         return m;
     }

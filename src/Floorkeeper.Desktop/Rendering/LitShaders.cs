@@ -9,6 +9,23 @@ namespace Floorkeeper.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class LitShaders : IDisposable
 {
+    // Light is worked out per vertex: the meshes are flat-faced boxes and planes (one normal per face, so the
+    // same light as per pixel) and small round shapes, and on a software renderer the fragment work is what
+    // a frame mostly pays for.
+    private const string Lighting = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        vec3 light(vec3 normal)
+        {
+            float facing = max(dot(normalize(normal), -lightDirection), 0.0);
+            // The sun fills what the ambient leaves, so a face turned full to it shows the colour as authored.
+            return ambientColor + (vec3(1.0) - ambientColor) * lightColor * facing;
+        }
+        """;
+
     private const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,12 +33,30 @@ internal sealed unsafe class LitShaders : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        """ + Lighting + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragLight = light(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string MergedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        """ + Lighting + """
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            // Merged meshes are built in world space with their normals turned already.
+            fragLight = light(vertexNormal);
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,39 +69,48 @@ internal sealed unsafe class LitShaders : IDisposable
         in mat4 instanceTransform;
         in mat3 instanceNormal;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        """ + Lighting + """
         void main()
         {
             fragTexCoord = vertexTexCoord;
             // The normal matrix comes per instance, worked out once on the CPU.
-            fragNormal = normalize(instanceNormal * vertexNormal);
+            fragLight = light(instanceNormal * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string MergedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(min(albedo.rgb * fragLight, vec3(1.0)), albedo.a);
         }
         """;
 
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            float facing = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            // The sun fills what the ambient leaves, so a face turned full to it shows the colour as authored.
-            vec3 light = ambientColor + (vec3(1.0) - ambientColor) * lightColor * facing;
-            finalColor = vec4(min(albedo.rgb * light, vec3(1.0)), albedo.a);
+            finalColor = vec4(min(albedo.rgb * fragLight, vec3(1.0)), albedo.a);
         }
         """;
 
     private readonly Variant plain;
     private readonly Variant instanced;
+    private readonly Variant merged;
 
     public LitShaders()
     {
@@ -75,10 +119,11 @@ internal sealed unsafe class LitShaders : IDisposable
         InstanceWorldLocation = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
         InstanceNormalLocation = Raylib.GetShaderLocationAttrib(inst, "instanceNormal");
         instanced = new Variant(inst);
+        merged = new Variant(Raylib.LoadShaderFromMemory(MergedVertex, MergedFragment));
     }
 
     public bool Ready => plain.Shader.Id != 0 && instanced.Shader.Id != 0 && Raylib.IsShaderValid(plain.Shader)
-        && InstanceWorldLocation >= 0 && InstanceNormalLocation >= 0;
+        && InstanceWorldLocation >= 0 && InstanceNormalLocation >= 0 && merged.Shader.Id != 0 && Raylib.IsShaderValid(merged.Shader);
 
     public Shader InstancedShader => instanced.Shader;
     /// <summary>First attribute location of the per-instance world matrix (four columns) and normal matrix (three).</summary>
@@ -87,24 +132,29 @@ internal sealed unsafe class LitShaders : IDisposable
 
     public Material PlainMaterial => plain.Material;
     public Material InstancedMaterial => instanced.Material;
+    /// <summary>For meshes whose vertices carry their colour; set the colour to white.</summary>
+    public Material MergedMaterial => merged.Material;
 
     /// <summary>Light for the next draws: direction the light travels, its colour, and the ambient floor.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
         plain.SetLight(direction, color, ambient);
         instanced.SetLight(direction, color, ambient);
+        merged.SetLight(direction, color, ambient);
     }
 
     public void SetColor(Raylib_cs.Color color, Texture2D texture)
     {
         plain.SetMap(color, texture);
         instanced.SetMap(color, texture);
+        merged.SetMap(color, texture);
     }
 
     public void Dispose()
     {
         plain.Dispose();
         instanced.Dispose();
+        merged.Dispose();
     }
 
     private sealed class Variant : IDisposable

@@ -12,6 +12,9 @@ namespace Floorkeeper.Desktop.Rendering;
 public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit, bool TwoSided = false)
 {
     public bool Translucent => Color.A < 0.999f;
+
+    public static BatchKey Of(MeshRenderer m, in Matrix4x4 world) =>
+        new(m.mesh, m.color, m.texture, m.lit, m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f);
 }
 
 /// <summary>The instances of one frame's meshes of one <see cref="BatchKey"/>.</summary>
@@ -61,8 +64,7 @@ public sealed class MeshBatches
             var world = m.Transform.LocalToWorld;
             if (!frustum.Sees(world.Translation, Frustum.BoundingRadius(m.mesh, world))) continue;
             Visible++;
-            bool twoSided = m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f;
-            var key = new BatchKey(m.mesh, m.color, m.texture, m.lit, twoSided);
+            var key = BatchKey.Of(m, world);
             if (!byKey.TryGetValue(key, out var batch))
             {
                 batch = new MeshBatch(key);

@@ -29,7 +29,18 @@ public sealed class MeshData
 /// </summary>
 public static class PrimitiveMeshes
 {
-    public const int Segments = 24;
+    // The round shapes are small on a portrait phone view (a head, a prize, a pillar: tens of pixels), where
+    // 16 sides leave the outline within a pixel of a circle; on a software renderer each vertex counts.
+    public const int Segments = 16;
+    /// <summary>Steps from the sphere's pole to pole, and from the capsule's equator to each pole.</summary>
+    public const int SphereSteps = 8, CapsuleCapSteps = 4;
+
+    private static readonly MeshData?[] shared = new MeshData?[Enum.GetValues<PrimitiveMesh>().Length];
+
+    /// <summary>The primitive built once and kept; callers only read it.</summary>
+    public static MeshData Shared(PrimitiveMesh mesh) => shared[(int)mesh] ??= Build(mesh);
+
+    public static int VertexCount(PrimitiveMesh mesh) => Shared(mesh).Positions.Length;
 
     public static MeshData Build(PrimitiveMesh mesh) => mesh switch
     {
@@ -118,8 +129,9 @@ public static class PrimitiveMeshes
             for (int s = 0; s < Segments; s++)
             {
                 int a = start + r * ring + s, c = a + ring;
-                b.Tri(a, a + 1, c);
-                b.Tri(a + 1, c + 1, c);
+                // A ring of radius 0 (a pole) would give a triangle of no area: leave it out.
+                if (MathF.Abs(profile[r].Radius) > 1e-6f) b.Tri(a, a + 1, c);
+                if (MathF.Abs(profile[r + 1].Radius) > 1e-6f) b.Tri(a + 1, c + 1, c);
             }
     }
 
@@ -138,7 +150,7 @@ public static class PrimitiveMeshes
     {
         var b = new Builder();
         var profile = new List<ProfilePoint>();
-        Arc(profile, 0f, -MathF.PI / 2, MathF.PI / 2, 16, 0f, 1f);
+        Arc(profile, 0f, -MathF.PI / 2, MathF.PI / 2, SphereSteps, 0f, 1f);
         Lathe(b, profile);
         return b.Done();
     }
@@ -147,8 +159,8 @@ public static class PrimitiveMeshes
     {
         var b = new Builder();
         var profile = new List<ProfilePoint>();
-        Arc(profile, -0.5f, -MathF.PI / 2, 0f, 8, 0f, 0.25f);
-        Arc(profile, 0.5f, 0f, MathF.PI / 2, 8, 0.75f, 1f);
+        Arc(profile, -0.5f, -MathF.PI / 2, 0f, CapsuleCapSteps, 0f, 0.25f);
+        Arc(profile, 0.5f, 0f, MathF.PI / 2, CapsuleCapSteps, 0.75f, 1f);
         Lathe(b, profile);
         return b.Done();
     }
@@ -176,6 +188,7 @@ public static class PrimitiveMeshes
             b.Add(new Vector3(0.5f * MathF.Cos(a), y, 0.5f * MathF.Sin(a)), n,
                 new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
         }
+        // The same turn seen from outside on both caps: the lower cap is looked at from below.
         for (int s = 0; s < Segments; s++)
         {
             if (n.Y > 0f) b.Tri(centre, centre + 1 + s, centre + 2 + s);

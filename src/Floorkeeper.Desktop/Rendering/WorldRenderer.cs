@@ -19,6 +19,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly GpuMeshes meshes = new();
     private readonly LitShaders shaders = new();
     private readonly MeshBatches batches = new();
+    private readonly StaticMeshSet statics = new();
+    private readonly MergedMeshes merged = new();
+    private readonly List<MeshRenderer> single = new();
     private readonly InstanceBuffer instances = new();
     private readonly BlobShadows shadows;
     private readonly TextureCache textures;
@@ -33,6 +36,10 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public bool Instancing { get; set; } = true;
+    /// <summary>Meshes that stand still from a scene's start are merged per look and floor cell (see <see cref="StaticMeshSet"/>).</summary>
+    public bool MergeStatic { get; set; } = true;
+    /// <summary>The merged groups and the meshes they hold, for tests and tuning.</summary>
+    public StaticMeshSet Statics => statics;
     /// <summary>Draw calls of the last frame, for tests and tuning.</summary>
     public int DrawCalls { get; private set; }
     /// <summary>Meshes drawn in the last frame.</summary>
@@ -46,13 +53,22 @@ internal sealed class WorldRenderer : IDisposable
         DrawCalls = 0;
         SetLight(scene.Light);
         viewProjection = camera.ViewMatrix() * camera.ProjectionMatrix(aspect);
-        batches.Build(scene.Meshes, new Frustum(viewProjection));
+        var frustum = new Frustum(viewProjection);
+        var drawn = scene.Meshes;
+        if (MergeStatic)
+        {
+            statics.Update(runtime.ActiveScene, scene.Meshes, single);
+            merged.Sync(statics);
+            drawn = single;
+        }
+        batches.Build(drawn, frustum);
         MeshesDrawn = batches.Visible;
         var all = batches.All;
         // A closed primitive shows only its outside. It winds its outside faces clockwise, as the left-handed
         // world sees them; the view's Z flip makes that GL's front face.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
+        if (MergeStatic) DrawMerged(frustum);
         for (int i = 0; i < all.Count; i++)
             if (all[i].Count > 0 && !all[i].Key.Translucent) DrawBatch(all[i]);
         Rlgl.DrawRenderBatchActive();
@@ -89,19 +105,42 @@ internal sealed class WorldRenderer : IDisposable
         ambientColor = new Vector3(light.ambient.R, light.ambient.G, light.ambient.B);
     }
 
+    private void DrawMerged(in Frustum frustum)
+    {
+        for (int i = 0; i < merged.Count; i++)
+        {
+            if (!merged.Visible(i, frustum)) continue;
+            var group = merged.Group(i);
+            // The colour is in the vertices.
+            SetLook(Floorkeeper.Engine.Color.White, group.Key.Texture, group.Key.Lit);
+            if (group.Key.TwoSided) Rlgl.DisableBackfaceCulling();
+            merged.Draw(i, shaders.MergedMaterial);
+            if (group.Key.TwoSided) Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+            MeshesDrawn += group.Members.Count;
+        }
+    }
+
+    /// <summary>Colour, picture and light of the next draws.</summary>
+    private Texture2D SetLook(Floorkeeper.Engine.Color color, Sprite? texture, bool lit)
+    {
+        var tex = textures.Get(texture).Texture;
+        shaders.SetColor(Rl.Color(color), tex);
+        // Unlit meshes show their colour as it is: no sun, full ambient.
+        if (lit) shaders.SetLight(lightDirection, lightColor, ambientColor);
+        else shaders.SetLight(lightDirection, Vector3.Zero, Vector3.One);
+        return tex;
+    }
+
     private void DrawBatch(MeshBatch batch)
     {
         var key = batch.Key;
-        var tex = textures.Get(key.Texture);
-        shaders.SetColor(Rl.Color(key.Color), tex.Texture);
-        // Unlit meshes show their colour as it is: no sun, full ambient.
-        if (key.Lit) shaders.SetLight(lightDirection, lightColor, ambientColor);
-        else shaders.SetLight(lightDirection, Vector3.Zero, Vector3.One);
+        var tex = SetLook(key.Color, key.Texture, key.Lit);
         var mesh = meshes[key.Mesh];
         if (key.TwoSided) Rlgl.DisableBackfaceCulling();
         if (Instancing && batch.Count >= InstancingThreshold)
         {
-            instances.Draw(mesh, shaders, viewProjection, Rl.Color(key.Color), tex.Texture, batch.Instances);
+            instances.Draw(mesh, shaders, viewProjection, Rl.Color(key.Color), tex, batch.Instances);
             DrawCalls++;
         }
         else
@@ -115,6 +154,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        merged.Dispose();
         instances.Dispose();
         meshes.Dispose();
         shaders.Dispose();

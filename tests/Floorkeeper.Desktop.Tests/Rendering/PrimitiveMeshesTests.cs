@@ -43,6 +43,22 @@ public class PrimitiveMeshesTests
             Assert.True(Vector3.Dot(m.Normals[i], outward) >= -1e-4f, $"{kind} vertex {i} normal faces inward");
         }
     }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    public void Round_primitives_send_no_triangles_of_no_area(PrimitiveMesh kind)
+    {
+        // The rings at the poles close in slivers; each is vertex work for nothing on a software renderer.
+        var m = PrimitiveMeshes.Build(kind);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            var p0 = m.Positions[m.Indices[t]];
+            var turn = Vector3.Cross(m.Positions[m.Indices[t + 1]] - p0, m.Positions[m.Indices[t + 2]] - p0);
+            Assert.True(turn.Length() > 1e-7f, $"{kind} triangle {t / 3} has no area");
+        }
+    }
 }
 
 public class PrimitiveWindingTests

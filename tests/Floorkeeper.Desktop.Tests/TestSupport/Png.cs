@@ -53,6 +53,18 @@ internal sealed class Png
     }
 
     /// <summary>Mean absolute difference per channel between two images of one size.</summary>
+    /// <summary>Pixels of the same size picture whose colour differs by more than the tolerance in any channel.</summary>
+    public int PixelsDiffering(Png other, int tolerance = 24)
+    {
+        Assert.Equal(Width, other.Width);
+        Assert.Equal(Height, other.Height);
+        int count = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+            if (Math.Abs(rgba[i] - other.rgba[i]) > tolerance || Math.Abs(rgba[i + 1] - other.rgba[i + 1]) > tolerance
+                || Math.Abs(rgba[i + 2] - other.rgba[i + 2]) > tolerance) count++;
+        return count;
+    }
+
     public double MeanDifference(Png other)
     {
         Assert.Equal(Width, other.Width);

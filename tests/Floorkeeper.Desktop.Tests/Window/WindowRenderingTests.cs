@@ -90,6 +90,33 @@ public sealed class WindowRenderingTests : IDisposable
     }
 
     [DisplayFact]
+    public void Merged_still_meshes_draw_as_single_ones_and_leave_no_trace_when_moved_or_switched_off()
+    {
+        // Past the settling frames the boxes are merged; then one moves and one goes.
+        int frames = 0;
+        void Change(Runtime r)
+        {
+            if (++frames != Desktop.Rendering.StaticMeshSet.SettleFrames + 10) return;
+            r.Find("RedBox")!.Transform.Position += new System.Numerics.Vector3(1f, 0f, -1f);
+            r.Find("Crate")!.SetActive(false);
+        }
+        string Shoot(bool merge, string name)
+        {
+            frames = 0;
+            var options = new DesktopOptions { MergeStatic = merge, QuitAfterSeconds = 1.1f, BeforeFrame = Change };
+            options.Screenshots.Add((0.5f, Path.Combine(folder, name + "-still.png")));
+            options.Screenshots.Add((1f, Path.Combine(folder, name + "-changed.png")));
+            Assert.Equal(0, Play(options).Code);
+            return Path.Combine(folder, name);
+        }
+        string merged = Shoot(true, "merged"), single = Shoot(false, "single");
+        // A box left behind in the merged mesh would be a few thousand pixels; edges may round apart by a few.
+        Assert.InRange(Png.Load(merged + "-still.png").PixelsDiffering(Png.Load(single + "-still.png")), 0, 50);
+        Assert.InRange(Png.Load(merged + "-changed.png").PixelsDiffering(Png.Load(single + "-changed.png")), 0, 50);
+        Assert.True(Png.Load(merged + "-still.png").PixelsDiffering(Png.Load(merged + "-changed.png")) > 1000, "the change shows");
+    }
+
+    [DisplayFact]
     public void Several_screenshots_are_taken_by_game_time_and_a_dragged_finger_shows_the_joystick()
     {
         string early = Path.Combine(folder, "early.png"), late = Path.Combine(folder, "late.png");
@@ -137,7 +164,8 @@ public sealed class WindowRenderingTests : IDisposable
         {
             using var renderer = new DesktopRenderer(runtime, instancing: true) { View = ViewFit.Fit(540, 960) };
             runtime.Input.ScreenSize = renderer.View.Size;
-            for (int i = 0; i < 20; i++) Frame(() => runtime.Frame(1f / 60f, renderer.Draw));
+            // Past the frames after which the still meshes are merged, once per scene.
+            for (int i = 0; i < Desktop.Rendering.StaticMeshSet.SettleFrames + 20; i++) Frame(() => runtime.Frame(1f / 60f, renderer.Draw));
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60; i++) Frame(renderer.Draw);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
