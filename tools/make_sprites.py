@@ -184,6 +184,65 @@ def toy(x, y):
     return (0.66, 0.42, 0.22, 1)
 
 
+# Floor pads: one picture per action, drawn white so the pad's own colour shows around it (see PALETTE.md).
+def pad_icon(shape, lines=None):
+    """A white icon with a thin dark edge, so it reads on the light floor and on its coloured pad alike; lines
+    (a second distance) are drawn in the edge colour inside the icon."""
+    def shade(x, y):
+        d = shape(x, y)
+        if d < -0.025 and (lines is None or lines(x, y) > 0):
+            return (1, 1, 1, 1)
+        if d < 0.0:
+            return (0.17, 0.23, 0.33, 0.85)
+        return (0, 0, 0, 0)
+    return shade
+
+
+def carton_icon(x, y):
+    """A closed carton: pick up or refill stock."""
+    return rounded_box(x, y, 0.5, 0.5, 0.36, 0.3, 0.04)
+
+
+def carton_lines(x, y):
+    """The carton's lid seam and the tape down its middle."""
+    seam = max(abs(y - 0.36) - 0.02, abs(x - 0.5) - 0.34)
+    tape = max(abs(x - 0.5) - 0.07, y - 0.55)
+    return min(seam, max(tape, -(abs(x - 0.5) - 0.035)))
+
+
+def bill_icon(x, y):
+    """A banknote with a round mark in its middle: collect the bills."""
+    note = rounded_box(x, y, 0.5, 0.5, 0.38, 0.22, 0.04)
+    ring = abs(circle(x, y, 0.5, 0.5, 0.11)) - 0.035
+    return max(note, -ring)
+
+
+def arrow_icon(x, y):
+    """A thick arrow pointing away from the camera: upgrade."""
+    shaft = rounded_box(x, y, 0.5, 0.63, 0.1, 0.2, 0.02)
+    # The head: a triangle from (0.2, 0.5) and (0.8, 0.5) up to (0.5, 0.16).
+    head = max(y - 0.5, (abs(x - 0.5) * 0.34 + 0.3 * (0.16 - y)) / math.hypot(0.34, 0.3))
+    return min(shaft, head)
+
+
+def bin_icon(x, y):
+    """A waste bin with its lid and ribs: throw the stack away."""
+    body = max(rounded_box(x, y, 0.5, 0.6, 0.22, 0.24, 0.04), abs(x - 0.5) - (0.22 - (y - 0.36) * 0.12))
+    lid = rounded_box(x, y, 0.5, 0.29, 0.28, 0.04, 0.02)
+    knob = rounded_box(x, y, 0.5, 0.21, 0.07, 0.04, 0.02)
+    ribs = min(abs(x - 0.42), abs(x - 0.58)) - 0.025
+    ribs = max(ribs, abs(y - 0.61) - 0.15)
+    return max(min(body, lid, knob), -ribs)
+
+
+def coin_icon(x, y):
+    """A coin with a ring and a bar: pay here to open what stands beside it."""
+    disc = circle(x, y, 0.5, 0.5, 0.3)
+    ring = abs(circle(x, y, 0.5, 0.5, 0.21)) - 0.025
+    bar = rounded_box(x, y, 0.5, 0.5, 0.035, 0.11, 0.02)
+    return max(disc, -min(ring, bar))
+
+
 def tiles(width, height, cols, rows):
     light, dark, grout = (0xF4, 0xEC, 0xDC), (0xE6, 0xDA, 0xC2), (0xCF, 0xC1, 0xA6)
     out = []
@@ -211,5 +270,8 @@ if __name__ == "__main__":
     write_png(os.path.join(ROOT, "stock", "chips.png"), 128, 128, render(128, chips))
     write_png(os.path.join(ROOT, "stock", "candy.png"), 128, 128, render(128, candy))
     write_png(os.path.join(ROOT, "stock", "toy.png"), 128, 128, render(128, toy))
+    for name, shape, lines in (("carton", carton_icon, carton_lines), ("bill", bill_icon, None), ("upgrade", arrow_icon, None),
+                               ("bin", bin_icon, None), ("coin", coin_icon, None)):
+        write_png(os.path.join(ROOT, "pads", name + ".png"), 128, 128, render(128, pad_icon(shape, lines)))
     write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
     print("sprites written to", os.path.normpath(ROOT))

@@ -37,8 +37,11 @@ public sealed partial class VendingArcade
 
     private const float BillResetTime = 0.25f;
     private static readonly Color SubstituteColor = new(0, 0, 1, 1);
-    [NonSerialized] private Sequence priceSequence;
-    [NonSerialized] private Action? hidePrice;
+    public Text? collectedTxt;
+    [NonSerialized] private readonly FloatingLabel priceLabel = new();
+    [NonSerialized] private readonly FloatingLabel collectedLabel = new();
+    [NonSerialized] private string? collectedText;
+    [NonSerialized] private int collectedAmount;
     [NonSerialized] private readonly List<CustomerService> services = new();
     // Records of bills taken, handed out again for new ones.
     [NonSerialized] private readonly Stack<Bill> freeBills = new();
@@ -46,7 +49,6 @@ public sealed partial class VendingArcade
     // One service made up front: a machine usually serves one customer at a time.
     private void AwakeSales()
     {
-        hidePrice = HidePrice;
         if (services.Count == 0) services.Add(new CustomerService(this));
         aiClientsWaitingList.Capacity = Math.Max(aiClientsWaitingList.Capacity, 4);
         aiClientsWaitingQueue.EnsureCapacity(4);
@@ -266,6 +268,7 @@ public sealed partial class VendingArcade
             moneyMade -= record.billWorth;
             received += record.billWorth;
         }
+        ShowCollected(received);
         StartRoutine(player.PlayerReceivesMoney(received));
     }
 
@@ -278,21 +281,18 @@ public sealed partial class VendingArcade
     }
 
     /// <summary>Floats the kind's price out of the machine and fades it.</summary>
-    public void SetMoneyText(string refillStockID)
-    {
-        var label = moneyWorthTxt;
-        if (label == null) return;
-        label.text = GetStockFromID(refillStockID)?.PriceText() ?? "0$";
-        var t = label.Transform;
-        priceSequence.Kill();
-        t.LocalPosition = new Vector3(0, 0, -0.5f);
-        label.color = label.color.WithAlpha(1f);
-        label.SceneObject.SetActive(true);
-        priceSequence = Runtime.Tweens.Sequence()
-            .Append(t.TweenLocalMoveZ(-1f, 0.5f))
-            .Append(label.TweenFade(0f, 0.25f))
-            .OnComplete(hidePrice!);
-    }
+    public void SetMoneyText(string refillStockID) =>
+        priceLabel.Show(Runtime, moneyWorthTxt, GetStockFromID(refillStockID)?.PriceText() ?? "0$");
 
-    private void HidePrice() => moneyWorthTxt?.SceneObject.SetActive(false);
+    // "+N$" over the bill spot when bills are taken; the text of the last amount is kept, as the same loads repeat.
+    private void ShowCollected(int received)
+    {
+        if (received <= 0 || collectedTxt == null) return;
+        if (collectedText == null || collectedAmount != received)
+        {
+            collectedText = "+" + received + "$";
+            collectedAmount = received;
+        }
+        collectedLabel.Show(Runtime, collectedTxt, collectedText);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Rendering;
+using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Stock;
@@ -148,6 +149,26 @@ public sealed class MachineSalesTests
         drinks.PlayerPicksUpTheBills();
         Assert.Equal(3 + 8, player.billsList.Count);
         Assert.Equal(0, drinks.moneyMade);
+    }
+
+    [Fact]
+    public void Taking_bills_floats_their_sum_over_the_bill_spot_and_an_empty_pile_floats_nothing()
+    {
+        var b = new MachineBench();
+        var drinks = b.Machine(Drinks);
+        var player = b.H.Single<PlayerArcade>();
+        var label = b.H.Get<Text>(Drinks + "/MoneyZone/CollectedAnchor/Collected");
+        b.Enter(player, Drinks + "/MoneyZone");
+        Assert.False(label.SceneObject.ActiveSelf);
+        b.Leave(player);
+
+        drinks.SpawnMoney(5);
+        drinks.SpawnMoney(4);
+        b.Enter(player, Drinks + "/MoneyZone");
+        Assert.True(label.SceneObject.ActiveSelf);
+        Assert.Equal("+9$", label.text);
+        b.H.StepSeconds(1f);
+        Assert.False(label.SceneObject.ActiveSelf);
     }
 
     [Fact]
