@@ -27,7 +27,7 @@ internal static class FullFloorWindow
             play.WarmUp();
             rows.Add(WindowFrameRun.BesideRaw(play.Runtime, $"window frame, {Crowd} customers, bot playing", () => play.BeforeFrame(), rounds, 30));
         }, out _);
-        var args = new List<string> { "--scene", "Game", "--autoplay" };
+        var args = new List<string> { "--autoplay" };
         foreach (var s in FullFloorPlay.Sets(Crowd)) args.AddRange(["--set", s]);
         rows.AddRange(LaunchProbe.Measure(context.Quick ? 1 : 3, data => UnlockedStore.WriteFile(saves, data), args, $", full floor, {Crowd} customers"));
         foreach (var r in rows) yield return new BenchRow(r.Name, r.Value, "", "", r.Note);
