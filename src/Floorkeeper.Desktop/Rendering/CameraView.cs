@@ -8,7 +8,7 @@ namespace Floorkeeper.Desktop.Rendering;
 /// <summary>
 /// Where the picture is taken from, with the matrices for OpenGL. The world is left-handed (X right, Y up,
 /// Z forward) and OpenGL looks down -Z, so the view flips Z: +X stays on the right of the picture, and
-/// triangle winding turns over (the renderer draws both faces).
+/// triangle winding turns over (the primitives are wound for that).
 /// </summary>
 public readonly struct CameraView
 {

@@ -5,9 +5,9 @@ using Floorkeeper.Engine.Rendering;
 namespace Floorkeeper.Desktop.Rendering;
 
 /// <summary>
-/// Meshes that draw alike: same primitive, colour, picture and shading. Only boxes have their back faces
-/// culled: the plane is open, the lathed primitives (sphere, cylinder, capsule) are not wound one way
-/// throughout, and a mirroring negative scale turns any winding over; those draw two-sided.
+/// Meshes that draw alike: same primitive, colour, picture and shading. Closed primitives have their back
+/// faces culled; the plane is open (seen from below it would vanish), and a mirroring negative scale turns any
+/// winding over; those draw two-sided.
 /// </summary>
 public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit, bool TwoSided = false)
 {
@@ -61,7 +61,7 @@ public sealed class MeshBatches
             var world = m.Transform.LocalToWorld;
             if (!frustum.Sees(world.Translation, Frustum.BoundingRadius(m.mesh, world))) continue;
             Visible++;
-            bool twoSided = m.mesh != PrimitiveMesh.Box || world.GetDeterminant() < 0f;
+            bool twoSided = m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f;
             var key = new BatchKey(m.mesh, m.color, m.texture, m.lit, twoSided);
             if (!byKey.TryGetValue(key, out var batch))
             {

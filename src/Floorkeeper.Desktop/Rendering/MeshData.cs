@@ -23,7 +23,9 @@ public sealed class MeshData
 
 /// <summary>
 /// Builds the primitives: a unit box, a sphere of diameter 1, a cylinder and a capsule of diameter 1 and
-/// height 2 centred on the origin, and a 1 x 1 plane facing up.
+/// height 2 centred on the origin, and a 1 x 1 plane facing up. Every triangle winds the same way seen from
+/// outside (clockwise in the left-handed world, so cross(b - a, c - a) points inward), which lets the renderer
+/// cull back faces of all of them.
 /// </summary>
 public static class PrimitiveMeshes
 {
@@ -116,8 +118,8 @@ public static class PrimitiveMeshes
             for (int s = 0; s < Segments; s++)
             {
                 int a = start + r * ring + s, c = a + ring;
-                b.Tri(a, c, a + 1);
-                b.Tri(a + 1, c, c + 1);
+                b.Tri(a, a + 1, c);
+                b.Tri(a + 1, c + 1, c);
             }
     }
 
@@ -174,6 +176,10 @@ public static class PrimitiveMeshes
             b.Add(new Vector3(0.5f * MathF.Cos(a), y, 0.5f * MathF.Sin(a)), n,
                 new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
         }
-        for (int s = 0; s < Segments; s++) b.Tri(centre, centre + 1 + s, centre + 2 + s);
+        for (int s = 0; s < Segments; s++)
+        {
+            if (n.Y > 0f) b.Tri(centre, centre + 1 + s, centre + 2 + s);
+            else b.Tri(centre, centre + 2 + s, centre + 1 + s);
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Floorkeeper.Desktop.Rendering;
 /// <summary>
 /// Draws the frame's meshes in view: opaque batches first, then blob shadows, then translucent batches. A
 /// batch with several meshes goes out in one instanced call; <see cref="Instancing"/> off draws every mesh
-/// on its own. Back faces of boxes are culled.
+/// on its own. Back faces of the closed primitives are culled.
 /// </summary>
 internal sealed class WorldRenderer : IDisposable
 {
@@ -49,8 +49,8 @@ internal sealed class WorldRenderer : IDisposable
         batches.Build(scene.Meshes, new Frustum(viewProjection));
         MeshesDrawn = batches.Visible;
         var all = batches.All;
-        // A box shows only its outside. It winds its outside faces clockwise, as the left-handed world sees
-        // them; the view's Z flip makes that GL's front face.
+        // A closed primitive shows only its outside. It winds its outside faces clockwise, as the left-handed
+        // world sees them; the view's Z flip makes that GL's front face.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
         for (int i = 0; i < all.Count; i++)

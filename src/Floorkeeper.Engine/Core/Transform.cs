@@ -67,8 +67,10 @@ public sealed class Transform
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
+            var rotation = Rotation;
             Matrix4x4.Invert(Parent.LocalToWorld, out Matrix4x4 inv);
             LocalPosition = Vector3.Transform(value, inv);
+            KeepWorld(value, rotation);
         }
     }
 
@@ -77,7 +79,10 @@ public sealed class Transform
         get { Refresh(); return worldRotation; }
         set
         {
-            LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+            if (Parent == null) { LocalRotation = value; return; }
+            var position = Position;
+            LocalRotation = Quaternion.Inverse(Parent.Rotation) * value;
+            KeepWorld(position, Quaternion.Normalize(value));
         }
     }
 
@@ -181,6 +186,17 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>
+    /// A world pose set under a parent reads back exactly as set, not as the round trip through the parent
+    /// rounds it: a jointed body under a parent, written many times a step, shook from that rounding alone.
+    /// </summary>
+    private void KeepWorld(Vector3 position, Quaternion rotation)
+    {
+        Refresh();
+        worldMatrix.Translation = position;
+        worldRotation = rotation;
+    }
 
     private void MarkDirty()
     {

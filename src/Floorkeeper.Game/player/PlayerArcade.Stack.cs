@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Particles;
@@ -48,6 +47,7 @@ public sealed partial class PlayerArcade
     // One set of completions per carton, made the first time it is stacked, so flights allocate nothing after.
     private readonly Dictionary<Transform, CartonMoves> moves = new();
     private readonly List<string> availableIds = new();
+    private readonly List<Ripple> ripples = new(8);
 
     public bool CanThePlayerStackAnotherRefillStockToGlobalList()
     {
@@ -158,7 +158,7 @@ public sealed partial class PlayerArcade
             Recycle(tr);
             WobbleEffect(tr, false, false);
         }
-        refillStocksAllList = new List<Transform>();
+        refillStocksAllList.Clear();
         StopCarrying();
     }
 
@@ -252,23 +252,46 @@ public sealed partial class PlayerArcade
             stackPSEffect.Play();
         }
         WobbleEffect(tr, true, false);
-        StartRoutine(ScaleRipple());
+        StartScaleRipple();
     }
 
-    /// <summary>A punch of scale runs down the stack from the top in about half a second.</summary>
-    private IEnumerator ScaleRipple()
+    /// <summary>Starts a punch of scale running down the stack from the top in about half a second; several may run at once.</summary>
+    private void StartScaleRipple()
     {
         int n = refillStocksAllList.Count;
-        if (n <= 1) yield break;
-        float each = RippleTime / n;
-        for (int i = n - 1; i >= 0; i--)
-        {
-            // Cartons given away meanwhile shorten the stack; the ripple goes on with those still there.
-            if (i >= refillStocksAllList.Count) continue;
-            var carton = refillStocksAllList[i];
-            var punch = MovesOf(carton).punch = carton.TweenPunchScale(RipplePunch, each, 10, 1f);
-            while (punch.IsActive) yield return null;
-        }
+        if (n <= 1) return;
+        ripples.Add(new Ripple { next = n - 1, each = RippleTime / n });
+        // Its first punch starts at once, as the landing happens.
+        int k = ripples.Count - 1;
+        if (!StepRipple(k)) ripples.RemoveAt(k);
+    }
+
+    /// <summary>Moves every running ripple on to its next carton once its punch has ended; once a frame.</summary>
+    private void StepScaleRipples()
+    {
+        for (int k = ripples.Count - 1; k >= 0; k--)
+            if (!StepRipple(k)) ripples.RemoveAt(k);
+    }
+
+    /// <summary>False once the ripple has punched its last carton and that punch has ended.</summary>
+    private bool StepRipple(int k)
+    {
+        var r = ripples[k];
+        if (r.punch.IsActive) return true;
+        // Cartons given away meanwhile shorten the stack; the ripple goes on with those still there.
+        while (r.next >= 0 && r.next >= refillStocksAllList.Count) r.next--;
+        if (r.next < 0) return false;
+        var carton = refillStocksAllList[r.next--];
+        r.punch = MovesOf(carton).punch = carton.TweenPunchScale(RipplePunch, r.each, 10, 1f);
+        ripples[k] = r;
+        return true;
+    }
+
+    private struct Ripple
+    {
+        public int next;
+        public float each;
+        public Tween punch;
     }
 
     private void Recycle(Transform tr)

@@ -45,6 +45,7 @@ public sealed partial class PlayerArcade : Behaviour
 
     protected override void Update()
     {
+        StepScaleRipples();
         if (!active) return;
         float v = dynamicJoystick?.Vertical ?? 0f;
         float h = dynamicJoystick?.Horizontal ?? 0f;

@@ -43,7 +43,7 @@ public class MeshBatchesTests
     }
 
     [Fact]
-    public void Meshes_outside_the_camera_view_are_left_out_and_only_unmirrored_boxes_are_culled_one_sided()
+    public void Meshes_outside_the_camera_view_are_left_out_and_only_unmirrored_closed_meshes_are_culled_one_sided()
     {
         var runtime = Fixture.Showcase();
         runtime.Frame(1f / 60f);
@@ -70,7 +70,7 @@ public class MeshBatchesTests
         batches.Build(scene.Meshes, frustum);
         Assert.True(FindBatch(batches, PrimitiveMesh.Box, "#D9453BFF").Key.TwoSided);
         Assert.False(FindBatch(batches, PrimitiveMesh.Box, "#B07A45FF").Key.TwoSided);
-        Assert.True(FindBatch(batches, PrimitiveMesh.Sphere, "#3BB273FF").Key.TwoSided);
+        Assert.False(FindBatch(batches, PrimitiveMesh.Sphere, "#3BB273FF").Key.TwoSided);
         Assert.True(FindBatch(batches, PrimitiveMesh.Plane, "#E9DCC4FF").Key.TwoSided);
     }
 

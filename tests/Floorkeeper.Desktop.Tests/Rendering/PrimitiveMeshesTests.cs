@@ -44,3 +44,30 @@ public class PrimitiveMeshesTests
         }
     }
 }
+
+public class PrimitiveWindingTests
+{
+    // The renderer culls back faces, so a triangle wound the wrong way shows a hole (or the inside) on screen.
+    [Theory]
+    [InlineData(PrimitiveMesh.Box)]
+    [InlineData(PrimitiveMesh.Sphere)]
+    [InlineData(PrimitiveMesh.Cylinder)]
+    [InlineData(PrimitiveMesh.Capsule)]
+    [InlineData(PrimitiveMesh.Plane)]
+    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveMesh kind)
+    {
+        var m = PrimitiveMeshes.Build(kind);
+        int checkedTriangles = 0;
+        for (int i = 0; i < m.Indices.Length; i += 3)
+        {
+            int a = m.Indices[i], b = m.Indices[i + 1], c = m.Indices[i + 2];
+            var cross = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
+            // The rings at a sphere's or capsule's poles close in slivers of no area.
+            if (cross.Length() < 1e-6f) continue;
+            var outward = m.Normals[a] + m.Normals[b] + m.Normals[c];
+            Assert.True(Vector3.Dot(cross, outward) < 0f, $"{kind} triangle {i / 3} ({m.Positions[a]}, {m.Positions[b]}, {m.Positions[c]}) winds the other way");
+            checkedTriangles++;
+        }
+        Assert.True(checkedTriangles >= m.Indices.Length / 3 * 0.9f, $"{kind}: only {checkedTriangles} triangles have area");
+    }
+}

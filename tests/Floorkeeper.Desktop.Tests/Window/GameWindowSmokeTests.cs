@@ -46,6 +46,18 @@ public sealed class GameWindowSmokeTests : IDisposable
 
     private static int WhitePixels(Png png, UiRect r) => Count(png, r, c => c.R > 245 && c.G > 245 && c.B > 245);
 
+    /// <summary>Runs the real program on the game scene in the window; it must end with code 0.</summary>
+    private void Play(params string[] args)
+    {
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(err);
+        int code;
+        try { code = Program.Main(["--scene", "Game", "--data-dir", Path.Combine(folder, "data"), .. args]); }
+        finally { Console.SetError(oldErr); }
+        Assert.True(code == 0, err.ToString());
+    }
+
     [DisplayFact]
     public void A_second_of_the_menu_and_a_tap_into_play_are_drawn_where_the_scene_puts_them()
     {
@@ -53,20 +65,7 @@ public sealed class GameWindowSmokeTests : IDisposable
         File.WriteAllText(script, "# a second of the menu, then a tap on the free screen\n1.0 tap 0.5 0.6\n");
         string menu = Path.Combine(folder, "menu.png");
         string play = Path.Combine(folder, "play.png");
-        var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
-        int code;
-        try
-        {
-            code = Program.Main(new[]
-            {
-                "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--input", script, "--seconds", "1.6",
-                "--screenshot-at", "0.9", menu, "--screenshot-at", "1.5", play,
-            });
-        }
-        finally { Console.SetError(oldErr); }
-        Assert.True(code == 0, err.ToString());
+        Play("--input", script, "--seconds", "1.6", "--screenshot-at", "0.9", menu, "--screenshot-at", "1.5", play);
 
         var menuShot = Png.Load(menu);
         var playShot = Png.Load(play);
@@ -85,6 +84,31 @@ public sealed class GameWindowSmokeTests : IDisposable
         // In play the day label of the play panel is drawn at its place.
         var day = LayoutOf("UI/GamePanel/DayText");
         Assert.True(Count(playShot, day, c => c.R < 90 && c.G < 100) > 100, "the play panel's day label is not drawn");
+    }
+
+    [DisplayFact]
+    public void A_machine_sign_behind_the_header_does_not_show_through_it()
+    {
+        // A storage's price sign hung magenta and large between the camera and the floor, behind the whole header.
+        const string sign = "Progression/Storage01/Locked/PriceSign";
+        string script = Path.Combine(folder, "play.txt");
+        File.WriteAllText(script, "0.5 tap 0.5 0.6\n");
+        string shot = Path.Combine(folder, "header.png");
+        Play("--input", script, "--seconds", "1.3", "--screenshot-at", "1.2", shot,
+            "--set", $"{sign}:Transform.position=[-3.5,10.06,-1.42]", "--set", $"{sign}:Transform.scale=[0.05,0.05,0.05]",
+            "--set", $"{sign}/Back:Image.color=\"#FF00FFFF\"", "--set", $"{sign}/Price:Text.color=\"#FF00FFFF\"");
+
+        var png = Png.Load(shot);
+        var header = LayoutOf("UI/GamePanel/Header");
+        var below = png.At((int)(header.X + header.Width / 2), (int)(header.Y + header.Height + 30));
+        Assert.True(Png.Near(below, (0xFF, 0x00, 0xFF), 12), $"the sign is not behind the header: {below} under it");
+        foreach (string panel in new[] { "UI/GamePanel/Header/Money", "UI/GamePanel/Header/SkipIt" })
+        {
+            var r = LayoutOf(panel);
+            // The right end, clear of the icon and the centred amount.
+            var c = png.At((int)(r.X + r.Width - 8), (int)(r.Y + r.Height / 2));
+            Assert.True(Png.Near(c, (0x2B, 0x3A, 0x55), 8), $"{panel} drawn as {c} over the sign");
+        }
     }
 
     [DllImport("libc")]

@@ -10,10 +10,7 @@ public class StockStackStabilityTests
 {
     private const int Cartons = 40;
 
-    // Holds together and stays in reach now, but standing still the forty cartons on the back keep whipping
-    // instead of settling as the bare joint rig does; the landed cartons being children of the moving anchor is
-    // the difference still to look into.
-    [Fact(Skip = "a stack of forty on the back does not settle standing yet")]
+    [Fact]
     public void A_stack_of_forty_sways_but_holds_together_through_ten_minutes_of_running_into_walls()
     {
         var floor = new ShopFloor(
@@ -27,8 +24,10 @@ public class StockStackStabilityTests
         floor.Player.SceneObject.Tag = "Untagged";
         var stack = floor.Player.refillStocksAllList;
         Assert.Equal(Cartons, stack.Count);
+        // Where each carton was put: straight up from the anchor, one carton height apart.
+        var anchor = floor.Player.stackingHelperTr!.LocalPosition;
         var rest = new Vector3[Cartons];
-        for (int k = 0; k < Cartons; k++) rest[k] = stack[k].LocalPosition;
+        for (int k = 0; k < Cartons; k++) rest[k] = new Vector3(anchor.X, 0.3f * (k + 1), anchor.Z);
 
         // Runs of a few seconds in eight directions: each ends against a wall, a shelf or the counter.
         var rng = new Random(7);
@@ -50,14 +49,14 @@ public class StockStackStabilityTests
         }
         Assert.True(legs > 100);
         Assert.True(maxTopSway > 0.2f, $"the stack hardly swayed: {maxTopSway}");
-        // A tall stack whips hard, but never further out than one and a half of its height.
-        Assert.True(maxTopSway < 1.5f * Cartons * 0.3f, $"the top swung {maxTopSway} units out");
+        // A tall stack whips hard into a wall, but its top never swings out by three quarters of its height.
+        Assert.True(maxTopSway < 0.75f * Cartons * 0.3f, $"the top swung {maxTopSway} units out");
         Assert.True(maxGap < 0.06f, $"two cartons came {maxGap} apart");
 
         // Standing, it settles back where it was stacked: nothing drifted.
         floor.H.HoldJoystick(Vector2.Zero, GameHarness.FramesIn(8f));
         for (int k = 0; k < Cartons; k++)
-            Assert.True(Vector3.Distance(rest[k], stack[k].LocalPosition) < 0.05f, $"carton {k} drifted from {rest[k]} to {stack[k].LocalPosition}");
+            Assert.True(Vector3.Distance(rest[k], stack[k].LocalPosition) < 0.005f, $"carton {k} drifted from {rest[k]} to {stack[k].LocalPosition}");
     }
 
     private static float Across(Vector3 d) => new Vector2(d.X, d.Z).Length();

@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Physics.Joints;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.Tests.World.Stock;
 
 namespace Floorkeeper.Game.Tests.Player;
@@ -90,6 +91,26 @@ public class StockStackTests
             Assert.False(stack[k].SceneObject.GetComponent<BoxCollider>()!.Enabled);
             Assert.Same(k == 0 ? P.wobbleHelperRb : BodyOf(stack[k - 1]), ConnectedOf(stack[k]));
         }
+    }
+
+    [Fact]
+    public void A_landing_punches_the_scale_of_every_carton_from_the_top_down_in_about_half_a_second()
+    {
+        floor.Pick(ShopFloor.Soda, 3);
+        floor.H.StepSeconds(1f); // the earlier ripples are over
+        floor.Hand(ShopFloor.Soda);
+        var stack = P.refillStocksAllList;
+        var firstPunched = new float[4];
+        for (int f = 0; f < GameHarness.FramesIn(1f); f++)
+        {
+            floor.H.Step();
+            for (int k = 0; k < 4; k++)
+                if (firstPunched[k] == 0f && stack[k].LocalScale.X > 1.001f) firstPunched[k] = (float)floor.H.Runtime.Time.Time;
+        }
+        Assert.All(firstPunched, t => Assert.True(t > 0f, "a carton was never punched"));
+        for (int k = 0; k < 3; k++) Assert.True(firstPunched[k] > firstPunched[k + 1], $"carton {k} was punched before the one above it");
+        Assert.InRange(firstPunched[0] - firstPunched[3], 0.25f, 0.5f);
+        Assert.All(stack, c => Assert.Equal(Vector3.One, c.LocalScale));
     }
 
     [Fact]

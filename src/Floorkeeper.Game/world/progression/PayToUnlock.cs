@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -113,6 +115,8 @@ public sealed class PayToUnlock
         long receivedAtStart = player.MoneyReceivedTotal;
         var target = item.LockedObject?.Transform ?? owner.Transform;
         var time = owner.Runtime.Time;
+        // The sign answers the step onto the buy zone before the first bill has flown.
+        if (item.PriceLabel is { } label) Pulse.Play(owner.Runtime, label.Transform, Vector3.One);
 
         while (item.Price > 0 && player.countdownMoney && player.CanThePlayerSpendMoney())
         {

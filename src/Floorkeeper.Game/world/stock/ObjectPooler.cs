@@ -93,6 +93,9 @@ public sealed class ObjectPooler : Behaviour
         return o;
     }
 
+    /// <summary>The object the tag's next request would hand out, without handing it out (null when there is no such pool).</summary>
+    public SceneObject? PeekNext(string tag) => poolDictionary.TryGetValue(tag, out var queue) ? queue.Peek() : null;
+
     /// <summary>Takes a borrowed object back out of sight: under the pooler, inactive, at its origin.</summary>
     public void Recycle(Transform item)
     {

@@ -60,28 +60,35 @@ public sealed partial class RefillStockArcade : Behaviour
         runFillAnim = true;
     }
 
-    /// <summary>One pick-up cycle: fills the sign over totalStockUpTime, hands over a carton, and starts the next cycle.</summary>
+    /// <summary>
+    /// The pick-up cycles while the player stays: each fills the sign over totalStockUpTime and hands over a
+    /// carton. One routine runs them all, so standing at a storage allocates nothing per cycle.
+    /// </summary>
     public IEnumerator SetPickUpTimerFillImage()
     {
         var player = playerArcade;
         if (player == null) yield break;
-        if (!player.CanThePlayerStackAnotherRefillStockToGlobalList())
+        while (true)
         {
-            // Full: the sign stays full in the warning colour until the player comes back with room.
-            player.playerMaxIndicator?.ActivateMaxIndicator();
-            SetFill(1f, cannotPickUpCol);
-            yield break;
+            if (!player.CanThePlayerStackAnotherRefillStockToGlobalList() || NextCartonIsCarried(player))
+            {
+                // Full: the sign stays full in the warning colour until the player comes back with room.
+                player.playerMaxIndicator?.ActivateMaxIndicator();
+                SetFill(1f, cannotPickUpCol);
+                yield break;
+            }
+            if (refillLoadingFillingImg != null) refillLoadingFillingImg.color = canPickUpCol;
+            while (currentStockUpTime < totalStockUpTime && runFillAnim)
+            {
+                currentStockUpTime += Time.DeltaTime;
+                SetFill(currentStockUpTime / totalStockUpTime, canPickUpCol);
+                yield return null;
+            }
+            if (currentStockUpTime >= totalStockUpTime && player.CanThePlayerStackAnotherRefillStockToGlobalList() && !NextCartonIsCarried(player))
+                HandOverCarton(player);
+            ResetPickUpTimer(false);
+            if (!runFillAnim) yield break;
         }
-        if (refillLoadingFillingImg != null) refillLoadingFillingImg.color = canPickUpCol;
-        while (currentStockUpTime < totalStockUpTime && runFillAnim)
-        {
-            currentStockUpTime += Time.DeltaTime;
-            SetFill(currentStockUpTime / totalStockUpTime, canPickUpCol);
-            yield return null;
-        }
-        if (currentStockUpTime >= totalStockUpTime && player.CanThePlayerStackAnotherRefillStockToGlobalList()) HandOverCarton(player);
-        ResetPickUpTimer(false);
-        if (runFillAnim) StartRoutine(SetPickUpTimerFillImage());
     }
 
     public void ResetPickUpTimer(bool stopAnim)
@@ -107,6 +114,13 @@ public sealed partial class RefillStockArcade : Behaviour
         var rise = Runtime.Tweens.Sequence();
         rise.Append(t.TweenLocalMoveY(SignLowY + SignRise, SignRiseTime));
     }
+
+    /// <summary>
+    /// The pool's turn has come round to a carton still on his back: every carton of the kind is carried
+    /// (a stack without a cap outgrows its pool), so the stack counts as full rather than losing one.
+    /// </summary>
+    private bool NextCartonIsCarried(PlayerArcade player) =>
+        objectPooler?.PeekNext(spawnString) is { } next && player.refillStocksAllList.Contains(next.Transform);
 
     private void HandOverCarton(PlayerArcade player)
     {

@@ -96,8 +96,6 @@ public sealed partial class VendingArcade : Behaviour
     public ObjectPooler? objectPooler;
     public CameraManager? cameraManager;
 
-    private static readonly Vector3 PulseScale = new(1.1f, 1.1f, 1.1f);
-    private const float PulseTime = 0.1f;
     private const float DoorTime = 0.25f;
     private readonly List<string> unlockedScratch = new();
 
@@ -228,10 +226,7 @@ public sealed partial class VendingArcade : Behaviour
     private void Pulse()
     {
         if (vendingMachine == null) return;
-        var t = vendingMachine.Transform;
-        Runtime.Tweens.Sequence()
-            .Append(t.TweenScale(PulseScale, PulseTime))
-            .Append(t.TweenScale(Vector3.One, PulseTime));
+        Ui.Pulse.Play(Runtime, vendingMachine.Transform, Vector3.One);
     }
 
     /// <summary>A mini-game machine's answer to the player walking in: refill at once and hand the player the mini-game.</summary>

@@ -75,4 +75,27 @@ public sealed class StackSwayTests
         rig.Frames(3 * 60);
         Assert.True(rig.TopSway() < 0.01f, $"the top carton is still {rig.TopSway():F3} off after 3 s standing");
     }
+
+    /// <summary>Parents as the game's stack has them: the back's anchor, away from the origin and turned.</summary>
+    [Theory]
+    [InlineData(7f, 0f)]
+    [InlineData(0f, 90f)]
+    [InlineData(6.93f, -90f)]
+    public void A_whipped_stack_parented_under_a_still_anchor_settles_as_a_free_one_does(float x, float yaw)
+    {
+        var rig = new StackRig(40);
+        rig.Runner.standing = true;
+        var anchor = rig.Runtime.CreateObject("Anchor");
+        anchor.Transform.Position = new Vector3(x, 0.87f, -10.35f * x / 7f);
+        anchor.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
+        foreach (var c in rig.Cartons)
+        {
+            c.Transform.SetParent(anchor.Transform, true);
+            c.AngularVelocity = new Vector3(2f, 0f, 1f);
+        }
+        rig.Frames(60);
+        Assert.True(rig.TopSway() > 1f, $"the kick hardly moved the stack: {rig.TopSway():F3}");
+        rig.Frames(8 * 60);
+        Assert.True(rig.TopSway() < 0.01f, $"the top is still {rig.TopSway():F3} off after 8 s standing");
+    }
 }

@@ -88,6 +88,18 @@ public class PayToUnlockTests
     }
 
     [Fact]
+    public void The_price_pulses_as_the_payment_starts_and_settles_back_to_its_size()
+    {
+        var b = new Bench(50, [$"{Storage}:RefillStockArcade.refillStockPrice=500"]);
+        var price = b.Game.Obj($"{Storage}/Locked/PriceSign/Price").Transform;
+        b.StandOn($"{Storage}/Locked/BuyZone");
+        b.Game.Step(3);
+        Assert.True(price.LocalScale.X > 1.02f, $"no pulse: {price.LocalScale}");
+        b.Game.StepSeconds(0.3f);
+        Assert.Equal(Vector3.One, price.LocalScale);
+    }
+
+    [Fact]
     public void Entering_without_money_changes_and_saves_nothing()
     {
         var b = new Bench(0);

@@ -96,6 +96,48 @@ public class ZonesAreasDoorsTests
         Assert.True(again.Game.Get<Door>("Progression/BackRoomDoor").unlocked);
     }
 
+    [Theory]
+    [InlineData(Door.PlayerTag)]
+    [InlineData(Door.ClientTag)]
+    public void The_shop_s_back_room_door_opens_once_bought_for_the_shopkeeper_and_for_customers_and_shuts_behind_them(string tag)
+    {
+        var f = new Floor();
+        var door = f.Game.Get<Door>("Progression/BackRoomDoor");
+        var leaf = f.Game.Obj("Progression/BackRoomDoor/LeftLeaf").Transform;
+        float shut = leaf.LocalPosition.X;
+        Transform walker = f.Player.Transform;
+        if (tag == Door.ClientTag)
+        {
+            var customer = f.Game.Runtime.CreateObject("Visitor");
+            customer.Tag = Door.ClientTag;
+            customer.AddComponent<Engine.Physics.Rigidbody>().isKinematic = true;
+            var body = customer.AddComponent<Engine.Physics.CapsuleCollider>();
+            (body.center, body.radius, body.height) = (new Vector3(0f, 0.9f, 0f), 0.3f, 1.8f);
+            walker = customer.Transform;
+        }
+        var doorway = f.Game.Obj("Progression/BackRoomDoor").Transform.Position + new Vector3(0f, 0f, -0.8f);
+        var away = new Vector3(3f, 0f, 2f);
+
+        walker.Position = doorway;
+        f.Game.StepSeconds(0.4f);
+        Assert.False(door.opened);
+        Assert.Equal(shut, leaf.LocalPosition.X, 3);
+        walker.Position = away;
+        f.Game.Step(3);
+
+        f.Buy("Progression/ZoneB/BuyZone");
+        f.Buy(AreaSign + "/BuyZone");
+        Assert.True(door.unlocked);
+        walker.Position = doorway;
+        f.Game.StepSeconds(0.4f);
+        Assert.True(door.opened);
+        Assert.Equal(shut - 1.15f, leaf.LocalPosition.X, 3);
+        walker.Position = away;
+        f.Game.StepSeconds(0.4f);
+        Assert.False(door.opened);
+        Assert.Equal(shut, leaf.LocalPosition.X, 3);
+    }
+
     private sealed class Doorway
     {
         public readonly GameHarness Game;

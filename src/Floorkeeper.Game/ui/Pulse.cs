@@ -1,0 +1,18 @@
+using System.Numerics;
+using Floorkeeper.Engine;
+using Floorkeeper.Engine.Tweens;
+
+namespace Floorkeeper.Game.Ui;
+
+/// <summary>The game's answer to an action on an object: it grows a tenth and settles back to its rest scale.</summary>
+public static class Pulse
+{
+    public const float Growth = 1.1f;
+    /// <summary>Out and back each take this long.</summary>
+    public const float HalfSeconds = 0.1f;
+
+    public static void Play(Runtime runtime, Transform t, Vector3 rest) =>
+        runtime.Tweens.Sequence()
+            .Append(t.TweenScale(rest * Growth, HalfSeconds))
+            .Append(t.TweenScale(rest, HalfSeconds));
+}
