@@ -4,6 +4,7 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Hosting.Scripting;
 
@@ -46,6 +47,9 @@ public sealed class AutoplayBot
     private float nextThink;
     private float nextTap;
     private bool idleLogged;
+    // A level bought is logged once the money's count-down has settled, so the line shows what is left.
+    private BotGoal bought;
+    private int boughtLevel;
 
     public AutoplayBot() => picker = new GoalPicker(view);
 
@@ -59,6 +63,8 @@ public sealed class AutoplayBot
     public int Delivered { get; private set; }
     /// <summary>Machine upgrade levels bought through the panels' buttons.</summary>
     public int UpgradesBought { get; private set; }
+    /// <summary>Carry levels bought on the upgrade zone's panel.</summary>
+    public int CarryLevelsBought { get; private set; }
 
     /// <summary>Feeds this frame's input; call before each frame, as the script player is.</summary>
     public void BeforeFrame(Runtime runtime)
@@ -89,6 +95,7 @@ public sealed class AutoplayBot
 
     private Vector2 Play(Runtime runtime, PlayerArcade p, float now)
     {
+        if (bought.Kind != GoalKind.None && !p.isDecountingMoney) LogBought(runtime, p);
         if (goal.Kind == GoalKind.None && now >= nextThink) Think(runtime, p, now);
         if (goal.Kind == GoalKind.None) return Vector2.Zero;
 
@@ -108,7 +115,7 @@ public sealed class AutoplayBot
             lastChange = now;
             Observe(p, now);
         }
-        if (goal.Kind == GoalKind.Upgrade) ClickUpgrade(runtime, now);
+        if (goal.Kind is GoalKind.Upgrade or GoalKind.Carry) ClickUpgrade(runtime, now);
         if (Done(p, now))
         {
             // A zone that did nothing for us is left alone for a while rather than tried again at once.
@@ -184,6 +191,7 @@ public sealed class AutoplayBot
         GoalKind.Collect => goal.Zone?.vendingArcade is { } m ? FloorView.Bills(m) : 0,
         GoalKind.Unlock => goal.Zone != null && FloorView.LockedThing(goal.Zone) is { } t ? Purchasables.PriceOf(t) : 0,
         GoalKind.Upgrade => WorthSlot() is { } s ? s.currentStockWorthUpgradeLevelAmount : 0,
+        GoalKind.Carry => p.maxRefillStocksStackingAmountGlobal,
         _ => 0,
     };
 
@@ -194,10 +202,12 @@ public sealed class AutoplayBot
         {
             if (goal.Kind == GoalKind.PickUp && signal > lastSignal) PickedUp += signal - lastSignal;
             if (goal.Kind == GoalKind.Refill && signal < lastSignal) Delivered += lastSignal - signal;
-            if (goal.Kind == GoalKind.Upgrade && signal > lastSignal)
+            if (goal.Kind is GoalKind.Upgrade or GoalKind.Carry && signal > lastSignal)
             {
-                UpgradesBought++;
-                p.Runtime.Log.Info(LogPrefix + $"bought {goal.StockId} worth level {signal} at {Label(goal)} (money {p.money})");
+                if (goal.Kind == GoalKind.Upgrade) UpgradesBought++;
+                else CarryLevelsBought++;
+                bought = goal;
+                boughtLevel = signal;
             }
             changed = true;
             lastSignal = signal;
@@ -222,6 +232,7 @@ public sealed class AutoplayBot
             case GoalKind.Unlock:
                 return FloorView.LockedThing(z) == null || p.money <= 0 || still > 2f;
             case GoalKind.Upgrade:
+            case GoalKind.Carry:
                 return changed || still > UpgradeWait;
             default:
                 return true;
@@ -237,20 +248,50 @@ public sealed class AutoplayBot
         return null;
     }
 
-    // On the upgrade spot: once the panel is up, tap the kind's worth button, then the pop-up's money button.
+    /// <summary>The upgrade zone's line that sells carry levels.</summary>
+    private UpgradeZone.UpgradeSlot? CarrySlot()
+    {
+        if (goal.Zone?.upgradeZoneArcade is not { } u) return null;
+        foreach (var s in u.upgradeSlots)
+            if (s.Acts) return s;
+        return null;
+    }
+
+    // On an upgrade spot: once the panel is up, tap the line's button (a kind's worth, or the carry line), then
+    // the pop-up's money button.
     private void ClickUpgrade(Runtime runtime, float now)
     {
-        if (changed || taps.Busy || now < nextTap || goal.Zone?.vendingArcade is not { } m || WorthSlot() is not { } slot) return;
+        if (changed || taps.Busy || now < nextTap || goal.Zone is not { } z) return;
+        UpgradeChangePopUp? popUp;
+        SceneObject? panel;
+        Selectable? line;
+        if (goal.Kind == GoalKind.Carry)
+        {
+            if (z.upgradeZoneArcade is not { } u || CarrySlot() is not { } carry) return;
+            (popUp, panel, line) = (u.upgradeChangePopUp, u.upgradeUI, carry.upgradeButton);
+        }
+        else
+        {
+            if (z.vendingArcade is not { } m || WorthSlot() is not { } slot) return;
+            (popUp, panel, line) = (m.upgradeChangePopUp, m.upgradeUI, slot.ButtonOf(VendingArcade.ButtonType.STOCKWORTH));
+        }
         Selectable? button = null;
-        if (m.upgradeChangePopUp is { IsShown: true } popUp)
+        if (popUp is { IsShown: true })
         {
             foreach (var a in popUp.buttonsUpgradePurchaseAction)
                 if (a.buttonPurchaseType == VendingArcade.ButtonPurchaseType.CURRENCY) button = a.purchaseButton;
         }
-        else if (m.upgradeUI is { ActiveInHierarchy: true }) button = slot.ButtonOf(VendingArcade.ButtonType.STOCKWORTH);
+        else if (panel is { ActiveInHierarchy: true }) button = line;
         if (button == null) return;
         nextTap = now + UpgradeTapEvery;
         taps.Tap(runtime.Ui.TapPoint(button) / runtime.Input.ScreenSize);
+    }
+
+    private void LogBought(Runtime runtime, PlayerArcade p)
+    {
+        string what = bought.Kind == GoalKind.Carry ? "carry" : bought.StockId + " worth";
+        runtime.Log.Info(LogPrefix + $"bought {what} level {boughtLevel} at {Label(bought)} for {bought.Price} (money {p.money} after paying)");
+        bought = default;
     }
 
     private void CloseScreen(Runtime runtime, ScreenController screen, float now)
@@ -296,7 +337,8 @@ public sealed class AutoplayBot
         GoalKind.Refill => $"refill {Label(g)} with {g.StockId} ({FloorView.Carried(p, g.StockId)} carried)",
         GoalKind.Collect => $"collect {FloorView.Bills(g.Zone!.vendingArcade!)} bills at {Label(g)}",
         GoalKind.Unlock => $"unlock {Label(g)} for {Purchasables.PriceOf(FloorView.LockedThing(g.Zone!)!)} (money {p.money})",
-        GoalKind.Upgrade => $"upgrade {g.StockId} worth at {Label(g)} for {UpgradeChoice.Price(g.Zone!.vendingArcade!, g.StockId)} (money {p.money})",
+        GoalKind.Upgrade => $"upgrade {g.StockId} worth at {Label(g)} for {g.Price} (money {p.money})",
+        GoalKind.Carry => $"upgrade carry to {p.maxRefillStocksStackingAmountGlobal + 1} at {Label(g)} for {g.Price} (money {p.money})",
         GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)})",
         _ => g.Kind.ToString(),
     };
@@ -306,7 +348,7 @@ public sealed class AutoplayBot
     /// <summary>The name of the thing a zone serves, as the player reads it on the floor.</summary>
     public static string Label(ActionZoneArcade z)
     {
-        Behaviour? owner = z.vendingArcade as Behaviour ?? z.refillStockArcade as Behaviour ?? z.zoneArcade as Behaviour ?? z.areaArcade;
+        Behaviour? owner = z.vendingArcade as Behaviour ?? z.refillStockArcade as Behaviour ?? z.zoneArcade as Behaviour ?? z.areaArcade as Behaviour ?? z.upgradeZoneArcade;
         return (owner ?? z).SceneObject.Name;
     }
 

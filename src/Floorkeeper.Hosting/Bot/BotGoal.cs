@@ -3,7 +3,7 @@ using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Hosting.Bot;
 
-public enum GoalKind { None, PickUp, Refill, Collect, Unlock, Upgrade, StepOut }
+public enum GoalKind { None, PickUp, Refill, Collect, Unlock, Upgrade, Carry, StepOut }
 
 /// <summary>Where the bot walks next and why: an action zone to stand in, or a spot to step out to.</summary>
 public struct BotGoal
@@ -14,7 +14,9 @@ public struct BotGoal
     public string StockId;
     /// <summary>Where to stand: inside the zone's trigger, where the map leads.</summary>
     public Vector3 Spot;
+    /// <summary>What an upgrade goal's level costs when it is picked.</summary>
+    public int Price;
 
-    public static BotGoal At(GoalKind kind, ActionZoneArcade zone, Vector3 spot, string stockId = "") =>
-        new() { Kind = kind, Zone = zone, Spot = spot, StockId = stockId };
+    public static BotGoal At(GoalKind kind, ActionZoneArcade zone, Vector3 spot, string stockId = "", int price = 0) =>
+        new() { Kind = kind, Zone = zone, Spot = spot, StockId = stockId, Price = price };
 }

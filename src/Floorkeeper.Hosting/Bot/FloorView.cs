@@ -54,6 +54,21 @@ public sealed class FloorView
     public static VendingArcade? UpgradeSpot(ActionZoneArcade z) =>
         z.vendingMachine && z.machineUpgradeZone && z.vendingArcade is { unlocked: true } m ? m : null;
 
+    /// <summary>The bought upgrade zone whose pad a zone is.</summary>
+    public static UpgradeZone? CarrySpot(ActionZoneArcade z) =>
+        z.upgradeZone && z.upgradeZoneArcade is { unlocked: true } u ? u : null;
+
+    /// <summary>What one unit of the most valuable kind on sale earns: what one more carton a trip is worth.</summary>
+    public int BestUnitWorth()
+    {
+        int best = 0;
+        for (int k = 0; k < zones.Count; k++)
+            if (RefillZone(zones[k]) is { } m)
+                foreach (var s in m.stocks)
+                    if (s.stockUnlocked && s.moneyWorth > best) best = s.moneyWorth;
+        return best;
+    }
+
     public static RefillStockArcade? Storage(ActionZoneArcade z) =>
         z.refillStock && z.refillStockArcade is { unlocked: true } s ? s : null;
 
@@ -64,6 +79,7 @@ public sealed class FloorView
         if (z.refillStock) return z.refillStockArcade is { unlocked: false } s ? s : null;
         if (z.zone) return z.zoneArcade is { unlocked: false } zo ? zo : null;
         if (z.area) return z.areaArcade is { unlocked: false } a ? a : null;
+        if (z.upgradeZone) return z.upgradeZoneArcade is { unlocked: false } u ? u : null;
         return null;
     }
 

@@ -8,7 +8,7 @@ namespace Floorkeeper.Hosting.Bot;
 
 /// <summary>
 /// The bot's priorities, as a good player keeps them: refill a machine that sells what is carried, collect
-/// bills, pay for the cheapest reachable locked thing the wallet covers, buy a machine upgrade that pays off,
+/// bills, pay for the cheapest reachable locked thing the wallet covers, buy a machine or carry upgrade that pays off,
 /// pay part of a price when the bill stack is full, then fetch stock the machines lack.
 /// </summary>
 public sealed class GoalPicker
@@ -56,6 +56,10 @@ public sealed class GoalPicker
         }
         if (best.Kind != GoalKind.None) return best;
 
+        // While a bought level's price still counts down the wallet shows money already spent, and the game
+        // refuses a second spend: nothing is bought until it settles.
+        if (p.isDecountingMoney) return PickUp(runtime, p, from, now);
+
         // 3. The cheapest locked thing in sight that the wallet covers.
         for (int k = 0; k < zones.Count; k++)
         {
@@ -67,13 +71,17 @@ public sealed class GoalPicker
         }
         if (best.Kind != GoalKind.None) return best;
 
-        // 4. A machine upgrade that the wallet covers and that earns its price back soon.
+        // 4. An upgrade that the wallet covers and that earns its price back soon: a machine's worth, or one
+        // more carton a trip from the upgrade zone; the cheapest first.
+        int unitWorth = p.money > 0 ? view.BestUnitWorth() : 0;
         for (int k = 0; k < zones.Count && p.money > 0; k++)
         {
             var z = zones[k];
-            if (FloorView.UpgradeSpot(z) is not { } m || !Usable(runtime, z, now)) continue;
-            if (UpgradeChoice.Best(m, p.money, out int price) is not { } stock) continue;
-            Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore);
+            if (!Usable(runtime, z, now)) continue;
+            if (FloorView.UpgradeSpot(z) is { } m && UpgradeChoice.Best(m, p.money, out int price) is { } stock)
+                Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
+            else if (FloorView.CarrySpot(z) is { } u && UpgradeChoice.Carry(u, p.money, unitWorth) is { } carry)
+                Consider(runtime, from, z, GoalKind.Carry, "", carry.upgradePrice * 1000f, ref best, ref bestScore, carry.upgradePrice);
         }
         if (best.Kind != GoalKind.None) return best;
 
@@ -88,7 +96,15 @@ public sealed class GoalPicker
             }
         if (best.Kind != GoalKind.None) return best;
 
-        // 6. Stock that some machine lacks, while there is room on the back.
+        return PickUp(runtime, p, from, now);
+    }
+
+    // 6. Stock that some machine lacks, while there is room on the back.
+    private BotGoal PickUp(Runtime runtime, PlayerArcade p, Vector3 from, float now)
+    {
+        var zones = view.Zones;
+        BotGoal best = default;
+        float bestScore = float.MaxValue;
         if (FloorView.Room(p) > 0)
             for (int k = 0; k < zones.Count; k++)
             {
@@ -106,14 +122,14 @@ public sealed class GoalPicker
 
     // Lower score wins; the walk's length breaks ties within a rank.
     private void Consider(Runtime runtime, Vector3 from, ActionZoneArcade z, GoalKind kind, string stockId, float rank,
-        ref BotGoal best, ref float bestScore)
+        ref BotGoal best, ref float bestScore, int price = 0)
     {
         float length = PathLength(runtime, from, z, out var end);
         if (float.IsInfinity(length)) return;
         float score = rank + length;
         if (score >= bestScore) return;
         bestScore = score;
-        best = BotGoal.At(kind, z, end, stockId);
+        best = BotGoal.At(kind, z, end, stockId, price);
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using Floorkeeper.Game.World.Stock;
 namespace Floorkeeper.Hosting.Bot;
 
 /// <summary>
-/// Reading the floor's things that money unlocks (machines, storages, zones, areas): whether each is unlocked
+/// Reading the floor's things that money unlocks (machines, storages, zones, areas, the upgrade zone): whether each is unlocked
 /// and what it still costs. Only reads; the bot acts through the joystick alone.
 /// </summary>
 public static class Purchasables
@@ -18,6 +18,7 @@ public static class Purchasables
         AddAll<RefillStockArcade>(runtime, results);
         AddAll<Zone>(runtime, results);
         AddAll<Area>(runtime, results);
+        AddAll<UpgradeZone>(runtime, results);
     }
 
     public static bool IsUnlocked(Behaviour b) => b switch

@@ -1,3 +1,4 @@
+using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Hosting.Bot;
@@ -29,13 +30,20 @@ public static class UpgradeChoice
         return best;
     }
 
-    /// <summary>The next worth level's price of a kind of the machine.</summary>
-    public static int Price(VendingArcade m, string stockId)
-    {
-        foreach (var s in m.stocks)
-            if (s.refillString == stockId && m.SlotOf(s) is { } slot) return slot.stockWorthPrice;
-        return 0;
-    }
-
     public static bool PaysOff(int price, int capacity) => price <= PaybackLoads * WorthStep * capacity;
+
+    /// <summary>
+    /// Trips that must repay a carry level: each level puts one more carton on the back, so every full trip
+    /// sells one more unit of the best kind and the walks for it are saved.
+    /// </summary>
+    public const int CarryPaybackTrips = 30;
+
+    /// <summary>The upgrade zone's carry line when its next level is covered and pays off, or none.</summary>
+    public static UpgradeZone.UpgradeSlot? Carry(UpgradeZone u, int money, int bestUnitWorth)
+    {
+        foreach (var slot in u.upgradeSlots)
+            if (slot.Acts && !slot.AtLastLevel && slot.upgradePrice <= money && slot.upgradePrice <= CarryPaybackTrips * bestUnitWorth)
+                return slot;
+        return null;
+    }
 }

@@ -60,6 +60,8 @@ public class AutoplayEndToEndTests
             Assert.True(atQuit.UnlockedCount - unlockedAtStart >= 10,
                 $"only {atQuit.UnlockedCount - unlockedAtStart} unlocks in 20 minutes:\n{string.Join("\n", atQuit.Locks)}\n{BotLog(game)}");
             Assert.True(bot.UpgradesBought >= 3, $"{bot.UpgradesBought} upgrades bought\n{BotLog(game)}");
+            // The upgrade zone is bought early and its first carry level repays itself in the front room.
+            Assert.True(bot.CarryLevelsBought >= 1, $"{bot.CarryLevelsBought} carry levels bought\n{BotLog(game)}");
             // Quitting flushes the store.
             store.Flush();
         }
