@@ -16,6 +16,7 @@ internal sealed class LocalAvoidance
     /// <summary>How far ahead (seconds) a meeting is seen coming.</summary>
     public const float Horizon = 0.5f;
     private const int CorrectionPasses = 10;
+    private const int PairsPerBody = 16;
 
     private Vector3[] pos = new Vector3[16], from = new Vector3[16], vel = new Vector3[16], want = new Vector3[16], next = new Vector3[16];
     private float[] rad = new float[16], top = new float[16], accel = new float[16];
@@ -34,6 +35,12 @@ internal sealed class LocalAvoidance
     {
         agents = agentCount;
         count = agentCount + obstacleCount;
+        // Room for a packed crowd's pairs up front, so the first crush of a step allocates nothing.
+        if (pairA.Length < count * PairsPerBody)
+        {
+            pairA = new int[count * PairsPerBody];
+            pairB = new int[count * PairsPerBody];
+        }
         if (pos.Length >= count) return;
         int n = Math.Max(count, pos.Length * 2);
         Array.Resize(ref pos, n); Array.Resize(ref from, n); Array.Resize(ref vel, n); Array.Resize(ref want, n); Array.Resize(ref next, n);
