@@ -40,7 +40,8 @@ public static class Program
             catch (RecordingException e) { return Fail(e.Message, 2); }
             if (DataFolder.FreshForReplay(cl.DataDir, out dataDir) is string badReplayFolder) return Fail(badReplayFolder, 2);
             replay.RestoreStore(Path.Combine(dataDir, "settings.db"));
-            Console.WriteLine($"Replaying {Path.GetFullPath(cl.ReplayFile)} ({replay.Frames.Count} frames, recorded {replay.Host}) in {dataDir}");
+            string cut = replay.Cut ? ", cut short: plays to its last whole frame" : "";
+            Console.WriteLine($"Replaying {Path.GetFullPath(cl.ReplayFile)} ({replay.Frames.Count} frames, recorded {replay.Host}{cut}) in {dataDir}");
         }
         else
         {
@@ -83,6 +84,15 @@ public static class Program
         catch (ScriptException e) { return Fail(e.Message, 2); }
 
         var recorder = tape != null ? new FlightRecorder(tape, runtime) : null;
+        if (recorder != null && cl.RecordFile != null)
+        {
+            // Written as the run goes, so a run killed outright keeps its recording up to the last second.
+            try { recorder.Output = RecordingStream.Open(recorder.Recording, cl.RecordFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"--record \"{Path.GetFullPath(cl.RecordFile)}\" cannot be written: {e.Message}", 1);
+            }
+        }
         var replayer = replay != null ? new Replayer(replay, static rt => LiveReload.Run(rt, out _)) : null;
         Func<Runtime, float, float>? beforeStep = recorder != null ? recorder.BeforeStep : replayer != null ? replayer.BeforeStep : null;
         Action<Runtime>? afterFrame = recorder != null ? recorder.AfterFrame : replayer != null ? replayer.AfterFrame : null;
@@ -123,6 +133,8 @@ public static class Program
                 },
                 SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder.Recording, dataDir),
                 Banner = watcher == null ? null : () => watcher.Error,
+                // The recording brings the recorded window's lines; this window's own go to the console only.
+                HostLog = replayer != null ? new Log() : null,
                 FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
                 QuitAfterSeconds = cl.Seconds ?? (cl.Frames * HeadlessHost.FrameTime),
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
@@ -154,16 +166,8 @@ public static class Program
                 return Fail($"--dump \"{Path.GetFullPath(cl.DumpFile)}\" cannot be written: {e.Message}", 1);
             }
         }
-        if (cl.RecordFile != null && tape != null)
-        {
-            try { tape.Save(cl.RecordFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return Fail($"--record \"{Path.GetFullPath(cl.RecordFile)}\" cannot be written: {e.Message}", 1);
-            }
-        }
         // The divergence is on the log (and so on stderr) once.
-        if (replayer?.Divergence != null) return 1;
+        if (replayer?.Divergence != null || recorder?.WriteFailed == true) return 1;
         if (windowCode != 0) return windowCode;
         // A fatal error and a store that could not be written were each logged once when they happened.
         if (runtime.FatalError != null || store.Failure != null) return 1;

@@ -50,7 +50,8 @@ public static class DesktopHost
             err.WriteLine("The window could not be opened: run with --headless, or under a virtual display such as xvfb-run.");
             return 1;
         }
-        runtime.Log.Info($"Window open: {options.Width}x{options.Height}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
+        var hostLog = options.HostLog ?? runtime.Log;
+        hostLog.Info($"Window open: {options.Width}x{options.Height}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
         int code;
         try
         {
@@ -99,13 +100,14 @@ public static class DesktopHost
     {
         // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        var hostLog = options.HostLog ?? runtime.Log;
         Raylib.SetWindowMinSize(180, 320);
         // Uncapped means no frame-rate cap either: the frame takes what drawing takes.
         Raylib.SetTargetFPS(options.VSync ? 60 : 0);
         if (options.Audio)
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady()) runtime.Log.Warning("No audio device; playing without sound.");
+            if (!Raylib.IsAudioDeviceReady()) hostLog.Warning("No audio device; playing without sound.");
         }
         var shots = new List<(float Seconds, string FilePath)>(options.Screenshots);
         shots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
@@ -143,8 +145,8 @@ public static class DesktopHost
             double now = runtime.Time.UnscaledTime;
             // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
             while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
-                ScreenCapture.Save(shots[nextShot++].FilePath, runtime.Log);
-            if (mapper.ScreenshotRequested) ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), runtime.Log);
+                ScreenCapture.Save(shots[nextShot++].FilePath, hostLog);
+            if (mapper.ScreenshotRequested) ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), hostLog);
             if (mapper.RecordingRequested) options.SaveRecording?.Invoke(runtime);
             Raylib.EndDrawing();
 

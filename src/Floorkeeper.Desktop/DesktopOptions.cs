@@ -38,6 +38,11 @@ public sealed class DesktopOptions
 
     /// <summary>A one-line message shown across the top of the view while it returns text (a broken content file).</summary>
     public Func<string?>? Banner { get; set; }
+    /// <summary>
+    /// Where the window's own lines go (opening, no audio, screenshots); null for the game's log. A replay gives
+    /// a console-only log: the recording's copies of those lines are what the game's log and dump should hold.
+    /// </summary>
+    public Log? HostLog { get; set; }
 
     /// <summary>When set, every frame advances the game by this step instead of the real frame time.</summary>
     public float? FixedDeltaTime { get; set; }

@@ -25,6 +25,8 @@ public sealed class FlightRecorder
     }
 
     public Recording Recording { get; }
+    /// <summary>The --record file being written as the run goes, flushed at each checksum; null when none.</summary>
+    public RecordingStream? Output { get; set; }
 
     /// <summary>Takes the frame's input as fed; returns the step unchanged.</summary>
     public float BeforeStep(Runtime runtime, float step)
@@ -64,10 +66,39 @@ public sealed class FlightRecorder
         if (second <= lastSecond) return;
         lastSecond = second;
         Recording.Checkpoints.Add(StateChecksum.Take(runtime, Recording.Frames.Count - 1, second));
+        FlushOutput(runtime);
     }
 
+    private void FlushOutput(Runtime runtime)
+    {
+        if (Output == null) return;
+        try { Output.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once; the run goes on and the recording stays in memory for F9.
+            runtime.Log.Error($"--record \"{Output.Path}\" cannot be written: {e.Message}");
+            Output.Dispose();
+            Output = null;
+            WriteFailed = true;
+        }
+    }
+
+    /// <summary>Writing the --record file failed during the run (logged when it happened).</summary>
+    public bool WriteFailed { get; private set; }
+
     /// <summary>At the end of the run: what the host said after the last frame (a quit signal, unplayed script lines).</summary>
-    public void Finish(Runtime runtime) => TakeHostLines(runtime);
+    public void Finish(Runtime runtime)
+    {
+        TakeHostLines(runtime);
+        if (Output == null) return;
+        try { Output.Finish(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"--record \"{Output.Path}\" cannot be written: {e.Message}");
+            WriteFailed = true;
+        }
+        Output = null;
+    }
 
     /// <summary>Runs a live reload between frames and notes it, so a replay reloads at the same point.</summary>
     public bool Reload(Runtime runtime, Func<bool> reload)

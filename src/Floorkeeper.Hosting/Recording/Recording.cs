@@ -1,10 +1,5 @@
-using System.Globalization;
 using System.IO.Compression;
-using System.Numerics;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Floorkeeper.Engine;
 
 namespace Floorkeeper.Hosting.Recording;
 
@@ -29,6 +24,8 @@ public sealed class Recording
     public byte[]? Store;
     public byte[]? StoreJournal;
 
+    /// <summary>Set by reading: the end line is missing (the run was killed), so the frames stop at the last whole one.</summary>
+    public bool Cut { get; internal set; }
     /// <summary>Set by reading: the header says the starting store is in the file beside the recording.</summary>
     internal bool StoreBeside;
 
@@ -36,18 +33,14 @@ public sealed class Recording
     public List<RecordedEvent> Events = new();
     public List<Checkpoint> Checkpoints = new();
 
+    /// <summary>Writes the whole recording so far (the F9 button).</summary>
     public void Save(string file)
     {
-        string full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        using (var gz = new GZipStream(File.Create(full), CompressionLevel.Optimal))
-        using (var w = new StreamWriter(gz, new UTF8Encoding(false)) { NewLine = "\n" })
-            RecordingFormat.Write(this, w);
-        WriteBeside(full + StoreSuffix, Store);
-        WriteBeside(full + StoreSuffix + JournalSuffix, StoreJournal);
+        using var output = RecordingStream.Open(this, file);
+        output.Finish();
     }
 
-    private static void WriteBeside(string path, byte[]? bytes)
+    internal static void WriteBeside(string path, byte[]? bytes)
     {
         if (bytes != null) File.WriteAllBytes(path, bytes);
         else if (File.Exists(path)) File.Delete(path);
@@ -58,15 +51,10 @@ public sealed class Recording
         string full = Path.GetFullPath(file);
         if (!File.Exists(full)) throw new RecordingException($"recording \"{full}\" not found");
         Recording r;
-        try
+        try { r = RecordingFormat.Read(new StringReader(ReadWholeLines(full)), full); }
+        catch (DecoderFallbackException)
         {
-            using var gz = new GZipStream(File.OpenRead(full), CompressionMode.Decompress);
-            using var reader = new StreamReader(gz, new UTF8Encoding(false, true));
-            r = RecordingFormat.Read(reader, full);
-        }
-        catch (Exception e) when (e is InvalidDataException or DecoderFallbackException)
-        {
-            throw new RecordingException($"recording \"{full}\" is not a Floorkeeper recording (not gzip text)");
+            throw new RecordingException($"recording \"{full}\" is not a Floorkeeper recording (not UTF-8 text)");
         }
         if (r.StoreBeside)
         {
@@ -76,6 +64,27 @@ public sealed class Recording
             if (File.Exists(store + JournalSuffix)) r.StoreJournal = File.ReadAllBytes(store + JournalSuffix);
         }
         return r;
+    }
+
+    /// <summary>
+    /// The text up to its last whole line. A run killed while writing leaves the compressed stream cut short:
+    /// what came out before the cut is kept, so the replay plays to the last whole frame.
+    /// </summary>
+    private static string ReadWholeLines(string full)
+    {
+        var bytes = new MemoryStream();
+        using (var gz = new GZipStream(File.OpenRead(full), CompressionMode.Decompress))
+        {
+            try { gz.CopyTo(bytes); }
+            catch (InvalidDataException) when (bytes.Length > 0) { }
+            catch (InvalidDataException)
+            {
+                throw new RecordingException($"recording \"{full}\" is not a Floorkeeper recording (not gzip text)");
+            }
+        }
+        var data = bytes.GetBuffer().AsSpan(0, (int)bytes.Length);
+        int lastNewline = data.LastIndexOf((byte)'\n');
+        return new UTF8Encoding(false, true).GetString(data[..(lastNewline + 1)]);
     }
 
     /// <summary>Copies the store file (and a journal left beside it) before the game opens it.</summary>

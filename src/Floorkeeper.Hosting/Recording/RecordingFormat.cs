@@ -19,73 +19,10 @@ internal static class RecordingFormat
 
     public static void Write(Recording r, TextWriter w)
     {
-        w.WriteLine(Recording.Magic);
-        var header = new JsonObject
-        {
-            ["seed"] = r.Seed,
-            ["scene"] = r.Scene,
-            ["sets"] = new JsonArray(r.Sets.Select(s => (JsonNode?)JsonValue.Create(s)).ToArray()),
-            ["host"] = r.Host,
-            ["window"] = new JsonArray(r.Width, r.Height),
-            ["store"] = r.Store != null,
-        };
-        w.WriteLine(header.ToJsonString());
-        var prev = new RecordedFrame { Step = float.NaN, ScreenSize = new Vector2(-1) };
-        Dictionary<string, ulong> known = new(StringComparer.Ordinal);
-        int nextCheck = 0;
-        var line = new System.Text.StringBuilder();
-        for (int i = 0; i < r.Frames.Count; i++)
-        {
-            var f = r.Frames[i];
-            line.Clear().Append('f');
-            for (int e = f.FirstEvent; e < f.FirstEvent + f.EventCount; e++)
-            {
-                var ev = r.Events[e];
-                switch (ev.Kind)
-                {
-                    case RecordedEventKind.HostLog or RecordedEventKind.Reload: WriteEvent(w, ev); break;
-                    case RecordedEventKind.KeyDown: line.Append(" +").Append(ev.Text); break;
-                    case RecordedEventKind.KeyUp: line.Append(" -").Append(ev.Text); break;
-                    case RecordedEventKind.KeyTap: line.Append(" !").Append(ev.Text); break;
-                }
-            }
-            if (f.Step != prev.Step && !(float.IsNaN(f.Step) && float.IsNaN(prev.Step))) line.Append(" t").Append(F(f.Step));
-            if (f.PointerDown != prev.PointerDown || f.PointerPosition != prev.PointerPosition)
-                line.Append(" p").Append(f.PointerDown ? '1' : '0').Append(',').Append(F(f.PointerPosition.X)).Append(',').Append(F(f.PointerPosition.Y));
-            if (f.Axes != prev.Axes) line.Append(" a").Append(F(f.Axes.X)).Append(',').Append(F(f.Axes.Y));
-            if (f.ScreenSize != prev.ScreenSize) line.Append(" s").Append(F(f.ScreenSize.X)).Append(',').Append(F(f.ScreenSize.Y));
-            w.WriteLine(line.ToString());
-            prev = f;
-            while (nextCheck < r.Checkpoints.Count && r.Checkpoints[nextCheck].Frame == i)
-                WriteCheckpoint(w, r.Checkpoints[nextCheck++], known);
-        }
-        int trailing = r.Frames.Count == 0 ? 0 : r.Frames[^1].FirstEvent + r.Frames[^1].EventCount;
-        for (int e = trailing; e < r.Events.Count; e++) WriteEvent(w, r.Events[e]);
-        w.WriteLine($"end {r.Frames.Count}");
-    }
-
-    private static void WriteEvent(TextWriter w, RecordedEvent ev)
-    {
-        if (ev.Kind == RecordedEventKind.Reload) w.WriteLine("R");
-        else w.WriteLine($"L {ev.Level.ToString().ToLowerInvariant()} {JsonSerializer.Serialize(ev.Text)}");
-    }
-
-    private static void WriteCheckpoint(TextWriter w, Checkpoint cp, Dictionary<string, ulong> known)
-    {
-        w.WriteLine($"C {cp.Frame} {cp.Second} {cp.Total:x16}");
-        foreach (var key in cp.Order)
-        {
-            ulong h = cp.Objects[key];
-            if (known.TryGetValue(key, out ulong old) && old == h) continue;
-            known[key] = h;
-            w.WriteLine($"O {h:x16} {key}");
-        }
-        foreach (var key in known.Keys.ToList())
-        {
-            if (cp.Objects.ContainsKey(key)) continue;
-            known.Remove(key);
-            w.WriteLine($"X {key}");
-        }
+        var writer = new RecordingWriter(w);
+        writer.WriteHeader(r);
+        writer.WriteNew(r);
+        writer.WriteEnd(r);
     }
 
     public static Recording Read(TextReader reader, string file)
@@ -99,7 +36,7 @@ internal static class RecordingFormat
         ReadHeader(r, Next() ?? throw Bad("the header is missing"), Bad);
 
         var cur = new RecordedFrame { Step = float.NaN };
-        bool stepSeen = false, ended = false;
+        bool stepSeen = false, ended = false, frameSinceCheck = false;
         int firstEvent = 0;
         Checkpoint? expected = null;
         var known = new Dictionary<string, ulong>(StringComparer.Ordinal);
@@ -123,6 +60,7 @@ internal static class RecordingFormat
                 case "f":
                     for (int i = 1; i < t.Length; i++) ReadField(t[i], ref cur, ref stepSeen, r, Bad);
                     if (!stepSeen) throw Bad("the first frame has no step (t)");
+                    frameSinceCheck = true;
                     cur.FirstEvent = firstEvent;
                     cur.EventCount = r.Events.Count - firstEvent;
                     firstEvent = r.Events.Count;
@@ -133,6 +71,7 @@ internal static class RecordingFormat
                         || !int.TryParse(t[2], NumberStyles.None, Inv, out int second) || !ulong.TryParse(t[3], NumberStyles.HexNumber, Inv, out ulong total))
                         throw Bad("expected C FRAME SECOND TOTAL right after its frame");
                     Finish(expected, known, order, r);
+                    frameSinceCheck = false;
                     expected = new Checkpoint { Frame = frame, Second = second, Total = total };
                     break;
                 case "O":
@@ -155,7 +94,13 @@ internal static class RecordingFormat
                 default: throw Bad($"unknown record '{t[0]}'");
             }
         }
-        if (!ended) throw Bad("the recording is cut short (no end line)");
+        if (!ended)
+        {
+            // Killed while recording: lines after the last frame may be a part of what was being written.
+            r.Cut = true;
+            r.Events.RemoveRange(firstEvent, r.Events.Count - firstEvent);
+            if (!frameSinceCheck) expected = null;
+        }
         Finish(expected, known, order, r);
         return r;
     }
@@ -224,5 +169,4 @@ internal static class RecordingFormat
     private static float Num(string s, Func<string, RecordingException> bad) =>
         float.TryParse(s, NumberStyles.Float, Inv, out float v) && float.IsFinite(v) ? v : throw bad($"'{s}' is not a finite number");
 
-    private static string F(float v) => v.ToString(Inv);
 }

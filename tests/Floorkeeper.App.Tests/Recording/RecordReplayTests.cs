@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.IO.Compression;
 using Floorkeeper.App;
 using Floorkeeper.Engine;
@@ -92,7 +93,6 @@ public class RecordReplayTests
     public static TheoryData<string, string, string> BadRecordings => new()
     {
         { "plain text", "not gzip", "is not a Floorkeeper recording" },
-        { "cut short", "floorkeeper-recording 1\n{\"seed\":0,\"scene\":\"Game\",\"store\":false}\nf t0.016666668\nf\n", "line 5: the recording is cut short" },
         { "bad step", "floorkeeper-recording 1\n{\"seed\":0,\"store\":false}\nf t-1\nend 1\n", "line 3: step -1 must not be negative" },
         { "store gone", "floorkeeper-recording 1\n{\"seed\":0,\"store\":true}\nend 0\n", "its starting store" },
         { "end wrong", "floorkeeper-recording 1\n{\"seed\":0,\"store\":false}\nf t0.5\nend 2\n", "line 4: the end line does not match the 1 frames read" },
@@ -116,5 +116,48 @@ public class RecordReplayTests
         Assert.Contains(expected, stderr);
         Assert.Contains(rec, stderr);
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_run_killed_outright_keeps_its_recording_and_the_replay_plays_to_the_last_whole_frame()
+    {
+        if (OperatingSystem.IsWindows()) return; // no SIGKILL
+        using var dir = new TempFolder();
+        string rec = dir.File("killed.fkrec");
+        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Floorkeeper")) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (string a in new[] { "--headless", "--scene", "Game", "--seconds", "3600", "--data-dir", dir.File("data"), "--input", Session, "--record", rec })
+            psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            // Killed once several seconds of play have reached the file (an hour of play would take minutes).
+            var waited = Stopwatch.StartNew();
+            while (CheckpointsIn(rec) < 5 && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+            p.Kill();
+            p.WaitForExit();
+        }
+        int written = CheckpointsIn(rec);
+        Assert.True(written >= 5, $"only {written} checksums reached the file before the kill");
+
+        var (code, stderr) = Run("--replay", rec, "--data-dir", dir.File("fresh"), "--dump", dir.File("replayed.json"));
+        Assert.True(code == 0, stderr);
+        Assert.DoesNotContain("diverges", stderr);
+        Assert.True(File.Exists(dir.File("replayed.json")));
+    }
+
+    // The checksum lines readable in the file so far, however it was cut.
+    private static int CheckpointsIn(string rec)
+    {
+        if (!File.Exists(rec)) return 0;
+        var bytes = new MemoryStream();
+        try
+        {
+            using var file = new FileStream(rec, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var gz = new GZipStream(file, CompressionMode.Decompress);
+            gz.CopyTo(bytes);
+        }
+        catch (InvalidDataException) { }
+        return System.Text.Encoding.UTF8.GetString(bytes.ToArray()).Split('\n').Count(l => l.StartsWith("C "));
     }
 }

@@ -3,7 +3,7 @@ using Floorkeeper.Desktop.Tests.TestSupport;
 
 namespace Floorkeeper.Desktop.Tests.Window;
 
-/// <summary>A window session recorded with --record, then replayed headless: both end in the same dump.</summary>
+/// <summary>A window session recorded with --record, then replayed headless and in the window: all end in the same dump.</summary>
 [Collection("Window")]
 public sealed class WindowRecordingTests : IDisposable
 {
@@ -32,20 +32,31 @@ public sealed class WindowRecordingTests : IDisposable
     public void A_window_session_replayed_headless_ends_in_the_recorded_dump(string steps)
     {
         string script = Path.Combine(folder, "session.txt");
-        // Menu, play, a walk to a storage and a machine, the settings opened and closed by key.
-        File.WriteAllText(script, "0.5 tap 0.5 0.6\n1.0 joystick 0 1\n1.8 joystick 0 0\n2.0 walkto Storage01\n4.0 walkto DrinksMachine\n5.5 key Escape\n5.8 key Escape\n");
+        // Menu, play, a walk, a stack of soda carried to the drinks machine, the first zone bought, then the
+        // settings opened by key.
+        File.WriteAllText(script, "0.5 tap 0.5 0.6\n1.0 joystick 0 1\n1.8 joystick 0 0\n2.0 walkto Stock/SodaStorage\n5.0 walkto DrinksMachine\n"
+            + "7.5 walkto Progression/ZoneA/BuyZone\n11.0 key Escape\n");
         string rec = Path.Combine(folder, "window.fkrec");
         string recorded = Path.Combine(folder, "window.json"), replayed = Path.Combine(folder, "replayed.json");
-        var args = new List<string> { "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--seconds", "6.5", "--record", rec, "--dump", recorded };
+        var args = new List<string> { "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--seconds", "11.5", "--record", rec, "--dump", recorded,
+            "--set", "Player:PlayerArcade.money=100" };
         // Without a script the window steps by its own measured frame times, which the recording keeps exactly.
         if (steps == "scripted") args.AddRange(new[] { "--input", script });
         var (code, err) = Run(args.ToArray());
         Assert.True(code == 0, err);
 
-        (code, err) = Run("--replay", rec, "--dump", replayed);
-        Assert.True(code == 0, err);
         string text = File.ReadAllText(recorded);
         Assert.Contains("Window open", text);
+        if (steps == "scripted") Assert.Contains("\"SHOPZONE01State\": 1", text);
+        if (steps == "scripted") Assert.Matches("\"refillString\": \"Soda\"[^}]*\"currentAmount\": [1-9]", text);
+
+        (code, err) = Run("--replay", rec, "--dump", replayed);
+        Assert.True(code == 0, err);
         Assert.Equal(text, File.ReadAllText(replayed));
+        // In the window the recording's own window line is replayed, and this window's goes to the console only.
+        string inWindow = Path.Combine(folder, "in-window.json");
+        (code, err) = Run("--replay", rec, "--in-window", "--dump", inWindow);
+        Assert.True(code == 0, err);
+        Assert.Equal(text, File.ReadAllText(inWindow));
     }
 }

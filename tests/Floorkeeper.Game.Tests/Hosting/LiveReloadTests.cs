@@ -1,7 +1,9 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
+using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Hosting.Reload;
 
 namespace Floorkeeper.Game.Tests.Hosting;
@@ -9,8 +11,7 @@ namespace Floorkeeper.Game.Tests.Hosting;
 /// <summary>The window's --watch loop on a copy of the game's content: edit, break and mend the running scene's file.</summary>
 public sealed class LiveReloadTests : IDisposable
 {
-    // The storage's sign label, in its template. (Prices are not used here: the store keeps what is left to pay,
-    // and a reload keeps the store, so a stored price wins over the file's.)
+    // The storage's sign label, in its template.
     private const string Label = "\"Price:Text.text\": \"SODA\"";
     private readonly TempFolder dir = new();
 
@@ -81,5 +82,45 @@ public sealed class LiveReloadTests : IDisposable
         StepUntilPolled(game, watcher, ref tries);
         Assert.Null(watcher.Error);
         Assert.Equal("SODA", SignText(game));
+    }
+
+    private const string StoragePrice = "\":RefillStockArcade.refillStockPrice\": 20", PriceKey = "REFILLSTOCKSTORAGE01Price";
+    private const string StoragePriceSign = "Progression/Storage01/Locked/PriceSign/Price";
+
+    private static string PriceSign(GameHarness game) => game.Runtime.Find(StoragePriceSign)!.GetComponent<Text>()!.text;
+
+    // The first storage is 20 in the file. Stored before the reload (what was left to pay), the file's new price, what shows after.
+    [Theory]
+    [InlineData(null, 35, 35, false)]  // nothing stored yet: the file's price was written at load, nothing paid
+    [InlineData(20, 35, 35, false)]    // nothing paid: the new full price
+    [InlineData(12, 35, 27, false)]    // 8 paid: still counts towards the new price
+    [InlineData(12, 5, 0, false)]      // more paid than the new price: not below 0
+    [InlineData(12, 20, 12, false)]    // the file's price unchanged: the stored one stays
+    [InlineData(0, 35, 0, true)]       // already bought: stays bought
+    public void A_live_reload_rebases_the_stored_price_on_the_edited_file(int? stored, int newPrice, int expected, bool unlocked)
+    {
+        string content = CopyContent();
+        string scene = Path.Combine(content, "scenes", "Game.jsonc");
+        string original = File.ReadAllText(scene);
+        Assert.Contains(StoragePrice, original);
+        var store = new MemorySettingsStore();
+        if (stored is int s) store.SetInt(PriceKey, s);
+        if (unlocked) store.SetBool("REFILLSTOCKSTORAGE01State", true);
+        var game = GameHarness.Fixture("scenes/Game", content, store);
+        game.Step(5);
+
+        File.WriteAllText(scene, original.Replace(StoragePrice, StoragePrice.Replace("20", newPrice.ToString())));
+        Assert.True(LiveReload.Run(game.Runtime, out var error), error);
+        game.Step(2);
+
+        var storage = game.Get<RefillStockArcade>("Progression/Storage01");
+        Assert.Equal(expected, storage.refillStockPrice);
+        Assert.Equal(expected, store.GetInt(PriceKey, -1));
+        Assert.Equal(unlocked, storage.unlocked);
+        if (!unlocked) Assert.Equal(expected.ToString(), PriceSign(game));
+
+        // A second reload of the same file changes nothing: the re-based price is what the store now holds.
+        Assert.True(LiveReload.Run(game.Runtime, out error), error);
+        Assert.Equal(expected, game.Get<RefillStockArcade>("Progression/Storage01").refillStockPrice);
     }
 }

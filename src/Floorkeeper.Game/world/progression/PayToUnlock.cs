@@ -42,7 +42,10 @@ public sealed class PayToUnlock
     public string StateKey => stateKey;
     public string PriceKey => priceKey;
 
-    /// <summary>Reads the state and price, or writes the scene's values under keys the store does not hold yet.</summary>
+    /// <summary>
+    /// Reads the state and price, or writes the scene's values under keys the store does not hold yet; after a
+    /// live reload the stored price follows an edited file price (see <see cref="ScenePrices"/>).
+    /// </summary>
     public void Load(string stateKey, string priceKey)
     {
         this.stateKey = stateKey;
@@ -51,9 +54,7 @@ public sealed class PayToUnlock
         bool unlocked = item.Unlocked;
         store.LoadOrWrite(stateKey, ref unlocked);
         item.Unlocked = unlocked;
-        int price = item.Price;
-        store.LoadOrWrite(priceKey, ref price);
-        item.Price = price;
+        item.Price = ScenePrices.For(owner.Runtime).Load(store, priceKey, item.Price, unlocked);
     }
 
     /// <summary>Writes the state and price and flushes, unless the object's saves are held back now.</summary>

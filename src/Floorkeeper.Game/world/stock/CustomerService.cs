@@ -49,6 +49,13 @@ internal sealed class CustomerService(VendingArcade machine) : IEnumerator
             chosen = machine.ChooseKind();
             return Decide();
         }
+        // Gone home during the wait (a second service runs for a customer outside the line): a carton handed
+        // to it now would stay out of its pool for good.
+        if (!c.SceneObject.ActiveSelf)
+        {
+            machine.DequeueCurrentAI(c);
+            return Finish();
+        }
         // Another customer's service may have taken the last unit or filled the pile meanwhile.
         if (!sell || !machine.CanSell(chosen))
         {

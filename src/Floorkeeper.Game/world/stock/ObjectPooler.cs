@@ -6,8 +6,11 @@ using Floorkeeper.Engine.Tweens;
 namespace Floorkeeper.Game.World.Stock;
 
 /// <summary>
-/// Every carton, bill and piece the floor throws around, built once before the first frame and lent out in strict
-/// rotation per tag. A pool never runs dry: the oldest object handed out is simply taken over.
+/// Every carton, bill and piece the floor throws around, built once before the first frame and lent out in
+/// rotation per tag. An active object is in use (every user gives one back by switching it off), so the rotation
+/// passes over it: a carton on someone's back or a bill on a pile never jumps to a new holder. A pool never runs
+/// dry: when every object is in use the oldest one handed out is taken over, which the floor's pool sizes and
+/// <see cref="HasFreeObject"/> keep from happening; the first time it would, a warning names the pool.
 /// </summary>
 [Singleton]
 public sealed class ObjectPooler : Behaviour
@@ -77,7 +80,7 @@ public sealed class ObjectPooler : Behaviour
         t.LocalScale = new Vector3(scale.X / parentScale.X, scale.Y / parentScale.Y, scale.Z / parentScale.Z);
     }
 
-    /// <summary>Places the next object of the tag, activates it and hands it out; it keeps the parent its last user gave it.</summary>
+    /// <summary>Places the next free object of the tag, activates it and hands it out; it keeps the parent its last user gave it.</summary>
     public SceneObject? SpawnFromPool(string tag, Vector3 position, Quaternion rotation)
     {
         if (!poolDictionary.TryGetValue(tag, out var queue))
@@ -85,7 +88,10 @@ public sealed class ObjectPooler : Behaviour
             Log.Warning("Pool with tag " + tag + " does not exist.");
             return null;
         }
+        // Objects in use go round to the back; after a whole turn the head is the oldest and is taken over.
+        for (int n = queue.Count; n > 0 && InUse(queue.Peek()); n--) queue.Enqueue(queue.Dequeue());
         var o = queue.Dequeue();
+        if (InUse(o)) WarnExhausted(tag, queue.Count + 1);
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;
         o.SetActive(true);
@@ -94,7 +100,37 @@ public sealed class ObjectPooler : Behaviour
     }
 
     /// <summary>The object the tag's next request would hand out, without handing it out (null when there is no such pool).</summary>
-    public SceneObject? PeekNext(string tag) => poolDictionary.TryGetValue(tag, out var queue) ? queue.Peek() : null;
+    public SceneObject? PeekNext(string tag)
+    {
+        if (!poolDictionary.TryGetValue(tag, out var queue)) return null;
+        foreach (var o in queue)
+            if (!InUse(o)) return o;
+        return queue.Peek();
+    }
+
+    /// <summary>
+    /// Whether the tag's next request gets an object nobody holds. Callers that would otherwise take one from its
+    /// holder ask first and hold back instead; a pool that runs out is too small for the floor and says so once.
+    /// </summary>
+    public bool HasFreeObject(string tag)
+    {
+        if (!poolDictionary.TryGetValue(tag, out var queue)) return false;
+        foreach (var o in queue)
+            if (!InUse(o)) return true;
+        WarnExhausted(tag, queue.Count);
+        return false;
+    }
+
+    /// <summary>Lent out and not yet given back.</summary>
+    public static bool InUse(SceneObject o) => o.ActiveSelf;
+
+    [NonSerialized] private readonly HashSet<string> warnedTags = new();
+
+    private void WarnExhausted(string tag, int size)
+    {
+        if (!warnedTags.Add(tag)) return;
+        Log.Warning($"Pool with tag {tag} has all {size} objects in use; it is too small for this floor.");
+    }
 
     /// <summary>Takes a borrowed object back out of sight: under the pooler, inactive, at its origin.</summary>
     public void Recycle(Transform item)

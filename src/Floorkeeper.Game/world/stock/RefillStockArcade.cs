@@ -70,7 +70,7 @@ public sealed partial class RefillStockArcade : Behaviour
         if (player == null) yield break;
         while (true)
         {
-            if (!player.CanThePlayerStackAnotherRefillStockToGlobalList() || NextCartonIsCarried(player))
+            if (!player.CanThePlayerStackAnotherRefillStockToGlobalList() || NoFreeCarton())
             {
                 // Full: the sign stays full in the warning colour until the player comes back with room.
                 player.playerMaxIndicator?.ActivateMaxIndicator();
@@ -84,7 +84,7 @@ public sealed partial class RefillStockArcade : Behaviour
                 SetFill(currentStockUpTime / totalStockUpTime, canPickUpCol);
                 yield return null;
             }
-            if (currentStockUpTime >= totalStockUpTime && player.CanThePlayerStackAnotherRefillStockToGlobalList() && !NextCartonIsCarried(player))
+            if (currentStockUpTime >= totalStockUpTime && player.CanThePlayerStackAnotherRefillStockToGlobalList() && !NoFreeCarton())
                 HandOverCarton(player);
             ResetPickUpTimer(false);
             if (!runFillAnim) yield break;
@@ -116,11 +116,10 @@ public sealed partial class RefillStockArcade : Behaviour
     }
 
     /// <summary>
-    /// The pool's turn has come round to a carton still on his back: every carton of the kind is carried
-    /// (a stack without a cap outgrows its pool), so the stack counts as full rather than losing one.
+    /// Every carton of the kind is in use (on his back, a customer's or flying into a machine; a stack without a
+    /// cap outgrows its pool), so the stack counts as full rather than taking one from its holder.
     /// </summary>
-    private bool NextCartonIsCarried(PlayerArcade player) =>
-        objectPooler?.PeekNext(spawnString) is { } next && player.refillStocksAllList.Contains(next.Transform);
+    private bool NoFreeCarton() => objectPooler != null && !objectPooler.HasFreeObject(spawnString);
 
     private void HandOverCarton(PlayerArcade player)
     {

@@ -82,7 +82,17 @@ public sealed partial class VendingArcade
         return made;
     }
 
-    internal bool CanSell(string? id) => id != null && CanTheAmountOfStockBeRetrieved(id, 1) && billsList.Count < maxBillsSpawnAmount;
+    internal bool CanSell(string? id) =>
+        id != null && CanTheAmountOfStockBeRetrieved(id, 1) && billsList.Count < maxBillsSpawnAmount && PoolsHaveRoom(id);
+
+    // A sale whose carton or bill would come off someone else is not made: the customer leaves as at a full pile.
+    private bool PoolsHaveRoom(string id)
+    {
+        if (objectPooler == null) return true;
+        var stock = GetStockFromID(id);
+        string tag = stock is { substituteRefill: true } ? stock.substituteRefillString : id;
+        return objectPooler.HasFreeObject(tag) && objectPooler.HasFreeObject(moneySpawnString);
+    }
 
     // A uniformly random unlocked kind; none when the machine offers nothing, and then the customer simply leaves.
     internal string? ChooseKind()
@@ -185,6 +195,8 @@ public sealed partial class VendingArcade
     public void SpawnMoney(int stockMoneyWorth)
     {
         if (billsList.Count >= maxBillsSpawnAmount || billsParentTr == null) return;
+        // A bill lying on another pile or on the player's back stays where it is.
+        if (objectPooler != null && !objectPooler.HasFreeObject(moneySpawnString)) return;
         if (k <= 4)
         {
             if (k == 4 && j <= 2)
