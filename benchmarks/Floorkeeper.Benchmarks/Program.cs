@@ -1,3 +1,4 @@
+using Floorkeeper.Benchmarks.FullFloor;
 using Floorkeeper.Benchmarks.Headless;
 using Floorkeeper.Benchmarks.Launch;
 using Floorkeeper.Benchmarks.Window;
@@ -20,6 +21,7 @@ public static class Program
         new ZonesSection(),
         new ShadowSection(),
         new CrowdSection(),
+        new FullFloorSection(),
         new LaunchSection(),
         new WindowRows(),
     ];

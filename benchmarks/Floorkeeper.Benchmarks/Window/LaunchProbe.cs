@@ -16,7 +16,9 @@ internal static class LaunchProbe
 
     public readonly record struct Launch(double ToWindowMs, double ToMenuMs, double PeakMb);
 
-    public static IEnumerable<BenchmarkRow> Measure(int launches)
+    /// <param name="prepareData">Fills each launch's fresh data folder before the game starts (a store to play on).</param>
+    /// <param name="extraArgs">More of the game's options for each launch.</param>
+    public static IEnumerable<BenchmarkRow> Measure(int launches, Action<string>? prepareData = null, IReadOnlyList<string>? extraArgs = null, string rowsFor = "")
     {
         string game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Floorkeeper.exe" : "Floorkeeper");
         if (!File.Exists(game))
@@ -28,7 +30,7 @@ internal static class LaunchProbe
         string? failure = null;
         for (int i = 0; i < launches && failure == null; i++)
         {
-            var r = Once(game, out failure);
+            var r = Once(game, prepareData, extraArgs ?? [], out failure);
             if (r is { } ok) runs.Add(ok);
         }
         if (runs.Count == 0)
@@ -42,17 +44,18 @@ internal static class LaunchProbe
             return v[v.Length / 2];
         }
         string n = $"median of {runs.Count} launches";
-        yield return new BenchmarkRow("launch to interactive menu", Ms(Median(r => r.ToMenuMs)), $"process start to the game scene's menu; {n}");
-        yield return new BenchmarkRow("window to interactive menu", Ms(Median(r => r.ToMenuMs - r.ToWindowMs)), $"window open to the menu; {n}");
-        yield return new BenchmarkRow("peak resident memory, window process", Median(r => r.PeakMb).ToString("0", CultureInfo.InvariantCulture) + " MB",
+        yield return new BenchmarkRow("launch to interactive menu" + rowsFor, Ms(Median(r => r.ToMenuMs)), $"process start to the game scene's menu; {n}");
+        yield return new BenchmarkRow("window to interactive menu" + rowsFor, Ms(Median(r => r.ToMenuMs - r.ToWindowMs)), $"window open to the menu; {n}");
+        yield return new BenchmarkRow("peak resident memory, window process" + rowsFor, Median(r => r.PeakMb).ToString("0", CultureInfo.InvariantCulture) + " MB",
             $"VmHWM over {Seconds} s from launch; {n}");
     }
 
-    private static Launch? Once(string game, out string? failure)
+    private static Launch? Once(string game, Action<string>? prepareData, IReadOnlyList<string> extraArgs, out string? failure)
     {
         failure = null;
         string data = Path.Combine(Path.GetTempPath(), "floorkeeper-launch-" + Guid.NewGuid().ToString("N"));
-        var info = new ProcessStartInfo(game, new[] { "--data-dir", data, "--seconds", Seconds.ToString(CultureInfo.InvariantCulture) })
+        prepareData?.Invoke(data);
+        var info = new ProcessStartInfo(game, new[] { "--data-dir", data, "--seconds", Seconds.ToString(CultureInfo.InvariantCulture) }.Concat(extraArgs))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

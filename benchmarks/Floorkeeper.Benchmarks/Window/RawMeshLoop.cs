@@ -10,7 +10,8 @@ namespace Floorkeeper.Benchmarks.Window;
 /// <summary>
 /// The yardstick: what a plain Raylib-cs program spends drawing the same meshes. One DrawMesh per mesh with
 /// the same primitives, lit shader and pictures, drawn two-sided, no sorting,
-/// batching, culling, shadows or UI.
+/// batching, culling, shadows or UI. The meshes are gathered again each frame, so a crowd coming and going and
+/// cartons moving between stacks are drawn as the game draws them.
 /// </summary>
 internal sealed class RawMeshLoop : IDisposable
 {
@@ -18,7 +19,6 @@ internal sealed class RawMeshLoop : IDisposable
     private readonly LitShaders shaders = new();
     private readonly TextureCache textures;
     private readonly List<MeshRenderer> renderers = new();
-    private readonly Texture2D[] pictures;
     private readonly MainCamera? camera;
     private readonly Vector3 lightDirection, lightColor, ambient;
 
@@ -26,8 +26,6 @@ internal sealed class RawMeshLoop : IDisposable
     {
         textures = new TextureCache(runtime.Log);
         runtime.FindAll(renderers);
-        pictures = new Texture2D[renderers.Count];
-        for (int i = 0; i < renderers.Count; i++) pictures[i] = textures.Get(renderers[i].texture).Texture;
         camera = runtime.FindFirst<MainCamera>();
         var sun = runtime.FindFirst<DirectionalLight>();
         lightDirection = sun == null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Transform.Forward);
@@ -35,6 +33,7 @@ internal sealed class RawMeshLoop : IDisposable
         ambient = sun == null ? new Vector3(0.45f) : new Vector3(sun.ambient.R, sun.ambient.G, sun.ambient.B);
     }
 
+    /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshCount => renderers.Count;
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing.</summary>
@@ -53,10 +52,12 @@ internal sealed class RawMeshLoop : IDisposable
         Rlgl.DisableBackfaceCulling();
         shaders.SetLight(lightDirection, lightColor, ambient);
         var material = shaders.PlainMaterial;
+        renderers.Clear();
+        runtime.FindAll(renderers);
         for (int i = 0; i < renderers.Count; i++)
         {
             var m = renderers[i];
-            shaders.SetColor(Rl.Color(m.color), pictures[i]);
+            shaders.SetColor(Rl.Color(m.color), textures.Get(m.texture).Texture);
             Raylib.DrawMesh(meshes[m.mesh], material, Rl.M(m.Transform.LocalToWorld));
         }
         Rlgl.DrawRenderBatchActive();

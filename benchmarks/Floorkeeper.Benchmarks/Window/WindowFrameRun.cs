@@ -21,51 +21,65 @@ internal static class WindowFrameRun
 
     public static IEnumerable<BenchmarkRow> Measure(IReadOnlyList<int> factors, int rounds, int framesPerBlock)
     {
-        if (!DesktopHost.DisplayAvailable(out string why))
-        {
-            yield return new BenchmarkRow("window frame time", "skipped", why);
-            yield break;
-        }
+        var rows = new List<BenchmarkRow>();
+        if (!InWindow(() => { foreach (int factor in factors) rows.Add(MeasureScene(factor, rounds, framesPerBlock)); }, out string why))
+            rows.Add(new BenchmarkRow("window frame time", "skipped", why));
+        return rows;
+    }
+
+    /// <summary>Opens the benchmark window (540 x 960, MSAA 4x, uncapped), runs body in it and closes it; false when no window can open.</summary>
+    public static bool InWindow(Action body, out string why)
+    {
+        if (!DesktopHost.DisplayAvailable(out why)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "Floorkeeper window benchmark");
         Raylib.SetTargetFPS(0);
-        var rows = new List<BenchmarkRow>();
         try
         {
-            foreach (int factor in factors) rows.AddRange(MeasureScene(factor, rounds, framesPerBlock));
+            body();
         }
         finally
         {
             Raylib.CloseWindow();
         }
-        foreach (var r in rows) yield return r;
+        return true;
     }
 
-    private static IEnumerable<BenchmarkRow> MeasureScene(int factor, int rounds, int framesPerBlock)
+    private static BenchmarkRow MeasureScene(int factor, int rounds, int framesPerBlock)
     {
         var runtime = GameBoot.CreateInMemory();
         runtime.Scenes.LoadNow("scenes/Game");
         FixtureCopies.Multiply(runtime, factor);
+        runtime.Input.ScreenSize = ViewFit.Fit(Width, Height).Size;
+        StartPlay(runtime);
+        int frame = 0;
+        string scene = factor == 1 ? "shipped scene" : $"{factor}x fixtures";
+        return BesideRaw(runtime, $"window frame, {scene}", () => Walk(runtime, frame++), rounds, framesPerBlock);
+    }
+
+    /// <summary>
+    /// The game's renderer and the raw loop take turns on one runtime in the open window; beforeFrame feeds each
+    /// frame's input. The row gives both medians and their ratio.
+    /// </summary>
+    public static BenchmarkRow BesideRaw(Runtime runtime, string what, Action beforeFrame, int rounds, int framesPerBlock)
+    {
         var view = ViewFit.Fit(Width, Height);
         runtime.Input.ScreenSize = view.Size;
-        StartPlay(runtime);
-
         using var renderer = new DesktopRenderer(runtime, instancing: true) { View = view };
         using var raw = new RawMeshLoop(runtime);
         var game = new FrameTimes();
         var plain = new FrameTimes();
-        int frame = 0;
         void GameFrame()
         {
-            Walk(runtime, frame++);
+            beforeFrame();
             Raylib.BeginDrawing();
             runtime.Frame(Step, renderer.Draw);
             Raylib.EndDrawing();
         }
         void RawFrame()
         {
-            Walk(runtime, frame++);
+            beforeFrame();
             Raylib.BeginDrawing();
             runtime.Frame(Step);
             raw.Draw(runtime, view);
@@ -77,9 +91,8 @@ internal static class WindowFrameRun
             Block(GameFrame, framesPerBlock, round == 0 ? null : game);
             Block(RawFrame, framesPerBlock, round == 0 ? null : plain);
         }
-        string scene = factor == 1 ? "shipped scene" : $"{factor}x fixtures";
         double ratio = game.Median / plain.Median;
-        yield return new BenchmarkRow($"window frame, {scene} ({raw.MeshCount} meshes)",
+        return new BenchmarkRow($"{what} ({raw.MeshCount} meshes)",
             $"{Ms(game.Median)} ms", $"p95 {Ms(game.P95)} ms; raw loop {Ms(plain.Median)} ms (p95 {Ms(plain.P95)}); ratio {ratio.ToString("0.00", CultureInfo.InvariantCulture)}x");
     }
 

@@ -16,12 +16,16 @@ internal sealed class LocalAvoidance
     /// <summary>How far ahead (seconds) a meeting is seen coming.</summary>
     public const float Horizon = 0.5f;
     private const int CorrectionPasses = 10;
+    private const int PairsPerBody = 16;
 
     private Vector3[] pos = new Vector3[16], from = new Vector3[16], vel = new Vector3[16], want = new Vector3[16], next = new Vector3[16];
     private float[] rad = new float[16], top = new float[16], accel = new float[16];
     private int[] priority = new int[16];
     private bool[] stopped = new bool[16], still = new bool[16];
     private readonly int[] found = new int[256];
+    // Pairs close enough to touch, found once per step and walked by every correction pass.
+    private int[] pairA = new int[256], pairB = new int[256];
+    private int pairs;
     private readonly NeighbourGrid neighbours = new();
     private int agents, count;
 
@@ -31,6 +35,12 @@ internal sealed class LocalAvoidance
     {
         agents = agentCount;
         count = agentCount + obstacleCount;
+        // Room for a packed crowd's pairs up front, so the first crush of a step allocates nothing.
+        if (pairA.Length < count * PairsPerBody)
+        {
+            pairA = new int[count * PairsPerBody];
+            pairB = new int[count * PairsPerBody];
+        }
         if (pos.Length >= count) return;
         int n = Math.Max(count, pos.Length * 2);
         Array.Resize(ref pos, n); Array.Resize(ref from, n); Array.Resize(ref vel, n); Array.Resize(ref want, n); Array.Resize(ref next, n);
@@ -92,25 +102,42 @@ internal sealed class LocalAvoidance
             pos[i] = TryMove(map, pos[i], next[i] * dt);
         }
 
-        neighbours.Build(pos.AsSpan(0, count), touch);
+        FindTouchingPairs(touch);
         for (int pass = 0; pass < CorrectionPasses; pass++)
         {
             bool any = false;
-            for (int i = 0; i < agents; i++)
-            {
-                int n = neighbours.Query(pos[i], found);
-                for (int f = 0; f < n; f++)
-                {
-                    int j = found[f];
-                    if (j == i || (j < agents && j < i)) continue;
-                    any |= Separate(map, i, j);
-                }
-            }
+            for (int k = 0; k < pairs; k++) any |= Separate(map, pairA[k], pairB[k]);
             if (!any) break;
         }
 
         // The velocity is what the step achieved: walking into a crowd or a wall does not build up speed.
         for (int i = 0; i < agents; i++) vel[i] = Clamp((pos[i] - from[i]) / dt, top[i]);
+    }
+
+    /// <summary>
+    /// Each agent paired with every later agent and every obstacle in the buckets around it, in agent order.
+    /// Corrections move bodies by no more than their overlaps, so the pairs found before the first pass serve all.
+    /// </summary>
+    private void FindTouchingPairs(float touch)
+    {
+        neighbours.Build(pos.AsSpan(0, count), touch);
+        pairs = 0;
+        for (int i = 0; i < agents; i++)
+        {
+            int n = neighbours.Query(pos[i], found);
+            for (int f = 0; f < n; f++)
+            {
+                int j = found[f];
+                if (j == i || (j < agents && j < i)) continue;
+                if (pairs == pairA.Length)
+                {
+                    Array.Resize(ref pairA, pairs * 2);
+                    Array.Resize(ref pairB, pairs * 2);
+                }
+                pairA[pairs] = i;
+                pairB[pairs++] = j;
+            }
+        }
     }
 
     private Vector3 Steer(int i)

@@ -10,8 +10,8 @@ namespace Floorkeeper.Game.World.Customers;
 [Singleton]
 public sealed class AIClientSpawner : Behaviour
 {
-    public const float MinInterval = 2f;
-    public const float MaxInterval = 6f;
+    public const float DefaultMinInterval = 2f;
+    public const float DefaultMaxInterval = 6f;
 
     public static AIClientSpawner? Instance => SingletonRegistry.Current<AIClientSpawner>();
 
@@ -26,6 +26,9 @@ public sealed class AIClientSpawner : Behaviour
     /// <summary>Its children are where customers appear and go home to.</summary>
     public Transform? startPositions;
     public List<Transform> possibleStartPositionsTr = new();
+    /// <summary>The wait between two sends is drawn between these, in seconds.</summary>
+    public float minInterval = DefaultMinInterval;
+    public float maxInterval = DefaultMaxInterval;
     public float spawnRate = 2f;
     public float timeBeforeNextSpawn;
 
@@ -36,7 +39,7 @@ public sealed class AIClientSpawner : Behaviour
         if (!active || aiClientsQueue.Count == 0) return;
         if (Time.Time < timeBeforeNextSpawn) return;
         GetClient();
-        spawnRate = Runtime.Random.Range(MinInterval, MaxInterval);
+        spawnRate = Runtime.Random.Range(minInterval, maxInterval);
         timeBeforeNextSpawn = (float)Time.Time + spawnRate;
     }
 
@@ -85,6 +88,8 @@ public sealed class AIClientSpawner : Behaviour
         string at = SceneObject.Path + ":AIClientSpawner.";
         if (aiClientToSpawn < 0) return Problem(at + $"aiClientToSpawn is {aiClientToSpawn}; it must be 0 or more.");
         if (aiClientToSpawn == 0) return false;
+        if (!(minInterval >= 0f) || !(maxInterval >= minInterval))
+            return Problem(at + $"minInterval {minInterval} and maxInterval {maxInterval} must satisfy 0 <= minInterval <= maxInterval; no customers are made.");
         if (aiClientPrefab == null) return Problem(at + "aiClientPrefab is not set; no customers are made.");
         if (vendingMachinesArcade == null) return Problem(at + "vendingMachinesArcade is not set; customers would have no machines to choose from.");
         if (possibleStartPositionsTr.Count == 0) return Problem(at + "startPositions has no children; customers would have nowhere to appear.");

@@ -32,6 +32,15 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void The_interval_bounds_set_the_rhythm_so_a_rush_sends_the_whole_crowd_at_once()
+    {
+        var f = new CustomerFloor("Spawner:AIClientSpawner.minInterval=0", "Spawner:AIClientSpawner.maxInterval=0");
+        f.Spawner.active = true;
+        f.H.Step(3);
+        Assert.Equal(3, Out(f));
+    }
+
+    [Fact]
     public void A_game_time_scale_of_zero_stops_the_sending_and_one_brings_it_back()
     {
         var f = new CustomerFloor();
@@ -58,6 +67,8 @@ public sealed class SpawnerTests
     [InlineData("aiClientToSpawn=-2", "aiClientToSpawn is -2")]
     [InlineData("aiClientPrefab=null", "aiClientPrefab is not set")]
     [InlineData("startPositions=null", "startPositions has no children")]
+    [InlineData("minInterval=-1", "minInterval -1 and maxInterval 6 must satisfy")]
+    [InlineData("maxInterval=1", "minInterval 2 and maxInterval 1 must satisfy")]
     public void A_crowd_the_scene_data_cannot_make_is_one_error_and_no_customers(string set, string? error)
     {
         var f = new CustomerFloor("Spawner:AIClientSpawner." + set);
