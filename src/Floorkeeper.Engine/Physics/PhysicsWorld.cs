@@ -28,6 +28,7 @@ public sealed class PhysicsWorld
     private bool pairsStale = true;
     private float stepTime;
     private int triggerCount;
+    private int contactTests, wakeTests;
 
     internal PhysicsWorld(Runtime runtime) => triggers = new TriggerTracker(runtime.Log);
 
@@ -72,6 +73,9 @@ public sealed class PhysicsWorld
     }
 
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Candidates the grid handed the last step's passes, so tests can read how the work grows with a crowd.</summary>
+    internal PairTestCounts LastStepPairTests { get; private set; }
 
     /// <summary>A registered collider, 0 to <see cref="ColliderCount"/> - 1 (the walkable map reads the solids this way).</summary>
     public Collider GetCollider(int index) => colliders[index];
@@ -200,6 +204,7 @@ public sealed class PhysicsWorld
     {
         if (dt <= 0f) return;
         stepTime = dt;
+        contactTests = wakeTests = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
@@ -233,6 +238,7 @@ public sealed class PhysicsWorld
         if (gridStale) RebuildGrid();
         stepTime = 0f;
         triggers.Update(grid, moved, triggerCount > 0);
+        LastStepPairTests = new PairTestCounts(triggers.PairTests, contactTests, wakeTests);
         for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
         moved.Clear();
     }
@@ -335,6 +341,7 @@ public sealed class PhysicsWorld
     {
         var m = new Vector3(GridMargin);
         grid.Query(min - m, max + m, wakeCandidates);
+        wakeTests += wakeCandidates.Count;
         for (int i = 0; i < wakeCandidates.Count; i++)
         {
             var b = wakeCandidates[i].body;
@@ -406,6 +413,7 @@ public sealed class PhysicsWorld
         {
             var m = movers[i];
             grid.Query(m.gridMin, m.gridMax, candidates);
+            contactTests += candidates.Count;
             for (int j = 0; j < candidates.Count; j++)
             {
                 var c = candidates[j];
@@ -452,6 +460,9 @@ public sealed class PhysicsWorld
         if (-n.Y > Rigidbody.GroundNormalY) b.grounded = true;
     }
 }
+
+/// <summary>How many candidates the trigger, contact and wake passes met in one step.</summary>
+internal readonly record struct PairTestCounts(int Trigger, int Contact, int Wake);
 
 /// <summary>A moving collider and a solid its grid box reaches, tested for contact every pass.</summary>
 internal readonly record struct ContactPair(Collider Mover, Collider Other);

@@ -18,11 +18,15 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(Log log) => this.log = log;
 
+    /// <summary>Candidates the last update met.</summary>
+    public int PairTests { get; private set; }
+
     /// <param name="anyTriggers">False when no trigger takes part, so no new touch can begin.</param>
     public void Update(BroadPhase grid, List<Collider> moved, bool anyTriggers)
     {
         exits.Clear();
         enters.Clear();
+        PairTests = 0;
         exits.AddRange(pendingExits);
         pendingExits.Clear();
 
@@ -42,6 +46,7 @@ internal sealed class TriggerTracker
         {
             var m = moved[i];
             grid.Query(m.shape.Min, m.shape.Max, candidates);
+            PairTests += candidates.Count;
             for (int j = 0; j < candidates.Count; j++)
             {
                 var o = candidates[j];
