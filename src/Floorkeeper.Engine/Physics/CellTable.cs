@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Floorkeeper.Engine.Physics;
 
 /// <summary>
-/// One hashed uniform grid of cubes over colliders' grid boxes, built by counting sort in one pass. A query
+/// One hashed uniform grid of cubes over colliders' grid boxes (the triggers or the solids of a list), built
+/// by counting sort in one pass. A query
 /// meets only the colliders filed under the cells it touches; colliders too large for the grid (a shop
 /// floor) sit in one list that every query meets.
 /// </summary>
@@ -21,8 +22,11 @@ internal sealed class CellTable
     private float inverseCell;
     private int count;
 
-    /// <summary>Files every collider of the list under the cells its grid box touches, leaving out those the moving table holds when asked.</summary>
-    public void Build(List<Collider> colliders, float cellSize, bool skipMoving, int minBuckets)
+    /// <summary>
+    /// Files the list's triggers, or its solids, under the cells their grid boxes touch, leaving out those the
+    /// moving table holds when asked.
+    /// </summary>
+    public void Build(List<Collider> colliders, float cellSize, bool triggers, bool skipMoving, int minBuckets)
     {
         inverseCell = 1f / cellSize;
         large.Clear();
@@ -31,7 +35,7 @@ internal sealed class CellTable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (skipMoving && c.inMovingTable)
+            if (c.isTrigger != triggers || (skipMoving && c.inMovingTable))
             {
                 ranges[i] = default;
                 continue;

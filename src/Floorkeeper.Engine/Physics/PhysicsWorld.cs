@@ -21,6 +21,8 @@ public sealed class PhysicsWorld
     private readonly List<ContactPair> pairs = new();
     private readonly List<Collider> candidates = new();
     private readonly List<Collider> wakeCandidates = new();
+    /// <summary>Dynamic bodies asleep at the start of the step.</summary>
+    private readonly List<Rigidbody> sleepers = new();
     private readonly BroadPhase grid = new(2f);
     private readonly TriggerTracker triggers;
     private int nextColliderId;
@@ -29,6 +31,8 @@ public sealed class PhysicsWorld
     private float stepTime;
     private int triggerCount;
     private int contactTests, wakeTests;
+    /// <summary>At most this many colliders asleep are looked at one by one when something moves, rather than through the grid.</summary>
+    private const int FewSleepingColliders = 32;
 
     internal PhysicsWorld(Runtime runtime) => triggers = new TriggerTracker(runtime.Log);
 
@@ -120,7 +124,7 @@ public sealed class PhysicsWorld
             float to = k >= 32 ? maxDistance : MathF.Min(maxDistance, from + piece);
             var a = origin + dir * from;
             var b = origin + dir * to;
-            grid.Query(Vector3.Min(a, b), Vector3.Max(a, b), candidates);
+            grid.Query(Vector3.Min(a, b), Vector3.Max(a, b), candidates, hitTriggers ? GridKinds.All : GridKinds.Solids);
             for (int i = 0; i < candidates.Count; i++)
             {
                 var c = candidates[i];
@@ -177,6 +181,8 @@ public sealed class PhysicsWorld
         if (b.registered) return;
         b.registered = true;
         bodies.Add(b);
+        // Grown here, so bodies falling asleep later in play allocate nothing.
+        if (sleepers.Capacity < bodies.Count) sleepers.Capacity = bodies.Capacity;
     }
 
     internal void Unregister(Rigidbody b)
@@ -205,12 +211,17 @@ public sealed class PhysicsWorld
         if (dt <= 0f) return;
         stepTime = dt;
         contactTests = wakeTests = 0;
+        sleepers.Clear();
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
             b.attached.Clear();
             if (!b.IsDynamic) b.sleeping = false;
-            if (b.sleeping) continue;
+            if (b.sleeping)
+            {
+                sleepers.Add(b);
+                continue;
+            }
             b.BeginStep(dt, Gravity);
         }
 
@@ -327,20 +338,48 @@ public sealed class PhysicsWorld
     /// <summary>A solid that appeared or moved by other means than a step's motion wakes the sleepers it touches.</summary>
     private void WakeAroundChanged()
     {
+        // Only sleepers can wake: a walking crowd of kinematic customers searching the cells around each of
+        // its members would meet the whole crowd, so with few sleepers each moved solid is held against them.
+        if (sleepers.Count == 0) return;
+        int sleepingColliders = 0;
+        for (int i = 0; i < sleepers.Count; i++) sleepingColliders += sleepers[i].attached.Count;
+        bool fewSleepers = sleepingColliders <= FewSleepingColliders;
         int before = awake.Count;
         for (int i = 0; i < moved.Count; i++)
         {
             var c = moved[i];
             if (c.isTrigger || c.moverIndex >= 0) continue;
-            WakeAround(c.gridMin, c.gridMax);
+            if (fewSleepers) WakeSleepersAround(c.gridMin, c.gridMax);
+            else WakeAround(c.gridMin, c.gridMax);
         }
         if (awake.Count != before) RebuildGrid();
+    }
+
+    /// <summary>What <see cref="WakeAround"/> does, against this step's sleepers one by one.</summary>
+    private void WakeSleepersAround(Vector3 min, Vector3 max)
+    {
+        var m = new Vector3(GridMargin);
+        min -= m;
+        max += m;
+        for (int i = 0; i < sleepers.Count; i++)
+        {
+            var b = sleepers[i];
+            if (!b.registered || !b.IsDynamic || !b.sleeping) continue;
+            wakeTests += b.attached.Count;
+            for (int j = 0; j < b.attached.Count; j++)
+            {
+                var c = b.attached[j];
+                if (c.gridMin.X > max.X || c.gridMax.X < min.X || c.gridMin.Y > max.Y || c.gridMax.Y < min.Y || c.gridMin.Z > max.Z || c.gridMax.Z < min.Z) continue;
+                Wake(b);
+                break;
+            }
+        }
     }
 
     private void WakeAround(Vector3 min, Vector3 max)
     {
         var m = new Vector3(GridMargin);
-        grid.Query(min - m, max + m, wakeCandidates);
+        grid.Query(min - m, max + m, wakeCandidates, GridKinds.All);
         wakeTests += wakeCandidates.Count;
         for (int i = 0; i < wakeCandidates.Count; i++)
         {
@@ -412,7 +451,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < movers.Count; i++)
         {
             var m = movers[i];
-            grid.Query(m.gridMin, m.gridMax, candidates);
+            grid.Query(m.gridMin, m.gridMax, candidates, GridKinds.Solids);
             contactTests += candidates.Count;
             for (int j = 0; j < candidates.Count; j++)
             {

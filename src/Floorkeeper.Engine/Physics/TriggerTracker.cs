@@ -45,7 +45,8 @@ internal sealed class TriggerTracker
         for (int i = 0; anyTriggers && i < moved.Count; i++)
         {
             var m = moved[i];
-            grid.Query(m.shape.Min, m.shape.Max, candidates);
+            // A solid can only touch a volume; a volume can touch anything.
+            grid.Query(m.shape.Min, m.shape.Max, candidates, m.isTrigger ? GridKinds.All : GridKinds.Triggers);
             PairTests += candidates.Count;
             for (int j = 0; j < candidates.Count; j++)
             {

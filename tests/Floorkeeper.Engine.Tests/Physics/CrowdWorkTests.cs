@@ -41,7 +41,12 @@ public sealed class CrowdWorkTests
             o.AddComponent<Shuffler>().phase = i;
         }
         if (dynamicInCrowd) rig.Character("Player", new Vector3(0f, 1f, 0f), gravity: false);
-        rig.FixedSteps(3);
+        // A crate asleep across the room, so the wake pass has someone to look for.
+        var crate = rig.Object("Crate", new Vector3(10f, 0.5f, 10f));
+        crate.AddComponent<BoxCollider>();
+        var crateBody = rig.Body(crate);
+        rig.FixedSteps(40);
+        Assert.True(crateBody.IsSleeping);
         return (rig.Runtime.Physics.LastStepPairTests, events);
     }
 
@@ -57,7 +62,7 @@ public sealed class CrowdWorkTests
         Assert.All(largeEvents, e => Assert.Equal("enter:Client", e));
         // Four times the crowd: four times the work (square growth would be sixteen).
         Assert.InRange(large.Trigger, 1, small.Trigger * 4 + 16);
-        Assert.InRange(large.Wake, 0, small.Wake * 4 + 16);
+        Assert.InRange(large.Wake, 1, small.Wake * 4 + 16);
     }
 
     [Fact]
@@ -67,7 +72,7 @@ public sealed class CrowdWorkTests
         var (many, manyEvents) = PackedCrowd(5, 60, dynamicInCrowd: true);
 
         Assert.Equal(6, manyEvents.Count); // the last volume heard the five customers and the player
-        Assert.InRange(few.Contact, 1, 20);
+        Assert.InRange(few.Contact, 1, 20); // the five customers and the floor
         Assert.Equal(few.Contact, many.Contact);
     }
 }
