@@ -137,7 +137,7 @@ public sealed class PayToUnlock
             if (run != runs) yield break;
         }
 
-        owner.StartRoutine(player.RemoveRemainingStackedMoney(target));
+        player.UnstackRemaining(target);
         if (item.Price <= 0)
         {
             // The price's fall and the money's are truncated apart: charge exactly the price, keeping whatever
