@@ -315,8 +315,7 @@ public sealed partial class PlayerArcade
 
     private static void WriteAll(List<Text> labels, int amount)
     {
-        string shown = amount.ToString(CultureInfo.InvariantCulture);
-        for (int k = 0; k < labels.Count; k++) labels[k].text = shown;
+        for (int k = 0; k < labels.Count; k++) labels[k].SetNumber(amount);
     }
 
     private static void Haptics() => (GameManager.Instance?.hapticsManager ?? HapticsManager.Instance)?.SetHaptics(false);

@@ -100,7 +100,7 @@ public sealed class PayToUnlock
 
     public void SetPriceText()
     {
-        if (item.PriceLabel is { } label) label.text = item.Price.ToString(CultureInfo.InvariantCulture);
+        item.PriceLabel?.SetNumber(item.Price);
     }
 
     public IEnumerator Purchasing(PlayerArcade player)
