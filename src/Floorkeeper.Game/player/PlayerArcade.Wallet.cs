@@ -92,7 +92,7 @@ public sealed partial class PlayerArcade
         WalletCountUp? free = null;
         foreach (var c in countUps)
         {
-            if (c.Busy && (c.routine == null || c.routine.IsRunning)) continue;
+            if (!c.Free) continue;
             // Run by a caller last time: its handle was not ours, so this one gets a fresh one.
             if (ownHandle && c.routine == null) c.routine = Routine.Reserve();
             free = c;
@@ -104,19 +104,18 @@ public sealed partial class PlayerArcade
         return free;
     }
 
-    internal void AddCounted(int delta, bool skipIts)
+    /// <summary>A step of a count: the counter and its labels; money received also adds to the total received.</summary>
+    internal void AddToWallet(int delta, bool skipIts, bool received)
     {
         if (skipIts)
         {
             skipIt += delta;
             SetPlayerStatSkipItText(skipIt);
+            return;
         }
-        else
-        {
-            money += delta;
-            MoneyReceivedTotal += delta;
-            SetPlayerStatMoneyText(money);
-        }
+        money += delta;
+        if (received) MoneyReceivedTotal += delta;
+        SetPlayerStatMoneyText(money);
     }
 
     public IEnumerator PlayerSpendingMoney(int amountSpent) => Spend(amountSpent, skipIts: false, ownHandle: false);
@@ -136,7 +135,7 @@ public sealed partial class PlayerArcade
     {
         var s = spend ??= new WalletSpend(this);
         // One already counting (its routine still going) is refused as a second spend: a fresh one that ends at once.
-        if (s.Busy && (s.routine == null || s.routine.IsRunning))
+        if (!s.Free)
         {
             s = new WalletSpend(this);
             if (!ownHandle) s.routine = null;
@@ -157,20 +156,6 @@ public sealed partial class PlayerArcade
         amountToDecount = amount;
         currentPlayerMoneyAmount = money;
         newPlayerMoneyAmount = money - amount;
-    }
-
-    internal void AddSpent(int delta, bool skipIts)
-    {
-        if (skipIts)
-        {
-            skipIt += delta;
-            SetPlayerStatSkipItText(skipIt);
-        }
-        else
-        {
-            money += delta;
-            SetPlayerStatMoneyText(money);
-        }
     }
 
     internal void EndSpend(int amount, bool skipIts)

@@ -1,65 +1,34 @@
-using System.Collections;
-
 namespace Floorkeeper.Game.Player;
 
 /// <summary>
-/// The count-down of a spend of money or tickets as a timed routine, in half the pay-to-unlock time; a money
-/// spend then sends one bill per ten into the character. Only one spend runs at a time, so the wallet keeps
-/// one and begins it again, with its routine handle: spending allocates nothing.
+/// The count-down of a spend of money or tickets, in half the pay-to-unlock time; a money spend then sends one
+/// bill per ten into the character. Only one spend runs at a time, so the wallet keeps one.
 /// </summary>
-internal sealed class WalletSpend(PlayerArcade player) : IEnumerator
+internal sealed class WalletSpend(PlayerArcade player) : WalletCount(player)
 {
-    private int amount, start, end, counted;
-    private bool skipIts, started;
+    private int start, end, counted;
 
-    public bool Busy { get; private set; }
-
-    /// <summary>The routine that ran this spend last, started again for the next; null when a caller runs it.</summary>
-    public Engine.Routine? routine = Engine.Routine.Reserve();
-
-    public object? Current => null;
-
-    public void Begin(int amountSpent, bool tickets)
+    protected override bool Start()
     {
-        amount = amountSpent;
-        skipIts = tickets;
-        started = false;
-        Busy = true;
+        // A second spend while one runs would share its counters and be taken for free (or, for skip-its,
+        // clamp the tickets to 0): refuse it here as well as at the callers.
+        if (Held < amount || player.isDecountingMoney) return false;
+        start = counted = Held;
+        end = Held - amount;
+        player.BeginSpend(amount, skipIts);
+        return true;
     }
 
-    public bool MoveNext()
+    protected override bool Step()
     {
-        if (!Busy) return false;
-        if (!started)
-        {
-            started = true;
-            // A second spend while one runs would share its counters and be taken for free (or, for skip-its,
-            // clamp the tickets to 0): refuse it here as well as at the callers.
-            if (Held < amount || player.isDecountingMoney) return Finish();
-            start = counted = Held;
-            end = Held - amount;
-            player.BeginSpend(amount, skipIts);
-        }
-        if (end < counted)
-        {
-            player.AdvanceSpendTimer();
-            // Like the count-ups, the curve runs on its own value and only its change touches the counter.
-            int next = Math.Clamp((int)(counted + ((counted - amount) - counted) * player.moneyTimer), end, start);
-            player.AddSpent(next - counted, skipIts);
-            counted = next;
-            return true;
-        }
-        player.EndSpend(amount, skipIts);
-        return Finish();
+        if (end >= counted) return false;
+        player.AdvanceSpendTimer();
+        // Like the count-ups, the curve runs on its own value and only its change touches the counter.
+        int next = Math.Clamp((int)(counted + ((counted - amount) - counted) * player.moneyTimer), end, start);
+        player.AddToWallet(next - counted, skipIts, received: false);
+        counted = next;
+        return true;
     }
 
-    private int Held => skipIts ? player.skipIt : player.money;
-
-    private bool Finish()
-    {
-        Busy = false;
-        return false;
-    }
-
-    public void Reset() => throw new NotSupportedException("A spend is begun anew by its wallet.");
+    protected override void End() => player.EndSpend(amount, skipIts);
 }
