@@ -17,7 +17,7 @@ public sealed class SceneManager
     /// <summary>
     /// What one object counts for against the budget when no clock is set: headless runs and tests then build
     /// the same objects in the same frames on every machine, at about the pace of this one with nothing compiled
-    /// yet (the full floor's ~3000 objects take about 90 ms on the first build of a process).
+    /// yet: the first build of the shop in a process takes about 90 ms. A fixed-step window loads at this pace too.
     /// </summary>
     public const double NominalSecondsPerObject = 0.00003;
 
