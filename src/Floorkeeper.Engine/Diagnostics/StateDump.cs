@@ -77,6 +77,7 @@ public static class StateDump
         foreach (var c in o.Components)
         {
             var fields = new JsonObject();
+            (c as Scenes.ISettlesFields)?.SettleFields();
             foreach (var kv in types.FieldsOf(c.GetType()))
             {
                 if (ValueWriter.TryWrite(kv.Value.GetValue(c), kv.Value.FieldType, out var node)) fields[kv.Key] = node;

@@ -16,9 +16,10 @@ public sealed class SceneManager
     public List<SceneOverride> Overrides { get; } = new();
     /// <summary>
     /// What one object counts for against the budget when no clock is set: headless runs and tests then build
-    /// the same objects in the same frames on every machine, at about the pace of this one.
+    /// the same objects in the same frames on every machine, at about the pace of this one with nothing compiled
+    /// yet: the first build of the shop in a process takes about 90 ms. A fixed-step window loads at this pace too.
     /// </summary>
-    public const double NominalSecondsPerObject = 0.0002;
+    public const double NominalSecondsPerObject = 0.00003;
 
     /// <summary>Time a background load may spend creating objects in one frame; at least one object is made per frame.</summary>
     public double AsyncSecondsPerFrame { get; set; } = 0.008;
@@ -123,24 +124,31 @@ public sealed class SceneManager
     /// <summary>Checks that every override names an object in at least one scene of the build list.</summary>
     public void ValidateOverrides(string? extraScene)
     {
-        foreach (var o in Overrides)
+        if (Overrides.Count == 0) return;
+        var names = new List<string>(BuildList);
+        if (extraScene != null) names.Add(extraScene);
+        var found = new bool[Overrides.Count];
+        var touched = new List<SceneFileData>();
+        foreach (var n in names)
         {
-            bool found = false;
-            var names = new List<string>(BuildList);
-            if (extraScene != null) names.Add(extraScene);
-            foreach (var n in names)
-            {
-                var copy = Content.Load(n).Clone();
-                if (o.TryApplyTo(copy))
-                {
-                    found = true;
-                    // A trial build catches a wrong field or a value of the wrong kind before anything starts.
-                    var trial = new SceneBuilder(Content, runtime.Types, new Scene("trial", -1, null));
-                    trial.Enqueue(copy.Objects, null);
-                    trial.BuildAll();
-                }
-            }
-            if (!found) throw new SceneDataException(o.Origin, o.ObjectPath, o.Component + "." + o.Field, "no scene of the build list has an object at this path");
+            // All overrides on one copy, as the load will apply them, so each scene is trial-built once.
+            var copy = Content.Load(n).Clone();
+            bool any = false;
+            for (int i = 0; i < Overrides.Count; i++)
+                if (Overrides[i].TryApplyTo(copy)) found[i] = any = true;
+            if (any) touched.Add(copy);
+        }
+        for (int i = 0; i < Overrides.Count; i++)
+        {
+            var o = Overrides[i];
+            if (!found[i]) throw new SceneDataException(o.Origin, o.ObjectPath, o.Component + "." + o.Field, "no scene of the build list has an object at this path");
+        }
+        // A trial build catches a wrong field or a value of the wrong kind before anything starts.
+        foreach (var copy in touched)
+        {
+            var trial = new SceneBuilder(Content, runtime.Types, new Scene("trial", -1, null));
+            trial.Enqueue(copy.Objects, null);
+            trial.BuildAll();
         }
     }
 

@@ -51,6 +51,7 @@ public static class SceneWriter
         {
             var cn = new JsonObject { ["type"] = c.GetType().Name };
             if (!c.Enabled) cn["enabled"] = false;
+            (c as ISettlesFields)?.SettleFields();
             foreach (var kv in types.FieldsOf(c.GetType()))
                 if (ValueWriter.TryWrite(kv.Value.GetValue(c), kv.Value.FieldType, out var v, pathOf)) cn[kv.Key] = v;
             comps.Add(cn);

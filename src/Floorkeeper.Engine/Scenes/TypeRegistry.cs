@@ -50,7 +50,7 @@ public sealed class TypeRegistry
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (f.Name.Contains('<') || f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
-                    map.TryAdd(f.Name, f);
+                    map.TryAdd(f.GetCustomAttribute<SceneNameAttribute>()?.Name ?? f.Name, f);
                 }
             }
             fields[type] = map;

@@ -55,7 +55,7 @@ public sealed class ActionZoneArcade : Behaviour
                 p.vendingArcade = m;
                 m.MiniGameSortActivation();
             }
-            else StartRoutine(m.RefillVendingMachineStocks());
+            else m.BeginRefill();
         }
         else if (vendingMachine && pickUpMoneyZone && !machineUpgradeZone)
         {
@@ -78,7 +78,7 @@ public sealed class ActionZoneArcade : Behaviour
             {
                 s.ActivateRefillLoading(true);
                 s.SetPickUpTimer(p);
-                StartRoutine(s.SetPickUpTimerFillImage());
+                s.BeginPickUp();
             }
             else
             {

@@ -322,6 +322,19 @@ public sealed partial class PlayerArcade
             if (moves.TryGetValue(tr, out var m)) m.punch.Complete();
     }
 
+    // The completions of every carton and bill the pools hold are made at load: pools hand their objects out in
+    // turn, so made on first use they would go on allocating through a long stretch of play.
+    private void PrepareForPooledObjects()
+    {
+        if (ObjectPooler.Instance is not { } pooler) return;
+        foreach (var queue in pooler.poolDictionary.Values)
+            foreach (var o in queue)
+            {
+                MovesOf(o.Transform);
+                ReturnAction(o.Transform);
+            }
+    }
+
     private CartonMoves MovesOf(Transform tr)
     {
         if (!moves.TryGetValue(tr, out var m)) moves[tr] = m = new CartonMoves(this, tr);

@@ -19,7 +19,6 @@ public sealed partial class PlayerArcade
     public const string PlayerStackCarryAmountKey = "PlayerStackCarryAmount";
     public const string PlayerSkipItKey = "PlayerSkipIt";
     private const float BillFlightSeconds = 0.25f;
-    private const float CountUpSeconds = 2f;
 
     public int money;
     public int skipIt;
@@ -58,94 +57,124 @@ public sealed partial class PlayerArcade
 
     public IEnumerator PlayerReceivesMoney(int amountReceived)
     {
-        Log.Info("CURRENCY BOUGHT: ADD " + amountReceived.ToString(CultureInfo.InvariantCulture));
-        return CountUp(amountReceived, skipIts: false);
+        LogReceived(amountReceived);
+        return CountUp(amountReceived, skipIts: false, ownHandle: false);
     }
 
-    public IEnumerator PlayerReceivesSkipIt(int amountReceived) => CountUp(amountReceived, skipIts: true);
+    public IEnumerator PlayerReceivesSkipIt(int amountReceived) => CountUp(amountReceived, skipIts: true, ownHandle: false);
 
-    // The curve runs on the routine's own running value, so a payment or spend working on the same counter
-    // meanwhile keeps its effect: the count-up adds exactly its amount, never re-adds what another took.
-    private IEnumerator CountUp(int amount, bool skipIts)
+    /// <summary>Counts money in on one of the wallet's kept routines: what a pick-up of bills runs, allocating nothing.</summary>
+    public void ReceiveMoney(int amountReceived)
     {
-        float t = 0f;
-        int start = skipIts ? skipIt : money;
-        int target = start + amount;
-        int counted = start;
-        while (counted < target)
+        LogReceived(amountReceived);
+        var count = (WalletCountUp)CountUp(amountReceived, skipIts: false, ownHandle: true);
+        count.routine = StartRoutine(count, count.routine);
+    }
+
+    // The same loads of bills come again and again: each amount's line is made once.
+    private readonly Dictionary<int, string> receivedLines = new();
+
+    private void LogReceived(int amount)
+    {
+        if (!receivedLines.TryGetValue(amount, out var line))
         {
-            t = MathUtil.MoveTowards(t, 1f, Time.UnscaledDeltaTime / CountUpSeconds);
-            int next = Math.Min(target, (int)(start + ((amount + counted) - start) * t));
-            int delta = next - counted;
-            counted = next;
-            if (skipIts)
-            {
-                skipIt += delta;
-                SetPlayerStatSkipItText(skipIt);
-            }
-            else
-            {
-                money += delta;
-                MoneyReceivedTotal += delta;
-                SetPlayerStatMoneyText(money);
-            }
-            yield return null;
+            line = "CURRENCY BOUGHT: ADD " + amount.ToString(CultureInfo.InvariantCulture);
+            if (receivedLines.Count < 256) receivedLines[amount] = line;
         }
-        SaveWallet();
+        Log.Info(line);
     }
 
-    public IEnumerator PlayerSpendingMoney(int amountSpent)
+    private readonly List<WalletCountUp> countUps = new();
+
+    // A count-up whose routine was stopped from outside is free again as well.
+    private IEnumerator CountUp(int amount, bool skipIts, bool ownHandle)
     {
-        // A second spend while one runs would share its counters and be taken for free (or, for skip-its,
-        // clamp the tickets to 0): refuse it here as well as at the callers.
-        if (money < amountSpent || isDecountingMoney) yield break;
-        amountToDecount = amountSpent;
-        currentPlayerMoneyAmount = money;
-        newPlayerMoneyAmount = money - amountSpent;
-        isDecountingMoney = true;
-        moneyTimer = 0f;
-        // Like the count-ups, the curve runs on its own value and only its change touches the money.
-        int counted = money;
-        while (newPlayerMoneyAmount < counted)
+        WalletCountUp? free = null;
+        foreach (var c in countUps)
         {
-            AdvanceSpendTimer();
-            int next = Math.Clamp((int)(counted + ((counted - amountToDecount) - counted) * moneyTimer), newPlayerMoneyAmount, currentPlayerMoneyAmount);
-            money += next - counted;
-            counted = next;
-            SetPlayerStatMoneyText(money);
-            yield return null;
+            if (!c.Free) continue;
+            // Run by a caller last time: its handle was not ours, so this one gets a fresh one.
+            if (ownHandle && c.routine == null) c.routine = Routine.Reserve();
+            free = c;
+            break;
         }
-        isDecountingMoney = false;
-        amountToDecount = 0;
-        newPlayerMoneyAmount = 0;
-        SaveWallet();
-        int bills = AmountOfBillsToStackOrUnstack(amountSpent);
-        for (int b = 0; b < bills; b++) PlayerUnstackingMoney(Transform);
-        StartRoutine(RemoveRemainingStackedMoney(Transform));
+        if (free == null) countUps.Add(free = new WalletCountUp(this));
+        free.Begin(amount, skipIts);
+        if (!ownHandle) free.routine = null;
+        return free;
     }
 
-    public IEnumerator PlayerSpendingSkipIt(int amountSpent)
+    /// <summary>A step of a count: the counter and its labels; money received also adds to the total received.</summary>
+    internal void AddToWallet(int delta, bool skipIts, bool received)
     {
-        if (skipIt < amountSpent || isDecountingMoney) yield break;
-        isDecountingMoney = true;
-        int amount = amountSpent, start = skipIt, end = skipIt - amountSpent;
-        moneyTimer = 0f;
-        int counted = skipIt;
-        while (end < counted)
+        if (skipIts)
         {
-            AdvanceSpendTimer();
-            int next = Math.Clamp((int)(counted + ((counted - amount) - counted) * moneyTimer), end, start);
-            skipIt += next - counted;
-            counted = next;
+            skipIt += delta;
             SetPlayerStatSkipItText(skipIt);
-            yield return null;
+            return;
         }
+        money += delta;
+        if (received) MoneyReceivedTotal += delta;
+        SetPlayerStatMoneyText(money);
+    }
+
+    public IEnumerator PlayerSpendingMoney(int amountSpent) => Spend(amountSpent, skipIts: false, ownHandle: false);
+
+    public IEnumerator PlayerSpendingSkipIt(int amountSpent) => Spend(amountSpent, skipIts: true, ownHandle: false);
+
+    /// <summary>Counts a spend down on the wallet's kept routine, run by host: what a tap on a price runs, allocating nothing.</summary>
+    public void SpendOn(Behaviour host, int amountSpent, bool skipIts)
+    {
+        var spend = (WalletSpend)Spend(amountSpent, skipIts, ownHandle: true);
+        spend.routine = host.StartRoutine(spend, spend.routine);
+    }
+
+    private WalletSpend? spend;
+
+    private IEnumerator Spend(int amount, bool skipIts, bool ownHandle)
+    {
+        var s = spend ??= new WalletSpend(this);
+        // One already counting (its routine still going) is refused as a second spend: a fresh one that ends at once.
+        if (!s.Free)
+        {
+            s = new WalletSpend(this);
+            if (!ownHandle) s.routine = null;
+            s.Begin(int.MaxValue, skipIts);
+            return s;
+        }
+        if (ownHandle) s.routine ??= Routine.Reserve();
+        else s.routine = null;
+        s.Begin(amount, skipIts);
+        return s;
+    }
+
+    internal void BeginSpend(int amount, bool skipIts)
+    {
+        isDecountingMoney = true;
+        moneyTimer = 0f;
+        if (skipIts) return;
+        amountToDecount = amount;
+        currentPlayerMoneyAmount = money;
+        newPlayerMoneyAmount = money - amount;
+    }
+
+    internal void EndSpend(int amount, bool skipIts)
+    {
         isDecountingMoney = false;
+        if (!skipIts)
+        {
+            amountToDecount = 0;
+            newPlayerMoneyAmount = 0;
+        }
         SaveWallet();
+        if (skipIts) return;
+        int bills = AmountOfBillsToStackOrUnstack(amount);
+        for (int b = 0; b < bills; b++) PlayerUnstackingMoney(Transform);
+        UnstackRemaining(Transform);
     }
 
     // The spends run in half the pay-to-unlock time.
-    private void AdvanceSpendTimer() =>
+    internal void AdvanceSpendTimer() =>
         moneyTimer = MathUtil.MoveTowards(moneyTimer, 1f, Time.DeltaTime / (moneyCountdownTimer * 0.5f));
 
     private (int rows, int columns) BillLayout()
@@ -228,13 +257,31 @@ public sealed partial class PlayerArcade
         }
     }
 
-    public IEnumerator RemoveRemainingStackedMoney(Transform lockedAreaTr)
+    private WokenRoutine? unstack;
+    private Transform? unstackTarget;
+
+    /// <summary>
+    /// With no more than 9 left, the rest of the bills on the back fly to the target, one a frame, on the wallet's
+    /// kept routine: the end of every spend and payment runs it, allocating nothing. A second call joins the first.
+    /// </summary>
+    public void UnstackRemaining(Transform target)
     {
-        if (billsList.Count == 0 || money > 9) yield break;
-        while (billsList.Count > 0)
+        if (billsList.Count == 0 || money > 9) return;
+        unstackTarget = target;
+        (unstack ??= new WokenRoutine(this, UnstackLoop)).Wake();
+    }
+
+    private IEnumerator UnstackLoop(WokenRoutine r)
+    {
+        while (true)
         {
-            PlayerUnstackingMoney(lockedAreaTr);
-            yield return null;
+            while (r.Asleep) yield return null;
+            while (billsList.Count > 0 && unstackTarget != null)
+            {
+                PlayerUnstackingMoney(unstackTarget);
+                yield return null;
+            }
+            r.Done();
         }
     }
 
@@ -253,8 +300,7 @@ public sealed partial class PlayerArcade
 
     private static void WriteAll(List<Text> labels, int amount)
     {
-        string shown = amount.ToString(CultureInfo.InvariantCulture);
-        for (int k = 0; k < labels.Count; k++) labels[k].text = shown;
+        for (int k = 0; k < labels.Count; k++) labels[k].SetNumber(amount);
     }
 
     private static void Haptics() => (GameManager.Instance?.hapticsManager ?? HapticsManager.Instance)?.SetHaptics(false);
@@ -287,7 +333,7 @@ public sealed partial class PlayerArcade
         return true;
     }
 
-    private void SaveWallet() => SavePlayerData(money, maxRefillStocksStackingAmountGlobal, skipIt);
+    internal void SaveWallet() => SavePlayerData(money, maxRefillStocksStackingAmountGlobal, skipIt);
 
     /// <summary>A bought player upgrade: only the carrying capacity changes the character.</summary>
     public void UpgradePlayer(UpgradeZone.UpgradeType upgradeType)

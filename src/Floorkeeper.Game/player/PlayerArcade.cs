@@ -41,6 +41,7 @@ public sealed partial class PlayerArcade : Behaviour
         cameraManager = CameraManager.Instance;
         SetPlayerStatsTexts();
         moveSpeed = speed;
+        PrepareForPooledObjects();
     }
 
     protected override void Update()

@@ -139,6 +139,15 @@ public class LevelAndSplashTests
         Assert.Equal("persistent", ConsentManager.Instance!.SceneObject.Scene.Name);
     }
 
+    [Fact]
+    public void The_shipped_splash_hands_the_whole_shop_to_a_tappable_menu_within_a_fifth_of_a_second_of_frames()
+    {
+        // A fixed-step window (the bot, a script, timed screenshots) loads at this pace too, one vsync per frame.
+        var (h, shown) = Boot();
+        Assert.IsType<GameStateStart>(h.State);
+        Assert.InRange(shown.Count, 3, 12);
+    }
+
     [Theory]
     [InlineData(1, new[] { 1, 2 }, "LevelMode", null)]
     [InlineData(4, new[] { 1 }, "Game", "Stored level index 4 is beyond the 1 level scenes")] // plays the first, as templates do

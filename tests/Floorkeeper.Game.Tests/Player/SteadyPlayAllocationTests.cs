@@ -76,6 +76,53 @@ public class SteadyPlayAllocationTests
         Assert.True(best <= 256, $"{best} bytes beyond the saves allocated in the best 20 s of customers");
     }
 
+    [Theory]
+    [InlineData("storage pick-up", 0)]
+    [InlineData("bills' count-up", 1)]
+    [InlineData("spend of a tap", 1)]
+    public void Work_begun_again_and_again_on_its_kept_routine_allocates_only_its_saves(string work, int saves)
+    {
+        // No customers: their share is measured above.
+        var floor = new Floorkeeper.Game.Tests.World.Stock.ShopFloor("Managers/AIClientSpawner:AIClientSpawner.enabled=false");
+        var player = floor.Player;
+        player.money = 1000;
+        int carried = 0;
+        var storage = floor.H.Obj(Floorkeeper.Game.Tests.World.Stock.ShopFloor.Soda + "/ActionZone").Transform.Position;
+        void Once()
+        {
+            switch (work)
+            {
+                case "storage pick-up":
+                    floor.Put(storage); // found once: finding it by path would allocate in the test
+                    floor.H.StepSeconds(1.1f); // two cartons
+                    floor.Leave();
+                    floor.H.StepSeconds(0.3f); // the last flight lands
+                    carried += floor.Carried;
+                    player.EmptyAllPlayerStackingStocksLists();
+                    break;
+                case "bills' count-up":
+                    player.ReceiveMoney(50);
+                    floor.H.StepSeconds(2.5f);
+                    break;
+                default:
+                    Floorkeeper.Game.World.Progression.UpgradePricing.TrySpend(player, player, Floorkeeper.Game.World.Stock.VendingArcade.ButtonPurchaseType.CURRENCY, 30);
+                    floor.H.StepSeconds(2.5f);
+                    break;
+            }
+        }
+        for (int i = 0; i < 3; i++) Once(); // warm up
+        // The best of three windows: a busy machine can add a one-off allocation of its own to any one of them.
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) Once();
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        if (work == "storage pick-up") Assert.Equal(2 * 33, carried);
+        Assert.True(windows.Min() <= 10 * saves * SaveBytes + 256, $"bytes allocated in three windows of 10 of the {work}: {string.Join(", ", windows)}");
+    }
+
     private const int SaveBytes = 160;
 
     private static int Bills(List<Floorkeeper.Game.World.Stock.VendingArcade> machines)

@@ -187,10 +187,10 @@ public class WalletTests
         b.Player.ShouldPlayerUnstackMoney(target);
         Assert.Equal(3, b.Player.billsList.Count);
 
-        b.Player.StartRoutine(b.Player.RemoveRemainingStackedMoney(target));
+        b.Player.UnstackRemaining(target);
         Assert.Equal(3, b.Player.billsList.Count); // 30 is above 9: the bills stay
         b.Player.money = 9;
-        b.Player.StartRoutine(b.Player.RemoveRemainingStackedMoney(target));
+        b.Player.UnstackRemaining(target);
         Assert.Equal(2, b.Player.billsList.Count);
         b.Game.Step();
         Assert.Single(b.Player.billsList);

@@ -88,43 +88,31 @@ public static class LoadingFill
     }
 }
 
-/// <summary>
-/// A spot's one fill routine, kept across visits and woken on each entry: a routine started per entry would
-/// allocate on every visit. It steps in the frame it is woken, as a freshly started fill would.
-/// </summary>
+/// <summary>A spot's one fill routine, kept across visits and woken on each entry; an entry during the fill joins it.</summary>
 public sealed class LoadingFillRunner
 {
     private readonly Behaviour host;
     private readonly ILoadingFillOwner owner;
-    private Routine? routine;
-    private bool woken;
+    private readonly WokenRoutine routine;
 
     public LoadingFillRunner(Behaviour host, ILoadingFillOwner owner)
     {
         this.host = host;
         this.owner = owner;
+        routine = new WokenRoutine(host, Loop);
     }
 
     /// <summary>Starts a fill; the owner's run flag must be set.</summary>
-    public void Begin()
-    {
-        woken = true;
-        if (routine is { IsRunning: true }) return;
-        routine = host.StartRoutine(Loop());
-    }
+    public void Begin() => routine.Wake();
 
-    private IEnumerator Loop()
+    private IEnumerator Loop(WokenRoutine r)
     {
         while (true)
         {
-            if (!woken)
-            {
-                yield return null;
-                continue;
-            }
+            while (r.Asleep) yield return null;
             while (LoadingFill.Step(owner, host.Runtime.Time)) yield return null;
-            woken = false; // an entry during the fill joined it
             LoadingFill.Finish(owner);
+            r.Done();
         }
     }
 }

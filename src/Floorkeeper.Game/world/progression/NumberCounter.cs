@@ -84,6 +84,6 @@ public sealed class NumberCounter : Behaviour
 
     private void Write(int shown)
     {
-        if (text != null) text.text = shown.ToString(CultureInfo.InvariantCulture) + numberSign;
+        text?.SetNumber(shown, numberSign);
     }
 }

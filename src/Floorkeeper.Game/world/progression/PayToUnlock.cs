@@ -100,7 +100,7 @@ public sealed class PayToUnlock
 
     public void SetPriceText()
     {
-        if (item.PriceLabel is { } label) label.text = item.Price.ToString(CultureInfo.InvariantCulture);
+        item.PriceLabel?.SetNumber(item.Price);
     }
 
     public IEnumerator Purchasing(PlayerArcade player)
@@ -137,7 +137,7 @@ public sealed class PayToUnlock
             if (run != runs) yield break;
         }
 
-        owner.StartRoutine(player.RemoveRemainingStackedMoney(target));
+        player.UnstackRemaining(target);
         if (item.Price <= 0)
         {
             // The price's fall and the money's are truncated apart: charge exactly the price, keeping whatever

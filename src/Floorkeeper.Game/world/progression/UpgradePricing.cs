@@ -29,8 +29,8 @@ public static class UpgradePricing
     public static bool TrySpend(Behaviour host, Player.PlayerArcade? player, PurchaseType type, int amount)
     {
         if (player == null || player.isDecountingMoney) return false;
-        if (type == PurchaseType.CURRENCY && player.CanThePlayerSpendMoney(amount)) host.StartRoutine(player.PlayerSpendingMoney(amount));
-        else if (type == PurchaseType.SKIPIT && player.CanThePlayerSpendSkipIt(amount)) host.StartRoutine(player.PlayerSpendingSkipIt(amount));
+        if (type == PurchaseType.CURRENCY && player.CanThePlayerSpendMoney(amount)) player.SpendOn(host, amount, skipIts: false);
+        else if (type == PurchaseType.SKIPIT && player.CanThePlayerSpendSkipIt(amount)) player.SpendOn(host, amount, skipIts: true);
         else return false;
         return true;
     }

@@ -60,34 +60,42 @@ public sealed partial class RefillStockArcade : Behaviour
         runFillAnim = true;
     }
 
+    private WokenRoutine? pickUp;
+
     /// <summary>
     /// The pick-up cycles while the player stays: each fills the sign over totalStockUpTime and hands over a
-    /// carton. One routine runs them all, so standing at a storage allocates nothing per cycle.
+    /// carton. The storage's one kept routine runs them, so neither a visit nor a cycle allocates.
     /// </summary>
-    public IEnumerator SetPickUpTimerFillImage()
+    public void BeginPickUp() => (pickUp ??= new WokenRoutine(this, PickUpLoop)).Wake();
+
+    private IEnumerator PickUpLoop(WokenRoutine r)
     {
-        var player = playerArcade;
-        if (player == null) yield break;
         while (true)
         {
-            if (!player.CanThePlayerStackAnotherRefillStockToGlobalList() || NoFreeCarton())
+            while (r.Asleep) yield return null;
+            var player = playerArcade;
+            while (player != null)
             {
-                // Full: the sign stays full in the warning colour until the player comes back with room.
-                player.playerMaxIndicator?.ActivateMaxIndicator();
-                SetFill(1f, cannotPickUpCol);
-                yield break;
+                if (!player.CanThePlayerStackAnotherRefillStockToGlobalList() || NoFreeCarton())
+                {
+                    // Full: the sign stays full in the warning colour until the player comes back with room.
+                    player.playerMaxIndicator?.ActivateMaxIndicator();
+                    SetFill(1f, cannotPickUpCol);
+                    break;
+                }
+                if (refillLoadingFillingImg != null) refillLoadingFillingImg.color = canPickUpCol;
+                while (currentStockUpTime < totalStockUpTime && runFillAnim)
+                {
+                    currentStockUpTime += Time.DeltaTime;
+                    SetFill(currentStockUpTime / totalStockUpTime, canPickUpCol);
+                    yield return null;
+                }
+                if (currentStockUpTime >= totalStockUpTime && player.CanThePlayerStackAnotherRefillStockToGlobalList() && !NoFreeCarton())
+                    HandOverCarton(player);
+                ResetPickUpTimer(false);
+                if (!runFillAnim) break;
             }
-            if (refillLoadingFillingImg != null) refillLoadingFillingImg.color = canPickUpCol;
-            while (currentStockUpTime < totalStockUpTime && runFillAnim)
-            {
-                currentStockUpTime += Time.DeltaTime;
-                SetFill(currentStockUpTime / totalStockUpTime, canPickUpCol);
-                yield return null;
-            }
-            if (currentStockUpTime >= totalStockUpTime && player.CanThePlayerStackAnotherRefillStockToGlobalList() && !NoFreeCarton())
-                HandOverCarton(player);
-            ResetPickUpTimer(false);
-            if (!runFillAnim) yield break;
+            r.Done();
         }
     }
 

@@ -18,6 +18,8 @@ public sealed partial class VendingArcade
         public int billWorth;
         // Set when the player takes it: it stays listed for a moment and must not be handed over twice.
         internal bool handedOver;
+        // Game time at which a taken bill leaves the lists.
+        internal double releaseAt;
     }
 
     public SceneObject? actionZone;
@@ -256,7 +258,7 @@ public sealed partial class VendingArcade
     {
         var player = playerArcade;
         if (billsList.Count == 0 || player == null) return;
-        int received = 0;
+        int received = 0, taken = 0;
         for (int n = billsWorthList.Count - 1; n >= 0; n--)
         {
             var record = billsWorthList[n];
@@ -264,20 +266,46 @@ public sealed partial class VendingArcade
             if (player.billsList.Count >= player.maxBillsStackingAmount) continue;
             record.handedOver = true;
             player.PlayerStackingMoney(record.billTr);
-            StartRoutine(ResetBills(record.billTr.SceneObject, record));
+            RemoveBills();
+            record.releaseAt = Time.Time + BillResetTime;
+            taken++;
             moneyMade -= record.billWorth;
             received += record.billWorth;
         }
         ShowCollected(received);
-        StartRoutine(player.PlayerReceivesMoney(received));
+        if (taken > 0) (billRelease ??= new WokenRoutine(this, BillReleaseLoop)).Wake();
+        player.ReceiveMoney(received);
     }
 
-    public IEnumerator ResetBills(SceneObject billsToReset, Bill billsWorthToReset)
+    private WokenRoutine? billRelease;
+
+    // Taken bills stay listed a moment, then leave the lists on the machine's one kept routine.
+    private IEnumerator BillReleaseLoop(WokenRoutine r)
     {
-        RemoveBills();
-        yield return new WaitSeconds(BillResetTime);
-        billsList.Remove(billsToReset.Transform);
-        if (billsWorthList.Remove(billsWorthToReset)) freeBills.Push(billsWorthToReset);
+        while (true)
+        {
+            while (r.Asleep) yield return null;
+            bool waiting = true;
+            while (waiting)
+            {
+                yield return null;
+                waiting = false;
+                for (int n = billsWorthList.Count - 1; n >= 0; n--)
+                {
+                    var record = billsWorthList[n];
+                    if (!record.handedOver) continue;
+                    if (Time.Time < record.releaseAt - 1e-6)
+                    {
+                        waiting = true;
+                        continue;
+                    }
+                    if (record.billTr != null) billsList.Remove(record.billTr);
+                    billsWorthList.RemoveAt(n);
+                    freeBills.Push(record);
+                }
+            }
+            r.Done();
+        }
     }
 
     /// <summary>Floats the kind's price out of the machine and fades it.</summary>

@@ -197,29 +197,50 @@ public sealed partial class VendingArcade : Behaviour
         emptyVendingMachineIndicatorSign?.ActivateMaxIndicator();
     }
 
-    /// <summary>Moves the player's cartons of the unlocked kinds in, one per frame, kind by kind in the machine's order.</summary>
-    public IEnumerator RefillVendingMachineStocks()
+    private readonly List<string> refillKinds = new();
+    private WokenRoutine? refill;
+
+    /// <summary>
+    /// Moves the player's cartons of the unlocked kinds in, one per frame, kind by kind in the machine's order, on
+    /// the machine's one kept routine: an entry while cartons are going in joins that refill.
+    /// </summary>
+    public void BeginRefill() => (refill ??= new WokenRoutine(this, RefillLoop)).Wake();
+
+    private IEnumerator RefillLoop(WokenRoutine r)
     {
-        var player = playerArcade;
-        if (player == null) yield break;
-        unlockedScratch.Clear();
-        foreach (var id in vendingStocksList)
-            if (GetStockFromID(id) is { stockUnlocked: true }) unlockedScratch.Add(id);
-        // A copy of our own: several refills may run at once and the answer may be a list the player reuses.
-        var kinds = new List<string>(player.GetAvailableRefillAppropriateList(unlockedScratch));
-        if (kinds.Count == 0) yield break;
-        player.playerMaxIndicator?.DeactivateMaxIndicator();
-        emptyVendingMachineIndicatorSign?.DeactivateMaxIndicator();
-        foreach (var id in kinds)
+        while (true)
         {
-            while (AmountOfStockToRefill(id) > 0 && player.CheckIfPlayerCanRefillVendingMachine(id))
+            while (r.Asleep) yield return null;
+            var player = playerArcade;
+            bool moved = player != null;
+            // Again after the last kind: cartons of a kind taken meanwhile go in on the same visit.
+            while (moved)
             {
-                player.RefillingMachineWithRefillStock(Transform, id);
-                AddRefillStockCurrentAmount(id);
-                SetStockTexts(GetStockFromID(id)!);
-                Pulse();
-                yield return null;
+                moved = false;
+                unlockedScratch.Clear();
+                foreach (var id in vendingStocksList)
+                    if (GetStockFromID(id) is { stockUnlocked: true }) unlockedScratch.Add(id);
+                // A copy of our own: the answer is a list the player reuses for other machines.
+                refillKinds.Clear();
+                refillKinds.AddRange(player!.GetAvailableRefillAppropriateList(unlockedScratch));
+                if (refillKinds.Count == 0) break;
+                player.playerMaxIndicator?.DeactivateMaxIndicator();
+                emptyVendingMachineIndicatorSign?.DeactivateMaxIndicator();
+                for (int k = 0; k < refillKinds.Count; k++)
+                {
+                    string id = refillKinds[k];
+                    while (AmountOfStockToRefill(id) > 0 && player.CheckIfPlayerCanRefillVendingMachine(id))
+                    {
+                        player.RefillingMachineWithRefillStock(Transform, id);
+                        AddRefillStockCurrentAmount(id);
+                        SetStockTexts(GetStockFromID(id)!);
+                        Pulse();
+                        moved = true;
+                        yield return null;
+                    }
+                }
             }
+            r.Done();
         }
     }
 
@@ -247,7 +268,7 @@ public sealed partial class VendingArcade : Behaviour
             vendingMachineStatus?.SetActive(false);
             player.itemsToRefill = itemsRefillList;
             player.refills = remaining.Count;
-            StartRoutine(RefillVendingMachineStocks());
+            BeginRefill();
             cameraManager?.SwitchToMiniGameCamera(miniGameVC);
             miniGameHappening = true;
         }
