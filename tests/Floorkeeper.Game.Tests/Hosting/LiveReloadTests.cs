@@ -11,8 +11,8 @@ namespace Floorkeeper.Game.Tests.Hosting;
 /// <summary>The window's --watch loop on a copy of the game's content: edit, break and mend the running scene's file.</summary>
 public sealed class LiveReloadTests : IDisposable
 {
-    // The storage's sign label, in its template.
-    private const string Label = "\"Price:Text.text\": \"SODA\"";
+    // The storages' pick-up time, in their template.
+    private const string Label = "\"totalStockUpTime\": 0.5";
     private readonly TempFolder dir = new();
 
     public void Dispose() => dir.Dispose();
@@ -44,32 +44,32 @@ public sealed class LiveReloadTests : IDisposable
         Assert.True(tries > before, "the change was not picked up");
     }
 
-    private static string SignText(GameHarness game) => game.Runtime.Find("Progression/Storage01/Sign/Price")!.GetComponent<Text>()!.text;
+    private static float PickUpTime(GameHarness game) => game.Get<RefillStockArcade>("Progression/Storage01").totalStockUpTime;
 
     [Fact]
-    public void An_edited_price_shows_after_a_reload_and_a_broken_file_keeps_the_scene_with_its_error()
+    public void An_edited_template_value_shows_after_a_reload_and_a_broken_file_keeps_the_scene_with_its_error()
     {
         string content = CopyContent();
-        string file = Path.Combine(content, "templates", "progression", "LockedStorage.jsonc");
+        string file = Path.Combine(content, "templates", "stock", "Storage.jsonc");
         var game = GameHarness.Fixture("scenes/Game", content);
         using var watcher = new ContentWatcher(content);
         game.Step(10);
         int tries = 0;
         string original = File.ReadAllText(file);
         Assert.Contains(Label, original);
-        Assert.Equal("SODA", SignText(game));
+        Assert.Equal(0.5f, PickUpTime(game));
 
-        File.WriteAllText(file, original.Replace(Label, Label.Replace("SODA", "COLA")));
+        File.WriteAllText(file, original.Replace(Label, Label.Replace("0.5", "0.75")));
         StepUntilPolled(game, watcher, ref tries);
         Assert.Null(watcher.Error);
-        Assert.Equal("COLA", SignText(game));
+        Assert.Equal(0.75f, PickUpTime(game));
         Scene reloaded = game.Runtime.ActiveScene!;
 
         // A stray brace: the running scene stays, the error names the file, frames go on.
         File.WriteAllText(file, original.Replace(Label, Label + " }"));
         StepUntilPolled(game, watcher, ref tries);
         Assert.NotNull(watcher.Error);
-        Assert.Contains("LockedStorage.jsonc", watcher.Error);
+        Assert.Contains("Storage.jsonc", watcher.Error);
         Assert.DoesNotContain('\n', watcher.Error);
         Assert.Same(reloaded, game.Runtime.ActiveScene);
         int frame = game.Runtime.Time.FrameCount;
@@ -81,7 +81,7 @@ public sealed class LiveReloadTests : IDisposable
         File.WriteAllText(file, original);
         StepUntilPolled(game, watcher, ref tries);
         Assert.Null(watcher.Error);
-        Assert.Equal("SODA", SignText(game));
+        Assert.Equal(0.5f, PickUpTime(game));
     }
 
     private const string StoragePrice = "\":RefillStockArcade.refillStockPrice\": 20", PriceKey = "REFILLSTOCKSTORAGE01Price";

@@ -71,7 +71,7 @@ public class PayToUnlockTests
         Assert.Equal(moneyAfter, b.Saved(PlayerArcade.PlayerMoneyKey));
         Assert.Equal(!unlocks, b.Game.Obj($"{Storage}/Locked").ActiveSelf);
         Assert.Equal(unlocks, b.Game.Obj($"{Storage}/Stock").ActiveSelf);
-        Assert.Equal(unlocks, b.Game.Obj($"{Storage}/PickUpZone").ActiveSelf);
+        Assert.Equal(unlocks, b.Game.Obj($"{Storage}/ActionZone").ActiveSelf);
         Assert.Equal(unlocks, b.Game.Obj($"{Storage}/Confettis/Burst").ActiveSelf);
         Assert.Equal(unlocks ? 1 : 0, b.Game.LogCount(LogLevel.Info, "Interstitial chance at unlock_item playing"));
         if (unlocks)

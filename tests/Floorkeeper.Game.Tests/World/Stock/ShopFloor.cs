@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Stock;
@@ -15,9 +16,11 @@ internal sealed class ShopFloor
     /// <summary>Open floor between the spawn and the storages, touching no volume.</summary>
     public static readonly Vector3 Aisle = new(0f, 0f, -3f);
 
-    public ShopFloor(params string[] sets)
+    public ShopFloor(params string[] sets) : this(null, sets) { }
+
+    public ShopFloor(ISettingsStore? store, params string[] sets)
     {
-        H = GameHarness.Start(sets: sets);
+        H = GameHarness.Start(store: store, sets: sets);
         H.Step();
         H.Tap(0.5f, 0.55f);
         Player = H.Single<PlayerArcade>();
