@@ -17,6 +17,9 @@ public static class RichText
     // neither share an unguarded dictionary nor clear each other's entries.
     private const int CacheLimit = 512;
     [ThreadStatic] private static Dictionary<string, TextRun[]>? cache;
+    // A thread that runs one runtime after another (a test worker) starts each one with an empty cache, so the
+    // strings of earlier runtimes never fill it and force the current one's labels to be parsed again.
+    [ThreadStatic] private static Runtime? cacheRuntime;
 
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -38,6 +41,12 @@ public static class RichText
     public static IReadOnlyList<TextRun> Parse(string text)
     {
         var c = cache ??= new Dictionary<string, TextRun[]>(StringComparer.Ordinal);
+        var runtime = Runtime.Current;
+        if (!ReferenceEquals(runtime, cacheRuntime))
+        {
+            c.Clear();
+            cacheRuntime = runtime;
+        }
         if (c.TryGetValue(text, out var runs)) return runs;
         runs = ParseUncached(text);
         if (c.Count >= CacheLimit) c.Clear();
