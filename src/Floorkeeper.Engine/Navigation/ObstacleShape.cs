@@ -30,7 +30,7 @@ internal struct ObstacleShape
                 shape.isBox = true;
                 shape.center = t.TransformPoint(box.center);
                 shape.axisX = Vector3.Transform(Vector3.UnitX, r);
-                shape.axisY = Vector3.Transform(Vector3.UnitY, r);
+                shape.axisY = Vector3.Transform(MathUtil.Up, r);
                 shape.axisZ = Vector3.Transform(Vector3.UnitZ, r);
                 shape.half = h;
                 var extent = Vector3.Abs(shape.axisX) * h.X + Vector3.Abs(shape.axisY) * h.Y + Vector3.Abs(shape.axisZ) * h.Z;

@@ -53,7 +53,7 @@ internal struct WorldShape
             Half = half,
             Min = center - extent,
             Max = center + extent,
-            Unturned = x == Vector3.UnitX && y == Vector3.UnitY && z == Vector3.UnitZ,
+            Unturned = x == Vector3.UnitX && y == MathUtil.Up && z == Vector3.UnitZ,
         };
     }
 

@@ -37,7 +37,7 @@ public class MeshBatchesTests
         var instance = MeshInstance.From(world);
         // The face x = 0.5 of a unit box: its normal +X, two directions lying in it +Y and +Z.
         var n = Vector3.Normalize(instance.TransformNormal(Vector3.UnitX));
-        Assert.Equal(0f, Vector3.Dot(n, Vector3.TransformNormal(Vector3.UnitY, world)), 4);
+        Assert.Equal(0f, Vector3.Dot(n, Vector3.TransformNormal(MathUtil.Up, world)), 4);
         Assert.Equal(0f, Vector3.Dot(n, Vector3.TransformNormal(Vector3.UnitZ, world)), 4);
         Assert.True(Vector3.Dot(n, Vector3.TransformNormal(Vector3.UnitX, world)) > 0f, "the normal points inward");
     }

@@ -60,7 +60,7 @@ public sealed class ParticleEffectTests
         foreach (var p in burst.Particles)
         {
             Assert.Equal(2f, p.Velocity.Length(), 4);
-            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), Vector3.UnitY) >= MathF.Cos(20f * MathUtil.Deg2Rad) - 1e-5f, $"{p.Velocity} leaves the cone");
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), MathUtil.Up) >= MathF.Cos(20f * MathUtil.Deg2Rad) - 1e-5f, $"{p.Velocity} leaves the cone");
             Assert.Equal(1f, p.Position.Y, 5);
             Assert.True(new Vector2(p.Position.X, p.Position.Z).Length() <= 0.3f + 1e-5f, $"{p.Position} starts outside the disc");
         }

@@ -26,5 +26,5 @@ internal static class JointMath
 
     public static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
-    public static Vector3 Axis(int axis) => axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+    public static Vector3 Axis(int axis) => axis == 0 ? Vector3.UnitX : axis == 1 ? MathUtil.Up : Vector3.UnitZ;
 }

@@ -77,7 +77,7 @@ public class PayToUnlockTests
         if (unlocks)
         {
             var lockedAt = b.Game.Obj($"{Storage}/Locked").Transform.Position;
-            Assert.Equal(lockedAt + Vector3.UnitY, b.Game.Obj($"{Storage}/Confettis").Transform.Position);
+            Assert.Equal(lockedAt + MathUtil.Up, b.Game.Obj($"{Storage}/Confettis").Transform.Position);
             return;
         }
         // The part paid survives a restart.
