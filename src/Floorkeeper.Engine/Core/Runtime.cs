@@ -46,6 +46,7 @@ public sealed class Runtime
         ProductName = options.ProductName;
         DataDirectory = options.DataDirectory;
         Dispatcher = new MainThreadDispatcher(Log);
+        Events = new EventChannel(Log);
         Routines = new RoutineScheduler(Time, Log);
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
@@ -65,6 +66,8 @@ public sealed class Runtime
     public TypeRegistry Types { get; }
     public SeededRandom Random { get; }
     public MainThreadDispatcher Dispatcher { get; }
+    /// <summary>The game's events: raised where something happened, heard by sound, haptics, ads, analytics, guidance.</summary>
+    public EventChannel Events { get; }
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
