@@ -50,8 +50,10 @@ public class LaunchAdTests
     public void A_fill_slower_than_two_tries_apart_is_dropped_and_gives_no_launch_ad()
     {
         var h = Splash("AdNetwork:HouseAdNetwork.appOpenDelay=2.5");
+        var launch = h.Get<AppOpenAdManager>("AppOpenAds");
         h.StepUntil(() => h.Runtime.ActiveScene!.Name == "Game", 600, "the game scene");
         Assert.Null(h.Network().Showing);
-        Assert.Null(h.Get<AppOpenAdManager>("AppOpenAds").appOpenAd);
+        Assert.True(launch.doneLoadingTries);
+        Assert.Null(launch.appOpenAd);
     }
 }
