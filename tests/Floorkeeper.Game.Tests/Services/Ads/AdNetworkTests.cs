@@ -125,6 +125,21 @@ public class AdNetworkTests
         Assert.Equal(1, rewards);
     }
 
+    [Fact]
+    public void An_app_open_fill_is_kept_by_the_main_threads_queue_in_its_turn_not_from_the_networks_thread()
+    {
+        var h = Ads("AdNetwork:HouseAdNetwork.appOpenDelay=0");
+        h.StartAds();
+        h.Step(2);
+        var ads = h.Ads();
+        ads.RequestAppOpenAd();
+        AppOpenAd? seenByEarlierWork = null;
+        h.Runtime.Dispatcher.Enqueue(() => seenByEarlierWork = ads.appOpenAd);
+        h.Step();
+        Assert.Null(seenByEarlierWork);
+        Assert.True(ads.appOpenAd is { IsLoaded: true });
+    }
+
     [Theory]
     [InlineData(0, 1, "", true)]    // outside the zone: the stored npa flag decides
     [InlineData(0, 0, "", false)]
