@@ -5,7 +5,7 @@ using Floorkeeper.Game.Services.Ads;
 namespace Floorkeeper.Game.Tests.Support;
 
 /// <summary>The ads as a player meets them: started by the consent outcome, their videos and promotions on the house network's screens.</summary>
-internal static class AdsDriver
+public static class AdsDriver
 {
     public const string PromotionClose = "AdNetwork/AdCanvas/Promotion/CloseButton";
     public const string VideoClose = "AdNetwork/AdCanvas/Video/CloseButton";
