@@ -41,7 +41,7 @@ public sealed partial class AdsManager : Behaviour
     // Listening while enabled: a second manager that a scene load throws away never hears anything.
     protected override void OnEnable()
     {
-        Runtime.Events.Subscribe(onConsent ??= OnConsentResolved);
+        Runtime.Events.Subscribe(onConsent ??= StartWhenConsentResolved);
         Runtime.Events.Subscribe(onPrivacyPanel ??= e => privacyPanelOpen = e.Shown);
         SubscribeUnlocks();
     }
@@ -61,7 +61,7 @@ public sealed partial class AdsManager : Behaviour
         if (Runtime.Input.FocusGained) OnApplicationFocus();
     }
 
-    private void OnConsentResolved(ConsentResolved e)
+    private void StartWhenConsentResolved(ConsentResolved e)
     {
         if (initialized) RefreshRequests();
         else Initialize();
