@@ -129,10 +129,9 @@ public sealed class PayToUnlock
             item.Price = Math.Clamp((int)(price + (0 - price) * t), Math.Min(lowest, price), price);
             int newMoney = Math.Clamp((int)(money + ((money - price) - money) * t), 0, money);
             paid += money - newMoney;
-            player.money = newMoney;
+            player.Wallet.Pay(money - newMoney);
             player.ShouldPlayerUnstackMoney(target);
             SetPriceText();
-            player.SetPlayerStatMoneyText(player.money);
             if (item.Price < price) owner.Runtime.Events.Raise(new PaymentTick(owner.SceneObject.Name, price - item.Price, item.Price));
             yield return null;
             if (run != runs) yield break;
@@ -144,8 +143,7 @@ public sealed class PayToUnlock
         {
             // The price's fall and the money's are truncated apart: charge exactly the price, keeping whatever
             // bills picked up meanwhile brought in.
-            player.money -= startPrice - paid;
-            player.SetPlayerStatMoneyText(player.money);
+            player.Wallet.Pay(startPrice - paid);
             item.Price = 0;
             item.Unlocked = true;
             SetPriceText();
