@@ -60,11 +60,36 @@ public sealed class PayToUnlock
     /// <summary>Writes the state and price and flushes, unless the object's saves are held back now.</summary>
     public void Save(bool state, int price)
     {
-        if (heldBackDuringOnboarding && SavedGameData.SavesHeldBack) return;
+        if (Write(state, price)) owner.Runtime.Settings.Flush();
+    }
+
+    private bool Write(bool state, int price)
+    {
+        if (heldBackDuringOnboarding && SavedGameData.SavesHeldBack) return false;
         ISettingsStore store = owner.Runtime.Settings;
         store.SetBool(stateKey, state);
         store.SetInt(priceKey, price);
-        store.Flush();
+        return true;
+    }
+
+    private Action? settle;
+    private bool paying;
+
+    // A quit while paying: the money paid so far and the price it lowered go into the quit's one flush together.
+    private void SettleForQuit()
+    {
+        if (!paying || payer == null) return;
+        payer.Wallet.Write();
+        Write(item.Unlocked, item.Price);
+    }
+
+    private void Paying(bool on)
+    {
+        if (on == paying) return;
+        paying = on;
+        settle ??= SettleForQuit;
+        if (on) owner.Runtime.Quitting += settle;
+        else owner.Runtime.Quitting -= settle;
     }
 
     public void Snapshot(int newItemPriceBeforePurchase, PlayerArcade player)
@@ -107,6 +132,7 @@ public sealed class PayToUnlock
     {
         if (!player.CanThePlayerSpendMoney()) yield break;
         int run = ++runs;
+        Paying(true);
         player.countdownMoney = true;
         player.moneyTimer = 0f;
         int startPrice = item.Price;
@@ -136,6 +162,7 @@ public sealed class PayToUnlock
             yield return null;
             if (run != runs) yield break;
         }
+        Paying(false);
 
         player.UnstackRemaining(target);
         bool unlockedNow = item.Price <= 0;
