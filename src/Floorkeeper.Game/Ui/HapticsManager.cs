@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Platform;
 
 namespace Floorkeeper.Game.Ui;
@@ -13,7 +14,17 @@ public sealed class HapticsManager : Behaviour
     public bool hapticsState = true;
     public string hapticsStateID = "HapticsStateID";
 
+    private Action<BillMoved>? onBill;
+
     protected override void Start() => LoadHapticsData();
+
+    // A light tap for every bill that lands on the player's back or leaves it.
+    protected override void OnEnable() => Runtime.Events.Subscribe(onBill ??= _ => SetHaptics(false));
+
+    protected override void OnDisable()
+    {
+        if (onBill != null) Runtime.Events.Unsubscribe(onBill);
+    }
 
     public void LoadHapticsData()
     {
