@@ -29,6 +29,14 @@ public sealed partial class Item
         other.Transform.SetParent(Transform, true);
     }
 
+    /// <summary>Grains still settling in the package freeze now, so they ride along when it moves.</summary>
+    internal void FreezeCaughtPieces()
+    {
+        if (itemContainer?.GetComponent<Item>() is not { } container) return;
+        foreach (var piece in container.itemsContainerFill)
+            if (piece != null && piece.Parent == Transform && piece.SceneObject.GetComponent<Rigidbody>() is { } rb) rb.isKinematic = true;
+    }
+
     /// <summary>The container slides back to where it started and goes away.</summary>
     internal void SendContainerAway()
     {

@@ -67,6 +67,7 @@ public sealed class ItemStateComplete : ItemState
         if (it.playerCanMoveItemToEndPosition || !moveItemCloseToAppliance) return true;
         if (switchCamera) CameraManager.Instance?.CameraSwitch();
         it.SetBarActive(false);
+        it.FreezeCaughtPieces();
         if (ItemMovement.Instance is { } movement)
         {
             movement.PositionMove(it.Transform, positionBeforeItemCanBeMovedToEndPosition);
