@@ -40,7 +40,7 @@ public sealed partial class Item
     /// <summary>The container slides back to where it started and goes away.</summary>
     internal void SendContainerAway()
     {
-        if (itemContainer == null) return;
+        if (itemContainer == null || !itemContainer.ActiveInHierarchy) return;
         var container = itemContainer.GetComponent<Item>();
         var refill = itemContainer.GetComponent<ItemStateRefill>();
         if (container == null || refill == null) return;
