@@ -9,6 +9,8 @@ public sealed class Button : Selectable
     /// <summary>Acts as a tap on the button would.</summary>
     public void Press()
     {
-        if (interactable && IsActiveAndEnabled) Click();
+        if (!interactable || !IsActiveAndEnabled) return;
+        Runtime.Events.Raise(new UiClicked(this));
+        Click();
     }
 }
