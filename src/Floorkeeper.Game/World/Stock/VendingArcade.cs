@@ -9,6 +9,7 @@ using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Guidance;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
 
@@ -233,6 +234,7 @@ public sealed partial class VendingArcade : Behaviour
                     {
                         player.RefillingMachineWithRefillStock(Transform, id);
                         AddRefillStockCurrentAmount(id);
+                        Runtime.Events.Raise(new RefillDone(SceneObject.Name, id, GetStockFromID(id)!.currentAmount));
                         SetStockTexts(GetStockFromID(id)!);
                         Pulse();
                         moved = true;
