@@ -13,8 +13,6 @@ public sealed class Button : Selectable
     /// <summary>Acts as a tap on the button would.</summary>
     public void Press()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
-        Runtime.Events.Raise(new UiClicked(this));
-        Click();
+        if (interactable && IsActiveAndEnabled) Click();
     }
 }

@@ -112,7 +112,6 @@ public sealed partial class UiSystem
 
     private void Click(Selectable s)
     {
-        runtime.Events.Raise(new UiClicked(s));
         try { s.Click(); }
         catch (Exception e) { runtime.Log.Error($"{s} threw in a click listener: {e.GetType().Name}: {e.Message}"); }
     }

@@ -1,6 +1,5 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
-using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Platform;
 
@@ -34,7 +33,7 @@ public sealed class SoundManager : Behaviour
     private readonly Action<BillMoved> onBill;
     private readonly Action<PaymentTick> onPayment;
     private readonly Action<Unlocked> onUnlock;
-    private readonly Action<UiClicked> onClick;
+    private readonly Action<ButtonClicked> onClick;
 
     public SoundManager()
     {
