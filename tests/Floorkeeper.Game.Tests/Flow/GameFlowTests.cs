@@ -97,7 +97,7 @@ public class GameFlowTests
         h.Runtime.Time.TimeScale = 0.3f; // whatever the scale is now, closing restores the captured one
         var text = h.Get<Text>("UI/MenuPanel/DayText");
         text.text = "stale";
-        h.Click(close);
+        h.CloseScreen(close);
         Assert.Same(before, h.State);
         Assert.Equal(0.75f, h.Runtime.Time.TimeScale);
         Assert.False(h.Obj(close).ActiveInHierarchy);
@@ -115,7 +115,7 @@ public class GameFlowTests
         {
             h.Click("UI/MenuPanel/SettingsButton");
             Assert.IsType<GameStatePause>(h.State);
-            h.Click("UI/Screens/SettingsScreen/Window/CloseButton");
+            h.CloseScreen("UI/Screens/SettingsScreen/Window/CloseButton");
             Assert.IsType<GameStateStart>(h.State);
         }
         Assert.Equal(1, h.Get<Button>("UI/MenuPanel/SettingsButton").onClick.RuntimeListenerCount);
@@ -164,7 +164,7 @@ public class GameFlowTests
         for (int i = 0; i < 6; i++)
         {
             h.Click("UI/MenuPanel/ShopButton");
-            h.Click("UI/Screens/ShopScreen/CloseButton");
+            h.CloseScreen("UI/Screens/ShopScreen/CloseButton");
             counts.Add(AdsManager.Instance!.interstitialCount);
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 0, 1 }, counts);
