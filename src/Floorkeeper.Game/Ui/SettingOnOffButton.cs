@@ -23,16 +23,18 @@ public sealed class SettingOnOffButton : Behaviour
     public string settingOnString = "ON";
     public string settingOffString = "OFF";
 
+    // The managers load their settings at creation, so every switch shows the saved value, not the scene's; and
+    // again each time the screen comes up, as the menu's haptics button may have changed it meanwhile.
+    protected override void OnEnable()
+    {
+        settingState = Saved();
+        ShowStatus();
+        SetSettingButtonImageColor();
+    }
+
     protected override void Start()
     {
-        // The managers load their settings at creation, so every switch shows the saved value, not the scene's.
-        settingState = onOffSettingType switch
-        {
-            OnOffSettingType.HAPTIC => HapticsManager.Instance?.hapticsState ?? settingState,
-            OnOffSettingType.SOUND => SoundManager.Instance?.soundState ?? settingState,
-            OnOffSettingType.MUSIC => SoundManager.Instance?.musicState ?? settingState,
-            _ => settingState,
-        };
+        settingState = Saved();
         var (title, entry) = TitleOf(onOffSettingType);
         if (onOffSettingTitle != null) onOffSettingTitle.text = title;
         if (onOffSettingTitleTxtLSE != null)
@@ -43,6 +45,14 @@ public sealed class SettingOnOffButton : Behaviour
         ShowStatus();
         SetSettingButtonImageColor();
     }
+
+    private bool Saved() => onOffSettingType switch
+    {
+        OnOffSettingType.HAPTIC => HapticsManager.Instance?.hapticsState ?? settingState,
+        OnOffSettingType.SOUND => SoundManager.Instance?.soundState ?? settingState,
+        OnOffSettingType.MUSIC => SoundManager.Instance?.musicState ?? settingState,
+        _ => settingState,
+    };
 
     /// <summary>The title text and its entry in the "Settings" table.</summary>
     public static (string Title, string Entry) TitleOf(OnOffSettingType type) => type switch

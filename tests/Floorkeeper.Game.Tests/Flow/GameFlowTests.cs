@@ -221,12 +221,13 @@ public class GameFlowTests
         Assert.False(haptic.ActiveSelf || privacy.ActiveSelf);
 
         var service = (DesktopHaptics)h.Runtime.Services.Get<IHapticsService>()!;
+        // The button flips the one haptics setting, on for a new player, and still writes "ActivateHaptics".
         start.HapticsButton();
-        Assert.Equal((1, 1, true), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), service.Enabled));
-        Assert.Same(start.hapticOnImg, image.sprite);
-        start.HapticsButton();
-        Assert.Equal((0, 0, false), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), service.Enabled));
+        Assert.Equal((0, 0, 0, false), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), h.Runtime.Settings.GetInt("HapticsStateID"), service.Enabled));
         Assert.Same(start.hapticOffImg, image.sprite);
+        start.HapticsButton();
+        Assert.Equal((1, 1, 1, true), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), h.Runtime.Settings.GetInt("HapticsStateID"), service.Enabled));
+        Assert.Same(start.hapticOnImg, image.sprite);
     }
 
     [Theory]
@@ -252,7 +253,7 @@ public class GameFlowTests
             h.Click("UI/GamePanel/HapticButton");
             faces.Add(face.sprite?.Name);
         }
-        Assert.Equal(new[] { on, on, off }, faces); // haptics count as off until the first press turns them on
+        Assert.Equal(new[] { on, off, on }, faces); // haptics are on for a new player: the first press turns them off
     }
 
     [Theory]

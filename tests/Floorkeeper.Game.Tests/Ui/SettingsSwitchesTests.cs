@@ -88,4 +88,22 @@ public sealed class SettingsSwitchesTests
         Assert.Equal("OFF", h.Get<Text>($"{Window}/Sound/OnOff/Status").text);
         Assert.Equal(before, audio.Count(SoundEffect.Button));
     }
+
+    [Fact]
+    public void The_level_days_haptic_button_and_the_settings_switch_show_and_write_the_one_haptics_setting()
+    {
+        var store = new MemorySettingsStore();
+        var h = OpenSettings(store, "scenes/LevelMode");
+        h.Click($"{Window}/Haptics/OnOff");
+        h.CloseScreen($"{Window}/CloseButton");
+        h.Tap(0.5f, 0.55f);
+        var day = h.Get<GameStateGame>("GameManager");
+        var face = h.Get<Image>("UI/GamePanel/HapticButton");
+        Assert.Same(day.hapticOffImg, face.sprite);
+
+        h.Click("UI/GamePanel/SettingsButton");
+        h.Click("UI/GamePanel/HapticButton");
+        Assert.Equal((1, 1, true), (store.GetInt("HapticsStateID"), store.GetInt("ActivateHaptics"), h.Single<HapticsManager>().hapticsState));
+        Assert.Same(day.hapticOnImg, face.sprite);
+    }
 }
