@@ -16,8 +16,8 @@ import struct
 RATE = 22050
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "sounds")
 # Peaks are set well under full scale: the game plays several at once and raises their pitch.
-EFFECT_PEAK = 0.7
-MUSIC_PEAK = 0.45
+EFFECT_PEAK = 0.55
+MUSIC_PEAK = 0.4
 
 
 class Noise:
