@@ -16,7 +16,8 @@ public sealed class HapticsManager : Behaviour
 
     private Action<BillMoved>? onBill;
 
-    protected override void Start() => LoadHapticsData();
+    // Loaded at creation, so the settings switch and the menu's buttons read the saved value before the first frame.
+    protected override void Awake() => LoadHapticsData();
 
     // A light tap for every bill that lands on the player's back or leaves it.
     protected override void OnEnable() => Runtime.Events.Subscribe(onBill ??= _ => SetHaptics(false));
