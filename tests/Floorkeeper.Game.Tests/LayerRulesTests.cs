@@ -33,8 +33,6 @@ public sealed partial class LayerRulesTests
         ("MiniGames/Refill/Player.cs", "Flow"),
         ("MiniGames/Refill/Player.cs", "Ui"),
         ("MiniGames/Refill/PlayerStateRefill.cs", "Flow"),
-        ("Ui/ShopScreen.cs", "Flow"),
-        ("Ui/SettingsPauseScreen.cs", "Flow"),
     ];
 
     [Fact]
