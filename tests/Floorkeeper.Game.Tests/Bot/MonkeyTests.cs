@@ -71,7 +71,8 @@ public class MonkeyTests
                     default: // click one of the buttons showing
                         buttons.Clear();
                         game.Runtime.FindAll(buttons);
-                        buttons.RemoveAll(b => b is not (Button or Toggle) || !b.interactable || !b.IsActiveAndEnabled || UiLayout.RootCanvasOf(b.SceneObject) == null);
+                        buttons.RemoveAll(b => b is not (Button or Toggle) || !b.interactable || !b.IsActiveAndEnabled || UiLayout.RootCanvasOf(b.SceneObject) == null
+                            || !InReach(game, b));
                         if (buttons.Count == 0) break;
                         var tap = game.Runtime.Ui.TapPoint(buttons[rng.Next(buttons.Count)]);
                         input.SetPointer(true, tap);
@@ -87,6 +88,14 @@ public class MonkeyTests
         Assert.True(playing > Frames / 4, $"only {playing} frames of play");
         Assert.True(screenFrames > 0, "no screen was ever opened");
         Assert.True(Vector3.Distance(start, watch.Player.Transform.Position) > 0.5f || moved, "the shopkeeper never moved");
+    }
+
+    // A button a finger can reach: not scrolled out of its list's window, not under another screen.
+    private static bool InReach(GameHarness game, Selectable b)
+    {
+        for (var t = game.Runtime.Ui.Raycast(game.Runtime.Ui.TapPoint(b))?.Transform; t != null; t = t.Parent)
+            if (t == b.Transform) return true;
+        return false;
     }
 
     private int playing, screenFrames;

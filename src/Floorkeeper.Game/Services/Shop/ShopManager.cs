@@ -96,7 +96,12 @@ public sealed class ShopManager : Behaviour
             binding.SetEntry(Pack.ShopTable, asset.titleSpaceString);
             binding.RefreshString();
         }
-        else if (title.GetComponent<Text>() is { } text) text.text = asset.titleSpaceString;
+        else
+        {
+            // Plain text: a binding on the row would write its own entry over it when it starts.
+            if (title.GetComponent<LocalizedText>() is { } binding) binding.key = "";
+            if (title.GetComponent<Text>() is { } text) text.text = asset.titleSpaceString;
+        }
     }
 
     // The card gives each item one slot; more items than slots is bad data, not an index past the end.
