@@ -52,10 +52,12 @@ public sealed class ScrollRect : Behaviour
         {
             if (!dragging && Vector2.Distance(p, downAt) > dragThreshold)
             {
+                // The rows catch up with the finger from where it went down.
                 dragging = true;
                 Runtime.Ui.CancelPress();
+                if (pixelsPerUnit > 0f) ScrollBy(-(p.Y - downAt.Y) / pixelsPerUnit);
             }
-            if (dragging && pixelsPerUnit > 0f) ScrollBy(-input.PointerDelta.Y / pixelsPerUnit);
+            else if (dragging && pixelsPerUnit > 0f) ScrollBy(-input.PointerDelta.Y / pixelsPerUnit);
         }
         if (!input.PointerHeld) tracking = dragging = false;
         if (input.ScrollWheel != 0f && rect.Contains(p)) ScrollBy(-input.ScrollWheel * wheelStep);
