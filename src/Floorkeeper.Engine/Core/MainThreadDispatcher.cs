@@ -7,6 +7,8 @@ public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> queue = new();
     private readonly Log log;
+    private readonly object workLock = new();
+    private int workInFlight;
 
     public MainThreadDispatcher(Log log) => this.log = log;
 
@@ -14,8 +16,34 @@ public sealed class MainThreadDispatcher
 
     public int Pending => queue.Count;
 
+    /// <summary>
+    /// Runs work on a worker thread; the action it returns is queued for the main thread. The next frame's queue
+    /// waits for work still running, so its answer always lands in the frame after the request, whatever the
+    /// threads' timing, and runs stay deterministic. Meant for quick answers of local services.
+    /// </summary>
+    public void RunOnWorker(Func<Action> work)
+    {
+        lock (workLock) workInFlight++;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            Action answer;
+            try { answer = work(); }
+            catch (Exception e) { answer = () => log.Error($"Worker task threw: {e.GetType().Name}: {e.Message}"); }
+            queue.Enqueue(answer);
+            lock (workLock)
+            {
+                workInFlight--;
+                Monitor.PulseAll(workLock);
+            }
+        }, null);
+    }
+
     internal void RunPending()
     {
+        lock (workLock)
+        {
+            while (workInFlight > 0) Monitor.Wait(workLock);
+        }
         // Only what was queued before this frame; actions queued while running wait for the next one.
         int n = queue.Count;
         for (int i = 0; i < n && queue.TryDequeue(out var action); i++)

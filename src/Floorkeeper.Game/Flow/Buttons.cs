@@ -1,3 +1,5 @@
+using Floorkeeper.Game.Services.Consent;
+
 namespace Floorkeeper.Game.Flow;
 
 /// <summary>The operations that UI buttons bind to.</summary>
@@ -22,4 +24,7 @@ public static class Buttons
         var gm = GameManager.Instance;
         if (gm?.lastGameState != null) RedirectButton(gm.lastGameState, false);
     }
+
+    /// <summary>The settings screen's privacy button: opens the privacy panel.</summary>
+    public static void PrivacyButton() => ConsentManager.Instance?.SetMiniConsentCanvas(false);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Floorkeeper.Engine;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Engine.States;
 using Floorkeeper.Game.Ui;
@@ -51,6 +52,16 @@ public sealed class GameManager : Behaviour
     }
 
     protected override void Update() => states.Step();
+
+    protected override void OnEnable() => Runtime.Events.Subscribe<PrivacyPanelConfirmed>(OnPrivacyPanelConfirmed);
+
+    protected override void OnDisable() => Runtime.Events.Unsubscribe<PrivacyPanelConfirmed>(OnPrivacyPanelConfirmed);
+
+    // Confirming the privacy panel lets play go on, as of the end of that frame.
+    private void OnPrivacyPanelConfirmed(PrivacyPanelConfirmed e)
+    {
+        if (!isPlaying) SetIsPlaying(true);
+    }
 
     public void ChangeState(GameState newGameState) => states.ChangeState(newGameState);
 
