@@ -72,7 +72,6 @@ public sealed class LocalConsentPlatform : IConsentPlatform
                 Store.SetInt(TcfKeys.GdprApplies, inside ? 1 : 0);
                 // Outside the zone no TC string stands.
                 if (!inside && Store.HasKey(TcfKeys.TCString)) Store.SetString(TcfKeys.TCString, "");
-                Store.Flush();
                 onUpdated(null);
             };
         });
