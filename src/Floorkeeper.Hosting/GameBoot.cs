@@ -22,6 +22,7 @@ public static class GameBoot
             DataDirectory = dataDir,
         });
         GameServices.InstallDesktopDefaults(runtime);
+        Floorkeeper.Game.Ui.ButtonClickEvents.Install(runtime);
         return runtime;
     }
 

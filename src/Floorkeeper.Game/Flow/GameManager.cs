@@ -48,6 +48,7 @@ public sealed class GameManager : Behaviour
             Log.Error($"{SceneObject.Path} has no GameStateInit; the game cannot start.");
             return;
         }
+        Report(init);
         states.Enter(init);
     }
 
@@ -63,7 +64,21 @@ public sealed class GameManager : Behaviour
         if (!isPlaying) SetIsPlaying(true);
     }
 
-    public void ChangeState(GameState newGameState) => states.ChangeState(newGameState);
+    public void ChangeState(GameState newGameState)
+    {
+        Report(newGameState);
+        states.ChangeState(newGameState);
+    }
+
+    private string reportedState = "";
+
+    // Said when asked for: a change asked for from a state's entry runs after that entry, and is told after it too.
+    private void Report(GameState next)
+    {
+        string from = reportedState;
+        reportedState = next.GetType().Name;
+        Runtime.Events.Raise(new GameStateChanged(from, reportedState));
+    }
 
     public void SetGameTimeScale(float gameTimeScale) => Time.TimeScale = gameTimeScale;
 

@@ -20,7 +20,8 @@ public sealed partial class AdsManager
     public IPartnerBConsent? partnerB;
     public IPartnerCConsent? partnerC;
 
-    protected override void OnEnable()
+    /// <summary>Called while enabling: takes the networks and hears the consent flow's decisions.</summary>
+    private void ListenToConsent()
     {
         partnerA = Runtime.Services.Get<IPartnerAConsent>();
         engineAds = Runtime.Services.Get<IEngineAdsConsent>();
@@ -31,7 +32,7 @@ public sealed partial class AdsManager
         Runtime.Events.Subscribe<ConsentResolved>(OnConsentResolved);
     }
 
-    protected override void OnDisable()
+    private void StopListeningToConsent()
     {
         Runtime.Events.Unsubscribe<AdNetworkConsent>(OnAdNetworkConsent);
         Runtime.Events.Unsubscribe<AdRequestsRefresh>(OnAdRequestsRefresh);
