@@ -38,9 +38,14 @@ public static class ConsentZone
         return null;
     }
 
+    /// <summary>Names a locale in place of the system's, to try the game as a player of another country.</summary>
+    public const string LocaleVariable = "FLOORKEEPER_LOCALE";
+
     /// <summary>The system's locale: the culture's name, else the environment's (as the C library reads it).</summary>
     public static string SystemLocale()
     {
+        var forced = Environment.GetEnvironmentVariable(LocaleVariable);
+        if (!string.IsNullOrEmpty(forced)) return forced;
         string name = CultureInfo.CurrentCulture.Name;
         if (name.Length > 0) return name;
         foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
