@@ -166,7 +166,7 @@ public class UpgradeTests
         // A movement-speed slot opens the pop-up titled "UPGRADE" with empty prices; its buttons do nothing.
         b.H.Get<Button>("UpgradeZonePanel/Panel/Card/Speed").onClick.Invoke();
         Assert.Equal(("UPGRADE", ""), (b.Label("UpgradePopUp/PopUp/Card/Title"), b.Label($"{PopUp}/Money/Content/Price")));
-        b.Player.money = 500;
+        b.Player.Wallet.Pay(b.Player.money - 500); // the wallet holds 500
         b.Press("Money");
         Assert.Equal((500, carry + 1), (b.Player.money, b.Player.maxRefillStocksStackingAmountGlobal));
     }
@@ -256,7 +256,7 @@ public class UpgradeTests
         b.H.Step(3);
         Assert.Equal(10, b.Store.GetInt("UpgradePrice"));
 
-        b.Player.money = 25;
+        b.Player.Wallet.Pay(b.Player.money - 25); // the wallet holds 25
         StandOn(Zone + "/Locked/BuyZone");
         Assert.Equal((15, true), (b.Player.money, zone.unlocked));
         Assert.Equal((false, true, true), (b.H.Obj(Zone + "/Locked").ActiveSelf, b.H.Obj(Zone + "/Pad").ActiveSelf, b.H.Obj(Zone + "/ActionZone").ActiveSelf));
