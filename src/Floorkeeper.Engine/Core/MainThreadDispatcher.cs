@@ -6,6 +6,7 @@ namespace Floorkeeper.Engine;
 public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly List<IDispatchSource> sources = new();
     private readonly Log log;
     private readonly object workLock = new();
     private int workInFlight;
@@ -15,6 +16,14 @@ public sealed class MainThreadDispatcher
     public void Enqueue(Action action) => queue.Enqueue(action);
 
     public int Pending => queue.Count;
+
+    /// <summary>A source whose due events are raised at the start of each frame's run, before the queue.</summary>
+    public void AddSource(IDispatchSource source)
+    {
+        if (!sources.Contains(source)) sources.Add(source);
+    }
+
+    public void RemoveSource(IDispatchSource source) => sources.Remove(source);
 
     /// <summary>
     /// Runs work on a worker thread; the action it returns is queued for the main thread. The next frame's queue
@@ -38,11 +47,17 @@ public sealed class MainThreadDispatcher
         }, null);
     }
 
-    internal void RunPending()
+    internal void RunPending(double unscaledTime)
     {
         lock (workLock)
         {
             while (workInFlight > 0) Monitor.Wait(workLock);
+        }
+        // Sources raise what is due first, so what they post runs in this very frame, the same on every run.
+        for (int i = 0; i < sources.Count; i++)
+        {
+            try { sources[i].Pump(unscaledTime); }
+            catch (Exception e) { log.Error($"{sources[i].GetType().Name} threw while raising its events: {e.GetType().Name}: {e.Message}"); }
         }
         // Only what was queued before this frame; actions queued while running wait for the next one.
         int n = queue.Count;
@@ -52,4 +67,13 @@ public sealed class MainThreadDispatcher
             catch (Exception e) { log.Error($"Queued main-thread action threw: {e.GetType().Name}: {e.Message}"); }
         }
     }
+}
+
+/// <summary>
+/// Something outside the game (an SDK-like service) that raises its events on its own schedule: pumped once a
+/// frame with the unscaled time, before the dispatcher's queue runs.
+/// </summary>
+public interface IDispatchSource
+{
+    void Pump(double unscaledTime);
 }

@@ -147,7 +147,7 @@ public sealed class Runtime
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         Ui.ProcessInput();
-        Dispatcher.RunPending();
+        Dispatcher.RunPending(Time.UnscaledTime);
         Scenes.StepAsync();
         Lifecycle.RunPendingStarts();
 

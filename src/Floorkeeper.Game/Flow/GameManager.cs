@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Engine.States;
+using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Stock;
@@ -39,6 +40,41 @@ public sealed class GameManager : Behaviour
     /// <summary>The state that is current now.</summary>
     public GameState? CurrentState => gameState;
 
+    private Action<FullScreenAdChanged>? onFullScreenAd;
+
+    protected override void OnEnable()
+    {
+        Runtime.Events.Subscribe(onFullScreenAd ??= OnFullScreenAdChanged);
+        Runtime.Events.Subscribe(onPrivacyConfirmed ??= OnPrivacyPanelConfirmed);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onFullScreenAd != null) Runtime.Events.Unsubscribe(onFullScreenAd);
+        if (onPrivacyConfirmed != null) Runtime.Events.Unsubscribe(onPrivacyConfirmed);
+    }
+
+    private Action<PrivacyPanelConfirmed>? onPrivacyConfirmed;
+
+    private bool pausedForAd;
+
+    // Play stops while an app-open ad is up and goes on when it closes or fails to show; an ad over the menu
+    // does not start play when it goes.
+    private void OnFullScreenAdChanged(FullScreenAdChanged e)
+    {
+        if (e.AdType != "AppOpen") return;
+        if (e.Open && isPlaying)
+        {
+            pausedForAd = true;
+            SetIsPlaying(false);
+        }
+        else if (!e.Open && pausedForAd)
+        {
+            pausedForAd = false;
+            SetIsPlaying(true);
+        }
+    }
+
     protected override void Start()
     {
         initGameTimeScale = Time.TimeScale;
@@ -53,10 +89,6 @@ public sealed class GameManager : Behaviour
     }
 
     protected override void Update() => states.Step();
-
-    protected override void OnEnable() => Runtime.Events.Subscribe<PrivacyPanelConfirmed>(OnPrivacyPanelConfirmed);
-
-    protected override void OnDisable() => Runtime.Events.Unsubscribe<PrivacyPanelConfirmed>(OnPrivacyPanelConfirmed);
 
     // Confirming the privacy panel lets play go on, as of the end of that frame.
     private void OnPrivacyPanelConfirmed(PrivacyPanelConfirmed e)
@@ -94,5 +126,6 @@ public sealed class GameManager : Behaviour
     public void GameStarted()
     {
         if (!gameStarted) gameStarted = true;
+        AdsManager.Instance?.SetGameStarted();
     }
 }

@@ -166,11 +166,12 @@ public sealed class Wallet
         for (int k = 0; k < labels.Count; k++) labels[k].SetNumber(amount);
     }
 
-    /// <summary>Reads both counters, or writes the scene's values under keys the store does not hold yet.</summary>
+    /// <summary>Reads both counters (a negative one as 0), or writes the scene's values under keys the store does not hold yet.</summary>
     public void Load(ISettingsStore store)
     {
-        store.LoadOrWrite(MoneyKey, ref money());
-        store.LoadOrWrite(SkipItKey, ref skipIts());
+        var log = player.Runtime.Log;
+        store.LoadOrWriteWithin(MoneyKey, ref money(), 0, int.MaxValue, log);
+        store.LoadOrWriteWithin(SkipItKey, ref skipIts(), 0, int.MaxValue, log);
     }
 
     /// <summary>

@@ -29,14 +29,12 @@ public sealed partial class AdsManager
         partnerC = Runtime.Services.Get<IPartnerCConsent>();
         Runtime.Events.Subscribe<AdNetworkConsent>(OnAdNetworkConsent);
         Runtime.Events.Subscribe<AdRequestsRefresh>(OnAdRequestsRefresh);
-        Runtime.Events.Subscribe<ConsentResolved>(OnConsentResolved);
     }
 
     private void StopListeningToConsent()
     {
         Runtime.Events.Unsubscribe<AdNetworkConsent>(OnAdNetworkConsent);
         Runtime.Events.Unsubscribe<AdRequestsRefresh>(OnAdRequestsRefresh);
-        Runtime.Events.Unsubscribe<ConsentResolved>(OnConsentResolved);
     }
 
     private void OnAdNetworkConsent(AdNetworkConsent e)
@@ -51,11 +49,8 @@ public sealed partial class AdsManager
         }
     }
 
-    // Until the ad network arrives these only say what they would do.
-    private void OnAdRequestsRefresh(AdRequestsRefresh e) => Log.Info("Ads: consent changed; ad requests are refreshed.");
-
-    private void OnConsentResolved(ConsentResolved e) =>
-        Log.Info($"Ads: consent resolved (privacy rules {(e.GdprApplies ? "apply" : "do not apply")}, personalised ads {(e.PersonalisedAds ? "allowed" : "refused")}); the ads start.");
+    // The player changed consent in the privacy panel: ask for every ad again under it.
+    private void OnAdRequestsRefresh(AdRequestsRefresh e) => RefreshRequests();
 
     /// <summary>Non-personalised ads, restricted data processing and the US privacy string, kept in the store.</summary>
     public void MainAdsConsent(bool consentValue)

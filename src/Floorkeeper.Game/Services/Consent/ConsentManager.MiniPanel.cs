@@ -73,7 +73,9 @@ public sealed partial class ConsentManager
     {
         if (miniConsentCanvas == null) return;
         bool show = !closeConsentCanvas;
-        if (miniConsentCanvas.ActiveSelf != show) miniConsentCanvas.SetActive(show);
+        if (miniConsentCanvas.ActiveSelf == show) return;
+        miniConsentCanvas.SetActive(show);
+        Runtime.Events.Raise(new PrivacyPanelShown(show));
     }
 
     /// <summary>Whether the panel is on screen (no app-open ad is shown over it).</summary>

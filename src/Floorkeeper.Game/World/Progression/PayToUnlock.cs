@@ -54,7 +54,7 @@ public sealed class PayToUnlock
         bool unlocked = item.Unlocked;
         store.LoadOrWrite(stateKey, ref unlocked);
         item.Unlocked = unlocked;
-        item.Price = ScenePrices.For(owner.Runtime).Load(store, priceKey, item.Price, unlocked);
+        item.Price = ScenePrices.For(owner.Runtime).Load(store, priceKey, item.Price, unlocked, owner.Runtime.Log);
     }
 
     /// <summary>Writes the state and price and flushes, unless the object's saves are held back now.</summary>
