@@ -1,4 +1,5 @@
 using Floorkeeper.Game.Services.Consent;
+using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.Flow;
 
@@ -25,6 +26,12 @@ public static class Buttons
         if (gm?.lastGameState != null) RedirectButton(gm.lastGameState, false);
     }
 
-    /// <summary>The settings screen's privacy button: opens the privacy panel.</summary>
+    /// <summary>A settings switch: flips it and writes what it controls (haptics, effects or music).</summary>
+    public static void OnOffButton(SettingOnOffButton settingOnOffButton, OnOffSettingType onOffSettingType)
+    {
+        settingOnOffButton.Flip(onOffSettingType);
+    }
+
+    /// <summary>The settings screen's privacy button: the consent manager's privacy panel.</summary>
     public static void PrivacyButton() => ConsentManager.Instance?.SetMiniConsentCanvas(false);
 }

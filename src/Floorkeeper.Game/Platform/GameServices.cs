@@ -6,7 +6,8 @@ namespace Floorkeeper.Game.Platform;
 
 /// <summary>
 /// Puts the desktop implementations of the platform services on a runtime. The browser only records
-/// addresses; the window host puts a <see cref="SystemBrowser"/> in its place.
+/// addresses and the audio only records what it is asked; the window puts a <see cref="SystemBrowser"/> and,
+/// with a sound device, the device's audio in their place.
 /// </summary>
 public static class GameServices
 {
@@ -21,5 +22,7 @@ public static class GameServices
         if (runtime.Services.Get<IEngineAdsConsent>() == null) runtime.Services.Set<IEngineAdsConsent>(new LocalEngineAds());
         if (runtime.Services.Get<IPartnerBConsent>() == null) runtime.Services.Set<IPartnerBConsent>(new LocalPartnerB());
         if (runtime.Services.Get<IPartnerCConsent>() == null) runtime.Services.Set<IPartnerCConsent>(new LocalPartnerC());
+        if (runtime.Services.Get<IAudioService>() == null)
+            runtime.Services.Set<IAudioService>(new RecordingAudio(() => new SoundFiles(runtime.Content.Root, runtime.Log), runtime.Time));
     }
 }
