@@ -2,6 +2,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Flow;
 
@@ -22,6 +23,7 @@ public sealed class GameStateGame : GameState
 
     public override void Construct()
     {
+        InPlayButtons.ShowHaptics(hapticButton, hapticOnImg, hapticOffImg);
         var gm = gameManager!;
         var player = MiniGames.Refill.Player.Instance;
         // Both modes show the day from the level manager, as the menu does.
