@@ -93,6 +93,16 @@ public static class Program
                 return Fail($"--record \"{Path.GetFullPath(cl.RecordFile)}\" cannot be written: {e.Message}", 1);
             }
         }
+        else if (recorder != null)
+        {
+            // The window's own recording goes to the data folder as it is played, so memory stays flat; F9 copies it.
+            string session = FlightRecorder.SessionPath(dataDir);
+            try { recorder.Output = RecordingStream.Open(recorder.Recording, session); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Recording \"{session}\" cannot be written: {e.Message}; F9 cannot save this session.");
+            }
+        }
         var replayer = replay != null ? new Replayer(replay, static rt => LiveReload.Run(rt, out _)) : null;
         Func<Runtime, float, float>? beforeStep = recorder != null ? recorder.BeforeStep : replayer != null ? replayer.BeforeStep : null;
         Action<Runtime>? afterFrame = recorder != null ? recorder.AfterFrame : replayer != null ? replayer.AfterFrame : null;
@@ -131,7 +141,7 @@ public static class Program
                     replayer.AfterFrame(rt);
                     if (replayer.Done) rt.Quit();
                 },
-                SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder.Recording, dataDir),
+                SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder, dataDir),
                 Banner = watcher == null ? null : () => watcher.Error,
                 // The recording brings the recorded window's lines; this window's own go to the console only.
                 HostLog = replayer != null ? new Log() : null,
@@ -181,18 +191,11 @@ public static class Program
         return (ok, error);
     }
 
-    private static void SaveBugReport(Runtime runtime, Recording recording, string dataDir)
+    private static void SaveBugReport(Runtime runtime, FlightRecorder recorder, string dataDir)
     {
         string file = FlightRecorder.BugReportPath(dataDir, DateTime.UtcNow);
-        try
-        {
-            recording.Save(file);
-            runtime.Log.Info($"Recording saved to \"{file}\" ({recording.Frames.Count} frames).");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            runtime.Log.Error($"Recording \"{file}\" cannot be written: {e.Message}");
-        }
+        if (recorder.SaveCopy(runtime, file))
+            runtime.Log.Info($"Recording saved to \"{file}\" ({recorder.Recording.FrameCount} frames).");
     }
 
     private static Dictionary<string, JsonNode?> Extras(Runtime runtime) => new()
