@@ -180,7 +180,7 @@ public static class Program
         if (replayer?.Divergence != null || recorder?.WriteFailed == true) return 1;
         if (windowCode != 0) return windowCode;
         // A fatal error and a store that could not be written were each logged once when they happened.
-        if (runtime.FatalError != null || store.Failure != null) return 1;
+        if (runtime.FatalError != null || store.Failure != null || log.FileFailure != null) return 1;
         return 0;
     }
 
