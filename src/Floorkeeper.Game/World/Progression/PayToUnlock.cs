@@ -5,7 +5,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.World.Progression;
@@ -13,17 +13,16 @@ namespace Floorkeeper.Game.World.Progression;
 /// <summary>
 /// Paying to unlock, written once for every purchasable object: the snapshot, the bill-by-bill payment with
 /// the price counting down beside the player's money, the correction when he walks away, the confetti, the
-/// interstitial chance and the saves. Each purchasable keeps one of these and its own named members call it.
+/// <see cref="Unlocked"/> event and the saves. Each purchasable keeps one of these and its own named members call it.
 /// </summary>
 public sealed class PayToUnlock
 {
-    public const string InterstitialLocation = "unlock_item";
-    public const string InterstitialSceneAction = "playing";
     private const float ConfettiRise = 1f;
 
     private readonly Behaviour owner;
     private readonly IPayToUnlockItem item;
     private readonly bool heldBackDuringOnboarding;
+    private readonly PurchasableKind kind;
     private string stateKey = "";
     private string priceKey = "";
     // A newer run of the same object takes over; the older one ends at its next step without closing.
@@ -32,8 +31,9 @@ public sealed class PayToUnlock
     private long receivedAtSnapshot;
 
     /// <param name="heldBackDuringOnboarding">Whether the object's saves write nothing while the onboarding tutorial runs.</param>
-    public PayToUnlock(Behaviour owner, IPayToUnlockItem item, bool heldBackDuringOnboarding)
+    public PayToUnlock(Behaviour owner, IPayToUnlockItem item, PurchasableKind kind, bool heldBackDuringOnboarding)
     {
+        this.kind = kind;
         this.owner = owner;
         this.item = item;
         this.heldBackDuringOnboarding = heldBackDuringOnboarding;
@@ -54,17 +54,42 @@ public sealed class PayToUnlock
         bool unlocked = item.Unlocked;
         store.LoadOrWrite(stateKey, ref unlocked);
         item.Unlocked = unlocked;
-        item.Price = ScenePrices.For(owner.Runtime).Load(store, priceKey, item.Price, unlocked);
+        item.Price = ScenePrices.For(owner.Runtime).Load(store, priceKey, item.Price, unlocked, owner.Runtime.Log);
     }
 
     /// <summary>Writes the state and price and flushes, unless the object's saves are held back now.</summary>
     public void Save(bool state, int price)
     {
-        if (heldBackDuringOnboarding && SavedGameData.SavesHeldBack) return;
+        if (Write(state, price)) owner.Runtime.Settings.Flush();
+    }
+
+    private bool Write(bool state, int price)
+    {
+        if (heldBackDuringOnboarding && SavedGameData.SavesHeldBack) return false;
         ISettingsStore store = owner.Runtime.Settings;
         store.SetBool(stateKey, state);
         store.SetInt(priceKey, price);
-        store.Flush();
+        return true;
+    }
+
+    private Action? settle;
+    private bool paying;
+
+    // A quit while paying: the money paid so far and the price it lowered go into the quit's one flush together.
+    private void SettleForQuit()
+    {
+        if (!paying || payer == null) return;
+        payer.Wallet.Write();
+        Write(item.Unlocked, item.Price);
+    }
+
+    private void Paying(bool on)
+    {
+        if (on == paying) return;
+        paying = on;
+        settle ??= SettleForQuit;
+        if (on) owner.Runtime.Quitting += settle;
+        else owner.Runtime.Quitting -= settle;
     }
 
     public void Snapshot(int newItemPriceBeforePurchase, PlayerArcade player)
@@ -107,6 +132,7 @@ public sealed class PayToUnlock
     {
         if (!player.CanThePlayerSpendMoney()) yield break;
         int run = ++runs;
+        Paying(true);
         player.countdownMoney = true;
         player.moneyTimer = 0f;
         int startPrice = item.Price;
@@ -129,31 +155,33 @@ public sealed class PayToUnlock
             item.Price = Math.Clamp((int)(price + (0 - price) * t), Math.Min(lowest, price), price);
             int newMoney = Math.Clamp((int)(money + ((money - price) - money) * t), 0, money);
             paid += money - newMoney;
-            player.money = newMoney;
+            player.Wallet.Pay(money - newMoney);
             player.ShouldPlayerUnstackMoney(target);
             SetPriceText();
-            player.SetPlayerStatMoneyText(player.money);
+            if (item.Price < price) owner.Runtime.Events.Raise(new PaymentTick(owner.SceneObject.Name, price - item.Price, item.Price));
             yield return null;
             if (run != runs) yield break;
         }
+        Paying(false);
 
         player.UnstackRemaining(target);
-        if (item.Price <= 0)
+        bool unlockedNow = item.Price <= 0;
+        if (unlockedNow)
         {
             // The price's fall and the money's are truncated apart: charge exactly the price, keeping whatever
             // bills picked up meanwhile brought in.
-            player.money -= startPrice - paid;
-            player.SetPlayerStatMoneyText(player.money);
+            player.Wallet.Pay(startPrice - paid);
             item.Price = 0;
             item.Unlocked = true;
             SetPriceText();
             item.ApplyLockState();
             PlayConfetti();
-            AdsManager.Instance?.LoadInterstitial(InterstitialLocation, InterstitialSceneAction);
         }
         // One commit for both: the money paid and the price it lowered reach the disk together.
         player.WritePlayerData(player.money, player.maxRefillStocksStackingAmountGlobal, player.skipIt);
         Save(item.Unlocked, item.Price);
+        // Raised after the save: a listener sees the unlock as it is stored.
+        if (unlockedNow) owner.Runtime.Events.Raise(new Unlocked(owner.SceneObject.Name, kind, startPrice));
     }
 
     /// <summary>Plays each confetti effect above the locked object.</summary>
