@@ -69,7 +69,8 @@ public sealed class Log : IDisposable
     /// </summary>
     public void Debug(string text)
     {
-        lock (gate) ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " [debug] " + text);
+        lock (gate)
+            if (file != null) ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " [debug] " + text);
     }
 
     /// <summary>The log file stopped taking lines during the run (a full disk, say): said once, then console only.</summary>
@@ -85,16 +86,16 @@ public sealed class Log : IDisposable
         {
             lines.Add(new LogLine(level, text));
             string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
-            ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + prefix + text);
-            ToConsole(level, prefix + text);
+            if (file != null) ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + prefix + text);
+            ToConsole(level, prefix, text);
         }
     }
 
-    private void ToConsole(LogLevel level, string text)
+    private void ToConsole(LogLevel level, string prefix, string text)
     {
         if (!WriteToConsole) return;
-        if (level == LogLevel.Error) Console.Error.WriteLine(text);
-        else Console.WriteLine(text);
+        if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
+        else Console.WriteLine(prefix + text);
     }
 
     // Called under the gate. A file that fails once is closed and never written again; the failure is one error line.
@@ -108,7 +109,7 @@ public sealed class Log : IDisposable
             CloseQuietly();
             FileFailure = $"Log file \"{path}\" cannot be written ({e.Message}); logging to the console only.";
             lines.Add(new LogLine(LogLevel.Error, FileFailure));
-            ToConsole(LogLevel.Error, "[error] " + FileFailure);
+            ToConsole(LogLevel.Error, "[error] ", FileFailure);
         }
     }
 
