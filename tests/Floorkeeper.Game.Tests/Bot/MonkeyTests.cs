@@ -72,7 +72,7 @@ public class MonkeyTests
                         buttons.Clear();
                         game.Runtime.FindAll(buttons);
                         buttons.RemoveAll(b => b is not (Button or Toggle) || !b.interactable || !b.IsActiveAndEnabled || UiLayout.RootCanvasOf(b.SceneObject) == null
-                            || !InReach(game, b));
+                                               || !OnTop(game, b));
                         if (buttons.Count == 0) break;
                         var tap = game.Runtime.Ui.TapPoint(buttons[rng.Next(buttons.Count)]);
                         input.SetPointer(true, tap);
@@ -90,17 +90,17 @@ public class MonkeyTests
         Assert.True(Vector3.Distance(start, watch.Player.Transform.Position) > 0.5f || moved, "the shopkeeper never moved");
     }
 
-    // A button a finger can reach: not scrolled out of its list's window, not under another screen.
-    private static bool InReach(GameHarness game, Selectable b)
+    private int playing, screenFrames;
+    private bool moved;
+    private Vector3 start;
+
+    // A button under a screen's backdrop is not showing: a tap on it lands on the screen.
+    private static bool OnTop(GameHarness game, Selectable b)
     {
         for (var t = game.Runtime.Ui.Raycast(game.Runtime.Ui.TapPoint(b))?.Transform; t != null; t = t.Parent)
             if (t == b.Transform) return true;
         return false;
     }
-
-    private int playing, screenFrames;
-    private bool moved;
-    private Vector3 start;
 
     private void Step(GameHarness game, FloorWatch watch, ref int frame)
     {
