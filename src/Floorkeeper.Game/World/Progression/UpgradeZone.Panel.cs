@@ -123,7 +123,6 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     public void UpgradeButton(UpgradeSlot upgradeSlotClicked, PurchaseType buttonPurchaseType, PurchaseAction[] buttonsUpgradePurchaseAction)
     {
         var slot = upgradeSlotClicked;
-        Log.Info("ButtonPurchaseType is : " + buttonPurchaseType);
         // Slots whose upgrade has no effect sell nothing, so no money or ticket goes for nothing.
         if (!slot.Acts || (playerArcade ?? PlayerArcade.Instance) is not { } player) return;
         switch (buttonPurchaseType)
@@ -140,7 +139,6 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
             case PurchaseType.REWARDEDVIDEO:
                 if (!slot.AtLastLevel)
                 {
-                    Log.Info("INSIDE WHAT?");
                     currentSlot = slot;
                     currentButtonsUpgradePurchaseAction = buttonsUpgradePurchaseAction;
                     RewardedVideoMethodUpgrade();
