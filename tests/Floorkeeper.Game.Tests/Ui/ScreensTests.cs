@@ -32,6 +32,9 @@ public sealed class ScreensTests
         Assert.InRange(frames, GameHarness.FramesIn(screen.animDuration) - 3, GameHarness.FramesIn(screen.animDuration));
         Assert.Equal(Vector3.One, window.LocalScale);
         Assert.Equal("v1.4", h.Get<Text>(Settings + "/Window/Version").text);
+        Assert.Equal(1, h.LogCount(Floorkeeper.Engine.LogLevel.Info, "Haptics State SettingsPauseScreen: True"));
+        h.Click(Settings + "/Window/PrivacyButton"); // the consent manager's privacy panel, not built yet
+        Assert.Equal(1, h.LogCount(Floorkeeper.Engine.LogLevel.Info, "The privacy panel is not built yet."));
 
         h.Click(Close);
         Assert.Same(play, h.State);
