@@ -9,9 +9,13 @@ public sealed partial class UiSystem
     /// Active, interactable buttons and toggles under a canvas whose object name, full path, or path tail
     /// ("Panel/Play") equals nameOrPath, in scene order.
     /// </summary>
+    // Kept: a host that looks for a button now and then (the bot waiting on an ad's close) allocates nothing.
+    private readonly List<Selectable> allSelectables = new();
+
     public void FindClickables(string nameOrPath, List<Selectable> results)
     {
-        var all = new List<Selectable>();
+        var all = allSelectables;
+        all.Clear();
         runtime.FindAll(all);
         foreach (var s in all)
         {

@@ -326,12 +326,13 @@ public sealed class AutoplayBot
     private void CloseAd(Runtime runtime, float now)
     {
         if (now < nextTap) return;
+        // Looked for again a tap's time later, not every frame of the ad's countdown: the search allocates.
+        nextTap = now + TapEverySeconds;
         closeButtons.Clear();
         runtime.Ui.FindClickables("CloseButton", closeButtons);
         for (int k = 0; k < closeButtons.Count; k++)
         {
             if (!closeButtons[k].SceneObject.ActiveInHierarchy || !InsideAd(closeButtons[k].Transform)) continue;
-            nextTap = now + TapEverySeconds;
             runtime.Log.Info(LogPrefix + "close the ad");
             taps.Tap(runtime.Ui.TapPoint(closeButtons[k]) / runtime.Input.ScreenSize);
             return;
