@@ -55,7 +55,7 @@ public sealed class JsonLinesAnalyticsSink : IEventAnalytics
         if (Started) return;
         Started = true;
         session = sessionNumber;
-        Enqueue(AnalyticsEvent.SessionMark("start"));
+        if (SubmissionEnabled) Enqueue(AnalyticsEvent.SessionMark("start"));
         // Held events go out only with submission on; otherwise they are dropped, as later ones are.
         while (held.Count > 0)
         {
@@ -95,7 +95,7 @@ public sealed class JsonLinesAnalyticsSink : IEventAnalytics
     {
         if (Started && !stopping)
         {
-            Enqueue(AnalyticsEvent.SessionMark("end"));
+            if (SubmissionEnabled) Enqueue(AnalyticsEvent.SessionMark("end"));
             stopping = true;
             wake.Release();
             if (writer != null && !writer.Join(QuitWait))
@@ -114,16 +114,6 @@ public sealed class JsonLinesAnalyticsSink : IEventAnalytics
         var sb = new StringBuilder();
         try
         {
-            try
-            {
-                file = open(path);
-                StartOnFreshLine(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                Fail(e);
-                return;
-            }
             while (true)
             {
                 bool last = stopping;
@@ -137,6 +127,22 @@ public sealed class JsonLinesAnalyticsSink : IEventAnalytics
                 }
                 if (n > 0)
                 {
+                    // Opened with the first line to write: a run with submission off leaves no file.
+                    if (file == null)
+                    {
+                        try
+                        {
+                            file = open(path);
+                            StartOnFreshLine(file);
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+                        {
+                            Interlocked.Add(ref queued, -n);
+                            Interlocked.Add(ref dropped, n);
+                            Fail(e);
+                            return;
+                        }
+                    }
                     try
                     {
                         var bytes = Encoding.UTF8.GetBytes(sb.ToString());
