@@ -59,7 +59,7 @@ public sealed class ScreensManager : Behaviour
         PutFloorPanelsAway();
         found.SceneObject.SetActive(true);
         currentScreenController = found;
-        found.StartRoutine(found.ShowScreen(found));
+        found.StartRoutine(found.ShowScreen());
     }
 
     // A screen covers the floor, and an upgrade panel left open would draw over it and sell through it: the
