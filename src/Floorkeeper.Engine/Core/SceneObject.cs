@@ -116,7 +116,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var c in Transform.Children) c.SceneObject.GetComponentsInChildren(results, includeInactive);
+        // By index: a foreach over the read-only list would box an enumerator at every object of the tree.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

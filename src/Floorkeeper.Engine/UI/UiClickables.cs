@@ -11,7 +11,9 @@ public sealed partial class UiSystem
     /// </summary>
     public void FindClickables(string nameOrPath, List<Selectable> results)
     {
-        var all = new List<Selectable>();
+        // Kept between calls: the bot looks for an ad's close button while the ad is up.
+        var all = clickableScratch;
+        all.Clear();
         runtime.FindAll(all);
         foreach (var s in all)
         {
@@ -20,6 +22,8 @@ public sealed partial class UiSystem
             if (Matches(s.SceneObject, nameOrPath) && !results.Contains(s)) results.Add(s);
         }
     }
+
+    private readonly List<Selectable> clickableScratch = new();
 
     /// <summary>The one clickable that nameOrPath names; otherwise null and an error that says why.</summary>
     public Selectable? FindClickable(string nameOrPath, out string? error)
