@@ -5,16 +5,16 @@ namespace Floorkeeper.Engine.UI;
 /// <summary>Finding buttons and toggles by name for scripted play, and where to tap them.</summary>
 public sealed partial class UiSystem
 {
+    // Reused: the bot looks for close buttons every few frames.
+    private readonly List<Selectable> clickScratch = new();
+
     /// <summary>
     /// Active, interactable buttons and toggles under a canvas whose object name, full path, or path tail
     /// ("Panel/Play") equals nameOrPath, in scene order.
     /// </summary>
-    // Kept: a host that looks for a button now and then (the bot waiting on an ad's close) allocates nothing.
-    private readonly List<Selectable> allSelectables = new();
-
     public void FindClickables(string nameOrPath, List<Selectable> results)
     {
-        var all = allSelectables;
+        var all = clickScratch;
         all.Clear();
         runtime.FindAll(all);
         foreach (var s in all)
