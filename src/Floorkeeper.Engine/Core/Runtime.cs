@@ -225,11 +225,14 @@ public sealed class Runtime
 
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var scene in ScenesInOrder())
-        {
-            if (scene == null) continue;
-            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
-        }
+        if (ActiveScene != null) FindAllIn(ActiveScene, results, includeInactive);
+        FindAllIn(Persistent, results, includeInactive);
+    }
+
+    private static void FindAllIn<T>(Scene scene, List<T> results, bool includeInactive) where T : class
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     public Scene?[] ScenesInOrder() => new[] { ActiveScene, Persistent };

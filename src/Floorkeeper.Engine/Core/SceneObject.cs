@@ -116,7 +116,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var c in Transform.Children) c.SceneObject.GetComponentsInChildren(results, includeInactive);
+        // Indexed: a foreach over the read-only list would box an enumerator per object.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -11,7 +11,9 @@ public sealed partial class UiSystem
     /// </summary>
     public void FindClickables(string nameOrPath, List<Selectable> results)
     {
-        var all = new List<Selectable>();
+        // Kept between calls: the bot looks for an ad's close button every frame while the ad counts down.
+        var all = clickableScratch;
+        all.Clear();
         runtime.FindAll(all);
         foreach (var s in all)
         {
@@ -19,7 +21,10 @@ public sealed partial class UiSystem
             if (UiLayout.RootCanvasOf(s.SceneObject) == null) continue;
             if (Matches(s.SceneObject, nameOrPath) && !results.Contains(s)) results.Add(s);
         }
+        all.Clear();
     }
+
+    private readonly List<Selectable> clickableScratch = new();
 
     /// <summary>The one clickable that nameOrPath names; otherwise null and an error that says why.</summary>
     public Selectable? FindClickable(string nameOrPath, out string? error)
