@@ -5,14 +5,16 @@ namespace Floorkeeper.Engine.UI;
 /// <summary>Finding buttons and toggles by name for scripted play, and where to tap them.</summary>
 public sealed partial class UiSystem
 {
+    // Reused: the bot looks for close buttons every few frames.
+    private readonly List<Selectable> clickScratch = new();
+
     /// <summary>
     /// Active, interactable buttons and toggles under a canvas whose object name, full path, or path tail
     /// ("Panel/Play") equals nameOrPath, in scene order.
     /// </summary>
     public void FindClickables(string nameOrPath, List<Selectable> results)
     {
-        // Kept between calls: the bot looks for an ad's close button every frame while the ad counts down.
-        var all = clickableScratch;
+        var all = clickScratch;
         all.Clear();
         runtime.FindAll(all);
         foreach (var s in all)
@@ -21,10 +23,7 @@ public sealed partial class UiSystem
             if (UiLayout.RootCanvasOf(s.SceneObject) == null) continue;
             if (Matches(s.SceneObject, nameOrPath) && !results.Contains(s)) results.Add(s);
         }
-        all.Clear();
     }
-
-    private readonly List<Selectable> clickableScratch = new();
 
     /// <summary>The one clickable that nameOrPath names; otherwise null and an error that says why.</summary>
     public Selectable? FindClickable(string nameOrPath, out string? error)

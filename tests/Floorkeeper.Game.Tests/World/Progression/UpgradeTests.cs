@@ -172,6 +172,41 @@ public class UpgradeTests
         Assert.Equal((500, carry + 1), (b.Player.money, b.Player.maxRefillStocksStackingAmountGlobal));
     }
 
+    [Fact]
+    public void The_last_carry_level_shows_MAX_on_a_grey_slot_that_no_longer_opens_the_pop_up()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("PLAYERCARRYAMOUNTUpgradeCurrentLevel", 4);
+        store.SetInt("PLAYERCARRYAMOUNTPrice", 300);
+        var b = new Bench(store, 1000, Zone + ":UpgradeZone.unlocked=true");
+        b.H.Get<UpgradeZone>(Zone).SetPlayerArcade(b.Player);
+        const string carry = "UpgradeZonePanel/Panel/Card/Carry";
+        var face = b.H.Get<Button>(carry).targetGraphic!;
+        var colour = face.color;
+        Assert.NotEqual("MAX", b.Label(carry + "/Price"));
+
+        b.H.Get<Button>(carry).onClick.Invoke();
+        Assert.True(b.Pop.IsShown);
+        b.Press("Money");
+        b.CountDown();
+        Assert.Equal(5, store.GetInt("PLAYERCARRYAMOUNTUpgradeCurrentLevel"));
+        Assert.False(b.Pop.IsShown); // the last level closes the pop-up
+        Assert.Equal("MAX", b.Label(carry + "/Price"));
+        Assert.NotEqual(colour, face.color);
+        Assert.Equal(face.color.R, face.color.G, 3); // grey: no hue of its own
+        Assert.Equal(face.color.G, face.color.B, 3);
+
+        b.H.Get<Button>(carry).onClick.Invoke();
+        Assert.False(b.Pop.IsShown);
+
+        // A restart at the last level shows the same.
+        var again = new Bench(store, 1000, Zone + ":UpgradeZone.unlocked=true");
+        Assert.Equal("MAX", again.Label(carry + "/Price"));
+        Assert.Equal(face.color, again.H.Get<Button>(carry).targetGraphic!.color);
+        again.H.Get<Button>(carry).onClick.Invoke();
+        Assert.False(again.Pop.IsShown);
+    }
+
     private const string Slot1 = Drinks + "/UpgradeCanvas/Panel/Card/Slot1";
 
     /// <summary>A store in which the drinks machine has not unlocked its Chips yet.</summary>

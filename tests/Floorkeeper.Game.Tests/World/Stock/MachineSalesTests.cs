@@ -131,9 +131,12 @@ public sealed class MachineSalesTests
         for (int n = 1; n <= 10; n++) drinks.SpawnMoney(n); // each bill's worth is its number
         var bills = drinks.billsList.ToArray();
         int money = player.money;
+        var pulses = (Floorkeeper.Game.Platform.DesktopHaptics)b.H.Runtime.Services.Get<Floorkeeper.Game.Platform.IHapticsService>()!;
+        int light = pulses.LightPulses;
 
         b.Enter(player, Drinks + "/MoneyZone");
         Assert.Equal([bills[9], bills[8], bills[7]], player.billsList);
+        Assert.Equal(light + 3, pulses.LightPulses); // a light tap for each bill that lands on the back
         Assert.Equal(1 + 2 + 3 + 4 + 5 + 6 + 7, drinks.moneyMade);
 
         b.H.StepSeconds(1f);
