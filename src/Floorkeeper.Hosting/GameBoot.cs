@@ -21,6 +21,7 @@ public static class GameBoot
             DataDirectory = dataDir,
         });
         GameServices.InstallDesktopDefaults(runtime);
+        Floorkeeper.Game.Ui.ButtonClickEvents.Install(runtime);
         return runtime;
     }
 

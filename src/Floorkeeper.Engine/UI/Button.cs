@@ -4,7 +4,11 @@ public sealed class Button : Selectable
 {
     public UiEvent onClick = new();
 
-    internal override void Click() => onClick.Invoke(Runtime.Log);
+    internal override void Click()
+    {
+        Runtime.Ui.NotifyClicked(this);
+        onClick.Invoke(Runtime.Log);
+    }
 
     /// <summary>Acts as a tap on the button would.</summary>
     public void Press()

@@ -20,6 +20,11 @@ public sealed partial class UiSystem
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Hears every button click, tapped or pressed from code, before the button's own listeners.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>The element the last pointer down selected; null after a down on free screen.</summary>
     public Selectable? Selected { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Floorkeeper.Engine;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Engine.States;
 using Floorkeeper.Game.Ui;
@@ -47,12 +48,27 @@ public sealed class GameManager : Behaviour
             Log.Error($"{SceneObject.Path} has no GameStateInit; the game cannot start.");
             return;
         }
+        Report(init);
         states.Enter(init);
     }
 
     protected override void Update() => states.Step();
 
-    public void ChangeState(GameState newGameState) => states.ChangeState(newGameState);
+    public void ChangeState(GameState newGameState)
+    {
+        Report(newGameState);
+        states.ChangeState(newGameState);
+    }
+
+    private string reportedState = "";
+
+    // Said when asked for: a change asked for from a state's entry runs after that entry, and is told after it too.
+    private void Report(GameState next)
+    {
+        string from = reportedState;
+        reportedState = next.GetType().Name;
+        Runtime.Events.Raise(new GameStateChanged(from, reportedState));
+    }
 
     public void SetGameTimeScale(float gameTimeScale) => Time.TimeScale = gameTimeScale;
 

@@ -92,6 +92,7 @@ public sealed class ActionZoneArcade : Behaviour
         {
             if (moneyZoneArcade is not { unlocked: true, miniGame: true } bank) return;
             bank.playerArcade = p;
+            p.SetMoneyZone(bank);
             bank.MiniGameActivation();
         }
         else if (upgradeZone)

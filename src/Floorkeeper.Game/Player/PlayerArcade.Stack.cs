@@ -6,6 +6,7 @@ using Floorkeeper.Engine.Physics.Joints;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Game.Guidance;
 using Floorkeeper.Game.World.Stock;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.Player;
 
@@ -78,6 +79,7 @@ public sealed partial class PlayerArcade
         }
         AddRefillStockToSpecificList(refillTr, refillStockID, true, stackingHelperYPosOffset);
         refillStocksAllList.Add(refillTr);
+        Runtime.Events.Raise(new CartonStacked(refillStockID, refillStocksAllList.Count));
         refillTr.SetParent(stackingHelperTr, true);
         stackingHelperYPos += stackingHelperYPosOffset;
         int i = refillStocksAllList.Count - 1;

@@ -9,6 +9,7 @@ using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.Player;
 
@@ -201,6 +202,7 @@ public sealed partial class PlayerArcade
         bills.TweenLocalMove(new Vector3(0f, i * 0.1f, j * -0.2f), BillFlightSeconds);
         bills.TweenLocalRotate(new Vector3(0f, 90f, 0f), BillFlightSeconds);
         billsList.Add(bills);
+        Runtime.Events.Raise(new BillMoved(true, billsList.Count));
         Haptics();
     }
 
@@ -221,6 +223,7 @@ public sealed partial class PlayerArcade
         bill.TweenMove(target, BillFlightSeconds).OnComplete(ReturnAction(bill));
         bill.TweenLocalRotate(new Vector3(0f, angle, 0f), BillFlightSeconds);
         billsList.RemoveAt(billsList.Count - 1);
+        Runtime.Events.Raise(new BillMoved(false, billsList.Count));
         Haptics();
     }
 

@@ -14,7 +14,7 @@ namespace Floorkeeper.Game.MiniGames.Refill;
 /// reports back when it is done. Only single items (FILL with ONEITEM) are played so far; the other kinds keep
 /// their data and log a warning when asked to run.
 /// </summary>
-public sealed partial class Item : Behaviour
+public sealed partial class Item : Behaviour, IMiniGameStation
 {
     public enum ItemType { FILL = 0, CONTAINER = 1, REMOVE = 2 }
 
@@ -125,6 +125,10 @@ public sealed partial class Item : Behaviour
     }
 
     public void ChangeState(ItemState newItemState) => states.ChangeState(newItemState);
+
+    void IMiniGameStation.ActivateStation() => SetItemActive(itemType);
+
+    void IMiniGameStation.ResetStation() => ResetItem();
 
     public System.Collections.IEnumerator SetItemDeactive(float delay)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
@@ -46,7 +47,10 @@ public sealed class ItemStateComplete : ItemState
     {
         if (it.isMiniGame)
         {
-            it.NotSupported("reporting to the arcade player", "nobody is told that it is done");
+            // Run by the character, so resetting the stations at the end cannot stop the report half-way.
+            var arcade = it.playerArcade ?? PlayerArcade.Instance;
+            if (arcade != null) arcade.StartRoutine(arcade.RefillStatus(nextItemActivationDelay, PlayerArcade.MiniGameType.FILL, PlayerArcade.CheckedInMethod));
+            else Log.Error($"{SceneObject.Path}: no arcade player to report the finished item to.");
             return;
         }
         var player = it.player ?? Player.Instance;

@@ -21,7 +21,7 @@ namespace Floorkeeper.Game.MiniGames.Refill;
 /// hierarchy order, gathered when the level is first played; refills left at 0 then becomes their number.
 /// </remarks>
 [Singleton]
-public sealed class Player : Behaviour
+public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGameTouch
 {
     private const float SuccessConfettiDelay = 1f;
     private const float ConfettiLifetime = 2f;
@@ -85,6 +85,21 @@ public sealed class Player : Behaviour
     }
 
     public void ChangeState(PlayerState newPlayerState) => states.ChangeState(newPlayerState);
+
+    /// <summary>Arcade mode: a mini-game starts at a machine or the bank, and the finger is followed.</summary>
+    public void MiniGameStarted()
+    {
+        var refill = GetComponent<PlayerStateRefill>();
+        if (refill != null) ChangeState(refill);
+        else Log.Error($"{SceneObject.Path}: no PlayerStateRefill; the mini-game's finger is not followed.");
+    }
+
+    /// <summary>Arcade mode: the mini-game is over.</summary>
+    public void MiniGameEnded()
+    {
+        var init = GetComponent<PlayerStateInit>();
+        if (init != null) ChangeState(init);
+    }
 
     public void ResumePlayer() => isPaused = false;
 

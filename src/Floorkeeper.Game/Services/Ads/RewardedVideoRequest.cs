@@ -1,4 +1,5 @@
 using Floorkeeper.Engine;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.Services.Ads;
 
@@ -11,6 +12,7 @@ public sealed class RewardedVideoRequest
 {
     private readonly Behaviour owner;
     private readonly Action grant;
+    private readonly Action granted;
     private readonly Action onEarned;
     private readonly Action onClosed;
     private readonly Action closedOnMainThread;
@@ -23,7 +25,8 @@ public sealed class RewardedVideoRequest
         this.grant = grant;
         Placement = placement;
         closedOnMainThread = Closed;
-        onEarned = () => dispatcher?.Enqueue(this.grant);
+        granted = Granted;
+        onEarned = () => dispatcher?.Enqueue(granted);
         onClosed = () => dispatcher?.Enqueue(closedOnMainThread);
     }
 
@@ -52,6 +55,16 @@ public sealed class RewardedVideoRequest
         ad.OnAdClosed -= onClosed;
         ad.OnAdClosed += onClosed;
     }
+
+    // One watched video counts toward the requester's purchase; the event says so after the grant has run.
+    private void Granted()
+    {
+        grant();
+        owner.Runtime.Events.Raise(new RewardGranted(owner.SceneObject.Name, Currency.Video, 1, PlacementName));
+    }
+
+    private string PlacementName => placementName ??= Placement.ToString();
+    private string? placementName;
 
     private void Closed()
     {

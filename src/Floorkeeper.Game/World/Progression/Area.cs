@@ -4,6 +4,8 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 
+using Floorkeeper.Game.Events;
+
 namespace Floorkeeper.Game.World.Progression;
 
 /// <summary>A purchasable room behind a door: its price sign shows once its zone is bought; buying it unlocks the door.</summary>
@@ -24,7 +26,7 @@ public sealed class Area : Behaviour, IPayToUnlockItem
     public Zone? zone;
 
     private PayToUnlock? payment;
-    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: false);
+    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: false);
 
     protected override void Awake() => LoadAreaData();
 

@@ -5,7 +5,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.World.Progression;
@@ -13,17 +13,16 @@ namespace Floorkeeper.Game.World.Progression;
 /// <summary>
 /// Paying to unlock, written once for every purchasable object: the snapshot, the bill-by-bill payment with
 /// the price counting down beside the player's money, the correction when he walks away, the confetti, the
-/// interstitial chance and the saves. Each purchasable keeps one of these and its own named members call it.
+/// <see cref="Unlocked"/> event and the saves. Each purchasable keeps one of these and its own named members call it.
 /// </summary>
 public sealed class PayToUnlock
 {
-    public const string InterstitialLocation = "unlock_item";
-    public const string InterstitialSceneAction = "playing";
     private const float ConfettiRise = 1f;
 
     private readonly Behaviour owner;
     private readonly IPayToUnlockItem item;
     private readonly bool heldBackDuringOnboarding;
+    private readonly PurchasableKind kind;
     private string stateKey = "";
     private string priceKey = "";
     // A newer run of the same object takes over; the older one ends at its next step without closing.
@@ -32,8 +31,9 @@ public sealed class PayToUnlock
     private long receivedAtSnapshot;
 
     /// <param name="heldBackDuringOnboarding">Whether the object's saves write nothing while the onboarding tutorial runs.</param>
-    public PayToUnlock(Behaviour owner, IPayToUnlockItem item, bool heldBackDuringOnboarding)
+    public PayToUnlock(Behaviour owner, IPayToUnlockItem item, PurchasableKind kind, bool heldBackDuringOnboarding)
     {
+        this.kind = kind;
         this.owner = owner;
         this.item = item;
         this.heldBackDuringOnboarding = heldBackDuringOnboarding;
@@ -133,12 +133,14 @@ public sealed class PayToUnlock
             player.ShouldPlayerUnstackMoney(target);
             SetPriceText();
             player.SetPlayerStatMoneyText(player.money);
+            if (item.Price < price) owner.Runtime.Events.Raise(new PaymentTick(owner.SceneObject.Name, price - item.Price, item.Price));
             yield return null;
             if (run != runs) yield break;
         }
 
         player.UnstackRemaining(target);
-        if (item.Price <= 0)
+        bool unlockedNow = item.Price <= 0;
+        if (unlockedNow)
         {
             // The price's fall and the money's are truncated apart: charge exactly the price, keeping whatever
             // bills picked up meanwhile brought in.
@@ -149,11 +151,12 @@ public sealed class PayToUnlock
             SetPriceText();
             item.ApplyLockState();
             PlayConfetti();
-            AdsManager.Instance?.LoadInterstitial(InterstitialLocation, InterstitialSceneAction);
         }
         // One commit for both: the money paid and the price it lowered reach the disk together.
         player.WritePlayerData(player.money, player.maxRefillStocksStackingAmountGlobal, player.skipIt);
         Save(item.Unlocked, item.Price);
+        // Raised after the save: a listener sees the unlock as it is stored.
+        if (unlockedNow) owner.Runtime.Events.Raise(new Unlocked(owner.SceneObject.Name, kind, startPrice));
     }
 
     /// <summary>Plays each confetti effect above the locked object.</summary>

@@ -6,6 +6,7 @@ using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using PurchaseAction = Floorkeeper.Game.World.Stock.VendingArcade.ButtonUpgradePurchaseAction;
 using PurchaseType = Floorkeeper.Game.World.Stock.VendingArcade.ButtonPurchaseType;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -133,7 +134,10 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
             case PurchaseType.SKIPIT:
                 int amount = buttonPurchaseType == PurchaseType.CURRENCY ? slot.upgradePrice : slot.upgradeSkipItAmount;
                 if (!slot.AtLastLevel && UpgradePricing.TrySpend(this, player, buttonPurchaseType, amount))
+                {
                     Buy(slot, buttonsUpgradePurchaseAction);
+                    RaiseBought(slot, buttonPurchaseType, amount);
+                }
                 break;
             case PurchaseType.REWARDEDVIDEO:
                 if (!slot.AtLastLevel)
@@ -179,6 +183,10 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         UpdateUpgradeChangePopUpButton(slot);
     }
 
+    private void RaiseBought(UpgradeSlot slot, PurchaseType paidWith, int amount) =>
+        Runtime.Events.Raise(new UpgradeBought(SceneObject.Name, UpgradeNames.Of(slot.upgradeTarget), UpgradeNames.Of(slot.upgradeType),
+            slot.upgradeCurrentLevel, UpgradeNames.Of(paidWith), amount));
+
     public void SaveUpgradeData(UpgradeSlot upgradeSlot, PurchaseType buttonPurchaseType) => upgradeSlot.Save(Settings, buttonPurchaseType);
 
     public void RewardedVideoMethodUpgrade() => Video.Request();
@@ -191,7 +199,12 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         if (currentSlot is not { } slot || slot.upgradeRVAmount >= slot.upgradeRVAmountTotal) return;
         slot.upgradeRVAmount++;
         SaveUpgradeData(slot, PurchaseType.REWARDEDVIDEO);
-        if (slot.upgradeRVAmount == slot.upgradeRVAmountTotal && slot.Acts) SetSlotUpgrade();
+        if (slot.upgradeRVAmount == slot.upgradeRVAmountTotal && slot.Acts)
+        {
+            int needed = slot.upgradeRVAmountTotal;
+            SetSlotUpgrade();
+            RaiseBought(slot, PurchaseType.REWARDEDVIDEO, needed);
+        }
         else UpdateUpgradeChangePopUpButton(slot);
     }
 

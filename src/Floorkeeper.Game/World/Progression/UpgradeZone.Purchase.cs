@@ -3,6 +3,8 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 
+using Floorkeeper.Game.Events;
+
 namespace Floorkeeper.Game.World.Progression;
 
 // The zone's own price: it is bought like every other locked object, and its state and price are saved.
@@ -24,7 +26,7 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
 
     private PayToUnlock? payment;
     // The zone saves during the onboarding tutorial as well.
-    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: false);
+    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: false);
 
     public IEnumerator PurchasingUpgrade(PlayerArcade player) => Payment.Purchasing(player);
 

@@ -4,6 +4,8 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 
+using Floorkeeper.Game.Events;
+
 namespace Floorkeeper.Game.World.Progression;
 
 /// <summary>A purchasable part of the floor: its objects show once it is bought, and so does its area's price sign.</summary>
@@ -25,7 +27,7 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
     public Area? area;
 
     private PayToUnlock? payment;
-    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: false);
+    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: false);
 
     protected override void Awake() => LoadZoneData();
 

@@ -4,6 +4,8 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Progression;
 
+using Floorkeeper.Game.Events;
+
 namespace Floorkeeper.Game.World.Stock;
 
 // The storage's side of paying to unlock: its price, snapshot, lock state and saved keys.
@@ -16,7 +18,7 @@ public sealed partial class RefillStockArcade : IPayToUnlockItem
 
     private PayToUnlock? payment;
     // The onboarding tutorial holds back the storages' saves and writes them itself when it ends.
-    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: true);
+    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Storage, heldBackDuringOnboarding: true);
 
     public IEnumerator PurchasingRefillStockStorage(PlayerArcade player) => Payment.Purchasing(player);
 

@@ -5,6 +5,7 @@ using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
 
@@ -135,6 +136,7 @@ public sealed partial class RefillStockArcade : Behaviour
         var carton = objectPooler?.SpawnFromPool(spawnString, place.Position, MathUtil.Euler(refillSpawnRotation));
         if (carton == null) return;
         carton.Transform.LocalScale = refillSpawnScale;
+        Runtime.Events.Raise(new CartonPickedUp(SceneObject.Name, spawnString));
         player.StackRefillStock(carton.Transform, stackingHelperYPosOffset, spawnString, refillSpawnRotation);
     }
 

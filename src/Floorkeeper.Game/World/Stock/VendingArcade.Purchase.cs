@@ -4,6 +4,8 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Progression;
 
+using Floorkeeper.Game.Events;
+
 namespace Floorkeeper.Game.World.Stock;
 
 // The machine's side of paying to unlock, and its lock state: an unlocked machine joins the registry.
@@ -24,7 +26,7 @@ public sealed partial class VendingArcade : IPayToUnlockItem
 
     private PayToUnlock? payment;
     // The onboarding tutorial holds back the machines' saves and writes them itself when it ends.
-    private PayToUnlock Payment => payment ??= new(this, this, heldBackDuringOnboarding: true);
+    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Machine, heldBackDuringOnboarding: true);
 
     public IEnumerator PurchasingVendingMachine(PlayerArcade player) => Payment.Purchasing(player);
 

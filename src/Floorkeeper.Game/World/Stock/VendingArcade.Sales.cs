@@ -6,6 +6,7 @@ using Floorkeeper.Engine.Rendering;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.World.Customers;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
 
@@ -117,8 +118,10 @@ public sealed partial class VendingArcade
         if (carton != null) client.StackRefillStock(carton, GetYPosOffsetFromStockID(id), GetSpawnRotationFromStockID(id));
         RemoveRefillStockCurrentAmount(id);
         SetStockTexts(stock);
-        SpawnMoney(MoneyWorthFromID(id));
+        int price = MoneyWorthFromID(id);
+        SpawnMoney(price);
         SetMoneyText(id);
+        Runtime.Events.Raise(new Sale(SceneObject.Name, id, price));
     }
 
     internal void EndService(AIClient client, bool lost, string? chosen)
@@ -127,8 +130,10 @@ public sealed partial class VendingArcade
         // A losing claw customer still pays for the kind it aimed at.
         if (machineType == MachineType.CLAWMACHINE && lost && chosen != null)
         {
-            SpawnMoney(MoneyWorthFromID(chosen));
+            int price = MoneyWorthFromID(chosen);
+            SpawnMoney(price);
             SetMoneyText(chosen);
+            Runtime.Events.Raise(new Sale(SceneObject.Name, chosen, price));
         }
         DequeueCurrentAI(client);
         var state = client.CurrentAIClientState?.stateAI;
@@ -273,6 +278,7 @@ public sealed partial class VendingArcade
             received += record.billWorth;
         }
         ShowCollected(received);
+        if (taken > 0) Runtime.Events.Raise(new BillsCollected(SceneObject.Name, taken, received));
         if (taken > 0) (billRelease ??= new WokenRoutine(this, BillReleaseLoop)).Wake();
         player.ReceiveMoney(received);
     }

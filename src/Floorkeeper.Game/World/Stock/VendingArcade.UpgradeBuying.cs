@@ -2,6 +2,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.World.Progression;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
 
@@ -16,24 +17,45 @@ public sealed partial class VendingArcade
         {
             if (stock.stockUnlocked) return;
             if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
-            else if (UpgradePricing.TrySpend(this, player, purchaseType,
-                         purchaseType == ButtonPurchaseType.SKIPIT ? s.stockUnlockSkipItAmount : s.stockUnlockPrice))
+            else
+            {
+                int price = purchaseType == ButtonPurchaseType.SKIPIT ? s.stockUnlockSkipItAmount : s.stockUnlockPrice;
+                if (!UpgradePricing.TrySpend(this, player, purchaseType, price)) return;
                 SetMachineUnlockStock(stock);
+                RaiseBought(stock, type, purchaseType, price);
+            }
             return;
         }
 
         if (!stock.stockUnlocked || s.AtMax(type)) return;
         bool capacity = type == ButtonType.STOCKCAPACITY;
         if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
-        else if (UpgradePricing.TrySpend(this, player, purchaseType, purchaseType == ButtonPurchaseType.SKIPIT
-                     ? (capacity ? s.stockCapacitySkipItAmount : s.stockWorthSkipItAmount)
-                     : (capacity ? s.stockCapacityPrice : s.stockWorthPrice)))
+        else
         {
-            Remember(stock, type, actions);
-            ApplyUpgrade(stock, type, purchaseType, actions);
+            int price = purchaseType == ButtonPurchaseType.SKIPIT
+                ? (capacity ? s.stockCapacitySkipItAmount : s.stockWorthSkipItAmount)
+                : (capacity ? s.stockCapacityPrice : s.stockWorthPrice);
+            if (UpgradePricing.TrySpend(this, player, purchaseType, price))
+            {
+                Remember(stock, type, actions);
+                ApplyUpgrade(stock, type, purchaseType, actions);
+                RaiseBought(stock, type, purchaseType, price);
+            }
         }
         if (s.AtMax(type)) upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
         if (purchaseType != ButtonPurchaseType.REWARDEDVIDEO) UpdateUpgradeChangePopUpButton(stock, type);
+    }
+
+    private void RaiseBought(Stock stock, ButtonType type, ButtonPurchaseType paidWith, int amount)
+    {
+        var s = SlotOf(stock);
+        int level = type switch
+        {
+            ButtonType.STOCKCAPACITY => s?.currentStockCapacityUpgradeLevelAmount ?? 0,
+            ButtonType.STOCKWORTH => s?.currentStockWorthUpgradeLevelAmount ?? 0,
+            _ => 1,
+        };
+        Runtime.Events.Raise(new UpgradeBought(SceneObject.Name, stock.refillString, UpgradeNames.Of(type), level, UpgradeNames.Of(paidWith), amount));
     }
 
     private void Remember(Stock stock, ButtonType type, ButtonUpgradePurchaseAction[] actions)

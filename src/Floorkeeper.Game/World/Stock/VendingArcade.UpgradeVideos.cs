@@ -2,6 +2,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.World.Progression;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
 
@@ -36,14 +37,24 @@ public sealed partial class VendingArcade
         var actions = currentButtonsUpgradePurchaseAction ?? Array.Empty<ButtonUpgradePurchaseAction>();
         if (type == ButtonType.UNLOCK)
         {
-            if (CountReward(stock, type, ref s.stockUnlockRVAmount, s.stockUnlockRVAmountTotal) && !stock.stockUnlocked) SetMachineUnlockStock(stock);
+            if (CountReward(stock, type, ref s.stockUnlockRVAmount, s.stockUnlockRVAmountTotal) && !stock.stockUnlocked)
+            {
+                SetMachineUnlockStock(stock);
+                RaiseBought(stock, type, ButtonPurchaseType.REWARDEDVIDEO, s.stockUnlockRVAmountTotal);
+            }
         }
         else
         {
-            bool bought = type == ButtonType.STOCKCAPACITY
+            bool capacity = type == ButtonType.STOCKCAPACITY;
+            int needed = capacity ? s.stockCapacityRVAmountTotal : s.stockWorthRVAmountTotal;
+            bool bought = capacity
                 ? CountReward(stock, type, ref s.stockCapacityRVAmount, s.stockCapacityRVAmountTotal)
                 : CountReward(stock, type, ref s.stockWorthRVAmount, s.stockWorthRVAmountTotal);
-            if (bought && !s.AtMax(type)) ApplyUpgrade(stock, type, ButtonPurchaseType.REWARDEDVIDEO, actions);
+            if (bought && !s.AtMax(type))
+            {
+                ApplyUpgrade(stock, type, ButtonPurchaseType.REWARDEDVIDEO, actions);
+                RaiseBought(stock, type, ButtonPurchaseType.REWARDEDVIDEO, needed);
+            }
             UpdateUpgradeChangePopUpButton(stock, type);
         }
         currentStock = null;

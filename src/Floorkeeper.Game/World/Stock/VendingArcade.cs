@@ -9,6 +9,7 @@ using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Guidance;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
 
@@ -125,6 +126,16 @@ public sealed partial class VendingArcade : Behaviour
             machineDoorStartRot = machineDoorTr.LocalEulerAngles;
         }
         SetUnlockedStocks();
+        CheckMiniGameStations();
+    }
+
+    // A kind without its item could never be played, so the machine fails at load rather than freezing the player later.
+    private void CheckMiniGameStations()
+    {
+        if (!miniGame) return;
+        for (int i = 0; i < stocks.Count; i++)
+            if (StationFor(stocks[i].refillString) == null)
+                Runtime.Fatal($"{SceneObject.Path}:VendingArcade.itemsRefillList: the mini-game machine sells '{stocks[i].refillString}' (stocks[{i}]) but has no item of that name.");
     }
 
     /// <summary>The machine's state and price and its stocks' four values: a stored key wins, a missing one is written from scene data.</summary>
@@ -233,6 +244,7 @@ public sealed partial class VendingArcade : Behaviour
                     {
                         player.RefillingMachineWithRefillStock(Transform, id);
                         AddRefillStockCurrentAmount(id);
+                        Runtime.Events.Raise(new RefillDone(SceneObject.Name, id, GetStockFromID(id)!.currentAmount));
                         SetStockTexts(GetStockFromID(id)!);
                         Pulse();
                         moved = true;
@@ -250,7 +262,10 @@ public sealed partial class VendingArcade : Behaviour
         Ui.Pulse.Play(Runtime, vendingMachine.Transform, Vector3.One);
     }
 
-    /// <summary>A mini-game machine's answer to the player walking in: refill at once and hand the player the mini-game.</summary>
+    /// <summary>
+    /// A mini-game machine's answer to the player walking in: refill at once and hand the player the mini-game.
+    /// The stations are the items of the kinds the refill fills (unlocked, not full, carried), in stock order.
+    /// </summary>
     public void MiniGameSortActivation()
     {
         var player = playerArcade;
@@ -258,22 +273,42 @@ public sealed partial class VendingArcade : Behaviour
         var remaining = unlockedScratch;
         remaining.Clear();
         foreach (var id in player.GetAvailableRefillAppropriateList(vendingStocksList))
-            if (AmountOfStockToRefill(id) > 0) remaining.Add(id);
+            if (GetStockFromID(id) is { stockUnlocked: true } && AmountOfStockToRefill(id) > 0) remaining.Add(id);
         if (remaining.Count == 0 || !ReadyForMiniGame(player, remaining)) return;
         int at = player.currentRefill;
         if (at < 0 || at >= remaining.Count || !player.CheckIfPlayerCanRefillVendingMachine(remaining[at])) return;
         string first = remaining[at];
         if (!miniGameHappening)
         {
+            var stations = new List<SceneObject>(remaining.Count);
+            foreach (var id in remaining)
+            {
+                var station = StationFor(id);
+                if (station == null)
+                {
+                    // Nobody would report the kind done, and the player would stay frozen.
+                    Log.Warning($"Machine '{SceneObject.Name}': no mini-game station for stock '{id}'; the mini-game does not start.");
+                    return;
+                }
+                stations.Add(station);
+            }
             vendingMachineStatus?.SetActive(false);
-            player.itemsToRefill = itemsRefillList;
-            player.refills = remaining.Count;
+            player.PopulateItemsToRefillList(stations);
+            player.SetTotalRefillAmount(stations.Count);
             BeginRefill();
             cameraManager?.SwitchToMiniGameCamera(miniGameVC);
             miniGameHappening = true;
         }
         SetDoorOpeningAnimations(true);
         player.MiniGame(PlayerArcade.MiniGameType.FILL, miniGameHappening, first);
+    }
+
+    /// <summary>The mini-game item standing for a stock id: the one of itemsRefillList with that name.</summary>
+    public SceneObject? StationFor(string refillStockID)
+    {
+        foreach (var o in itemsRefillList)
+            if (o != null && o.Name == refillStockID) return o;
+        return null;
     }
 
     // In the tutorial the mini-game waits until the player brings exactly a full load of every kind it needs.

@@ -119,17 +119,6 @@ public class RefillItemTests
         Assert.Equal(start, item.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void An_arcade_item_finishes_but_warns_that_the_arcade_player_is_not_told()
-    {
-        var b = new ItemsBench();
-        var item = b.Start("ForArcade");
-        b.Step();
-        Assert.True(item.isFilled);
-        Assert.Equal(1, b.Warnings("Item 'Items/ForArcade': reporting to the arcade player is not supported yet"));
-        Assert.Equal(0, b.Player.currentRefill);
-    }
-
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -18,13 +18,18 @@ public class AtmTests
         float entered = b.Now;
         b.H.StepUntil(() => b.Shown(Choices), 120, "the choice screen");
         Assert.InRange(b.Now - entered, 1f - GameHarness.FrameTime, 1f + 2 * GameHarness.FrameTime);
+        // Frozen and hidden, with no counting station started.
         Assert.False(b.Player.active);
+        Assert.False(b.Player.miniGameHappening);
+        Assert.False(b.Player.playerSkinnedMeshRenderer!.ActiveSelf);
         Assert.True(b.H.Live("Bank/AtmCam"));
 
         b.H.Click(ChoiceCard + "/Back");
         Assert.False(b.Shown(Choices));
         Assert.False(b.H.Live("Bank/AtmCam"));
         Assert.Equal(0, b.Zone.cameraIndex);
+        b.H.StepSeconds(1.1f);
+        Assert.True(b.Player.active);
     }
 
     [Fact]
@@ -136,7 +141,13 @@ public class AtmTests
         Assert.Equal((135, 80), (b.Player.money, b.Zone.savingsBalanceAmount));
         Assert.Equal((135, 80), ((int)b.Saved("PlayerMoney"), (int)b.Saved(MoneyZone.SavingsBalanceKey)));
         Assert.Equal(13, b.Player.billsList.Count);
+        // Hidden with him at the ATM, the bill he came with shows again when he leaves; the new ones showed at once.
+        Assert.All(b.Player.billsList.Skip(1), bill => Assert.True(bill.SceneObject.ActiveSelf));
+        b.H.Click(KeypadCard + "/Back");
+        b.H.Click(ChoiceCard + "/Back");
         Assert.All(b.Player.billsList, bill => Assert.True(bill.SceneObject.ActiveSelf));
+        b.H.StepSeconds(1.1f);
+        Assert.True(b.Player.active);
         Assert.Equal([new WithdrawalDone("Bank", 120, 80)], done);
     }
 

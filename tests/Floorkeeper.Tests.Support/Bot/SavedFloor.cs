@@ -5,7 +5,7 @@ using Floorkeeper.Hosting.Bot;
 namespace Floorkeeper.Game.Tests.Bot;
 
 /// <summary>The state a restart must bring back: the wallet, the carrying capacity, and every lock and price on the floor.</summary>
-internal sealed record SavedFloor(int Money, int SkipIts, int Capacity, IReadOnlyList<string> Locks)
+public sealed record SavedFloor(int Money, int SkipIts, int Capacity, IReadOnlyList<string> Locks)
 {
     public static SavedFloor Read(GameHarness game)
     {

@@ -1,6 +1,6 @@
 namespace Floorkeeper.Game.Tests.Support;
 
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder() => Directory.CreateDirectory(Path);
 

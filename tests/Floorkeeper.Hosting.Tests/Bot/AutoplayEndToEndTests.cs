@@ -1,9 +1,10 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
+using Floorkeeper.Game.Tests.Bot;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Hosting.Bot;
 
-namespace Floorkeeper.Game.Tests.Bot;
+namespace Floorkeeper.Hosting.Tests.Bot;
 
 /// <summary>The bot plays the shipped shop floor for twenty minutes of game time, and a restart brings back what it built.</summary>
 public class AutoplayEndToEndTests

@@ -9,7 +9,7 @@ namespace Floorkeeper.Game.Tests.Bot;
 /// What a long run must keep true, checked after every frame: money never below zero, and every pool still
 /// holding each object it was built with.
 /// </summary>
-internal sealed class FloorWatch
+public sealed class FloorWatch
 {
     private readonly GameHarness game;
     private readonly Dictionary<string, SceneObject[]> pools = new();

@@ -1,7 +1,7 @@
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Hosting.Bot;
 
-namespace Floorkeeper.Game.Tests.Bot;
+namespace Floorkeeper.Hosting.Tests.Bot;
 
 public class BotAllocationTests
 {

@@ -6,7 +6,7 @@ namespace Floorkeeper.Game.Tests.Support;
 /// One finger on the headless screen, moved in the mini-game's units: hundredths of the screen height, +Y up.
 /// Every call steps exactly one frame of its harness.
 /// </summary>
-internal sealed class Finger
+public sealed class Finger
 {
     private readonly GameHarness harness;
     private Vector2 at;

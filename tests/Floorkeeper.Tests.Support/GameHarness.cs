@@ -17,7 +17,7 @@ namespace Floorkeeper.Game.Tests.Support;
 /// so game code a test calls between frames finds this runtime's managers. A test that drives two harnesses
 /// reads each through its own members (Manager, Single, Get), never through a static Instance.
 /// </remarks>
-internal sealed class GameHarness
+public sealed class GameHarness
 {
     /// <summary>The one frame time of the game tests: the headless host's fixed step.</summary>
     public const float FrameTime = HeadlessHost.FrameTime;

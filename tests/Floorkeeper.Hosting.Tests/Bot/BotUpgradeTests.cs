@@ -5,7 +5,7 @@ using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Hosting.Bot;
 
-namespace Floorkeeper.Game.Tests.Bot;
+namespace Floorkeeper.Hosting.Tests.Bot;
 
 /// <summary>
 /// The bot buys upgrades on the shop floor as a player does: walks onto the spot, waits for the panel to open,

@@ -6,7 +6,7 @@ using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Hosting.Reload;
 
-namespace Floorkeeper.Game.Tests.Hosting;
+namespace Floorkeeper.Hosting.Tests.Reload;
 
 /// <summary>The window's --watch loop on a copy of the game's content: edit, break and mend the running scene's file.</summary>
 public sealed class LiveReloadTests : IDisposable
