@@ -70,6 +70,8 @@ public sealed partial class MoneyZone
         var hand = handClickTutorial;
         if (depositButton)
         {
+            // With nothing to deposit the mask would only hide the back button, his one way out.
+            if (playerArcade is not { money: > 0 }) return;
             maskOutFocusUI?.SetActive(true);
             hand.tutorialClick?.SetActive(true);
             hand.tutorialClickAnim?.SetTrigger(ClickTrigger);
@@ -102,12 +104,12 @@ public sealed partial class MoneyZone
         {
             mask.Transform.SetParent(keypad, false);
             mask.Transform.LocalScale = Vector3.One;
-            mask.Transform.LocalPosition = position;
             if (mask.GetComponent<RectTransform>() is { } r)
             {
                 r.anchoredPosition = new Vector2(position.X, position.Y);
                 r.sizeDelta = new Vector2(size.X, size.Y);
             }
+            else mask.Transform.LocalPosition = position;
         }
         if (handClickTutorial.tutorialClick is { } hand)
         {
