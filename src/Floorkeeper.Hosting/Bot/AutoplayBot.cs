@@ -4,6 +4,7 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.World.Bank;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Hosting.Scripting;
@@ -86,6 +87,11 @@ public sealed class AutoplayBot
         if (manager.CurrentState is GameStateStart)
         {
             TapFreeScreen(runtime, now, "start the day");
+            return;
+        }
+        if (BankTutorialButton(runtime) is { } page)
+        {
+            TapButton(runtime, page, now, "read the bank tutorial");
             return;
         }
         var player = runtime.Singletons.Get<PlayerArcade>();
@@ -307,6 +313,31 @@ public sealed class AutoplayBot
             taps.Tap(runtime.Ui.TapPoint(closeButtons[k]) / runtime.Input.ScreenSize);
             return;
         }
+    }
+
+    // A first walk through the bank shows its two tutorial pages with the player held; a player taps through them.
+    private MoneyZone? bank;
+    private Scene? bankScene;
+
+    private Button? BankTutorialButton(Runtime runtime)
+    {
+        if (bankScene != runtime.ActiveScene)
+        {
+            bankScene = runtime.ActiveScene;
+            bank = runtime.FindFirst<MoneyZone>(includeInactive: true);
+        }
+        if (bank?.bankTutorialCanvas is not { ActiveInHierarchy: true }) return null;
+        foreach (var page in bank.bankTutorials)
+            if (page is { ActiveInHierarchy: true } && page.GetComponentInChildren<Button>() is { } next) return next;
+        return null;
+    }
+
+    private void TapButton(Runtime runtime, Button button, float now, string why)
+    {
+        if (now < nextTap) return;
+        nextTap = now + TapEverySeconds;
+        runtime.Log.Info(LogPrefix + $"tap to {why}");
+        taps.Tap(runtime.Ui.TapPoint(button) / runtime.Input.ScreenSize);
     }
 
     private void TapFreeScreen(Runtime runtime, float now, string why)
