@@ -260,6 +260,69 @@ def tiles(width, height, cols, rows):
     return out
 
 
+def promo_back(x, y, color):
+    """The rounded tile behind each house promotion's picture."""
+    return rounded_box(x, y, 0.5, 0.5, 0.46, 0.46, 0.1) < 0, color
+
+
+def promo_juice(x, y):
+    """A glass of orange juice with a striped straw and an orange slice: the juice-bar game's promotion."""
+    inside, back = promo_back(x, y, (0.18, 0.62, 0.6, 1))
+    if not inside:
+        return (0, 0, 0, 0)
+    straw = rounded_box(x, y, 0.6 - (y - 0.3) * 0.25, 0.3, 0.025, 0.16, 0.01)
+    if straw < 0 and y < 0.42:
+        return (0.96, 0.95, 0.92, 1) if int(y * 30) % 2 else (0.84, 0.23, 0.23, 1)
+    glass = rounded_box(x, y, 0.5, 0.6, 0.16 + (y - 0.4) * 0.1, 0.22, 0.03)
+    if glass < 0:
+        return (0.98, 0.62, 0.12, 1) if y > 0.44 else (0.85, 0.93, 0.95, 1)
+    if glass < 0.02:
+        return (0.9, 0.96, 0.97, 1)
+    slice_ = circle(x, y, 0.33, 0.4, 0.09)
+    if slice_ < 0:
+        seg = math.cos(6 * math.atan2(y - 0.4, x - 0.33))
+        return (0.99, 0.78, 0.3, 1) if seg > -0.3 and slice_ < -0.015 else (0.96, 0.5, 0.1, 1)
+    return back
+
+
+def promo_parking(x, y):
+    """A red car in a grey lot between white lines: the parking game's promotion."""
+    inside, back = promo_back(x, y, (0.42, 0.45, 0.5, 1))
+    if not inside:
+        return (0, 0, 0, 0)
+    car = rounded_box(x, y, 0.5, 0.52, 0.16, 0.26, 0.07)
+    roof = rounded_box(x, y, 0.5, 0.5, 0.11, 0.11, 0.04)
+    for wx in (0.33, 0.67):
+        for wy in (0.36, 0.68):
+            if rounded_box(x, y, wx, wy, 0.025, 0.06, 0.02) < 0:
+                return (0.12, 0.12, 0.14, 1)
+    if roof < 0:
+        return (0.55, 0.75, 0.9, 1)
+    if car < 0:
+        return (0.84, 0.23, 0.23, 1)
+    for lx in (0.22, 0.78):
+        if abs(x - lx) < 0.015 and 0.15 < y < 0.88:
+            return (0.96, 0.95, 0.92, 1)
+    return back
+
+
+def promo_bakery(x, y):
+    """A golden loaf with three cuts on a warm counter: the bakery game's promotion."""
+    inside, back = promo_back(x, y, (0.95, 0.72, 0.45, 1))
+    if not inside:
+        return (0, 0, 0, 0)
+    loaf = rounded_box(x, y, 0.5, 0.54, 0.3, 0.16, 0.14)
+    if loaf < 0:
+        for cx in (0.38, 0.5, 0.62):
+            if abs((x - cx) + (y - 0.54) * 0.6) < 0.015 and abs(y - 0.54) < 0.1:
+                return (0.98, 0.88, 0.62, 1)
+        shade = 0.8 + 0.2 * (0.54 - y) / 0.16
+        return (0.75 * shade, 0.45 * shade, 0.18 * shade, 1)
+    if rounded_box(x, y, 0.5, 0.76, 0.36, 0.03, 0.02) < 0:
+        return (0.55, 0.33, 0.2, 1)
+    return back
+
+
 if __name__ == "__main__":
     write_png(os.path.join(ROOT, "ui", "gear.png"), 128, 128, render(128, gear))
     write_png(os.path.join(ROOT, "ui", "hand.png"), 160, 160, render(160, hand))
@@ -274,4 +337,6 @@ if __name__ == "__main__":
                                ("bin", bin_icon, None), ("coin", coin_icon, None)):
         write_png(os.path.join(ROOT, "pads", name + ".png"), 128, 128, render(128, pad_icon(shape, lines)))
     write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
+    for name, shade in (("juice", promo_juice), ("parking", promo_parking), ("bakery", promo_bakery)):
+        write_png(os.path.join(ROOT, "ads", name + ".png"), 256, 256, render(256, shade, samples=2))
     print("sprites written to", os.path.normpath(ROOT))

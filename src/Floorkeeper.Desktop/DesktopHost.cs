@@ -69,6 +69,7 @@ public static class DesktopHost
         }
         try
         {
+            runtime.NotifyQuitting();
             runtime.Settings.Flush();
         }
         catch (Exception e)

@@ -8,7 +8,7 @@ public static class HeadlessHost
     public const float FrameTime = 1f / 60f;
 
     /// <summary>
-    /// Steps until the frame or time limit, a quit, a fatal error or stopRequested, then flushes the store once.
+    /// Steps until the frame or time limit, a quit, a fatal error or stopRequested, then lets the quit listeners write and flushes the store once.
     /// beforeFrame feeds each frame's input (a script, the autoplay bot); beforeStep sees each frame's step just before it runs and may replace it; afterFrame runs after each frame.
     /// </summary>
     public static void Run(Runtime runtime, int? frames, float? seconds, Action<Runtime>? beforeFrame, Func<bool>? stopRequested = null,
@@ -23,6 +23,7 @@ public static class HeadlessHost
             afterFrame?.Invoke(runtime);
             if (runtime.QuitRequested || runtime.FatalError != null || stopRequested?.Invoke() == true) break;
         }
+        runtime.NotifyQuitting();
         runtime.Settings.Flush();
     }
 }

@@ -31,12 +31,23 @@ public sealed class DesktopInputMapper
     /// <summary>Escape went down in the last <see cref="Feed"/>.</summary>
     public bool EscapePressed { get; private set; }
 
+    private bool lastFocused = true;
+
     public void Feed(IRawInput raw, InputState input, PixelRect view)
     {
         input.ScreenSize = view.Size;
         FeedPointer(raw, input, view);
         FeedKeys(raw, input);
         FeedAxes(raw, input);
+        FeedFocus(raw, input);
+    }
+
+    private void FeedFocus(IRawInput raw, InputState input)
+    {
+        bool focused = raw.WindowFocused;
+        if (focused == lastFocused) return;
+        lastFocused = focused;
+        input.SetFocus(focused);
     }
 
     private void FeedPointer(IRawInput raw, InputState input, PixelRect view)

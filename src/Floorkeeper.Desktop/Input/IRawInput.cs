@@ -11,4 +11,6 @@ public interface IRawInput
     bool GamepadAvailable { get; }
     /// <summary>The left stick as the device reports it: each axis in -1..1, +Y pointing down.</summary>
     Vector2 GamepadLeftStick { get; }
+    /// <summary>The window has the focus (the player has not switched away).</summary>
+    bool WindowFocused => true;
 }

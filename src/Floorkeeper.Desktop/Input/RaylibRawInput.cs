@@ -12,6 +12,7 @@ internal sealed class RaylibRawInput : IRawInput
     public bool MouseLeftDown => Raylib.IsMouseButtonDown(MouseButton.Left);
     public bool IsKeyDown(DesktopKey key) => Raylib.IsKeyDown(Keys[(int)key]);
     public bool GamepadAvailable => Raylib.IsGamepadAvailable(0);
+    public bool WindowFocused => Raylib.IsWindowFocused();
 
     public Vector2 GamepadLeftStick => new(
         Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),

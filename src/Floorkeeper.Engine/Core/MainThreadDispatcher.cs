@@ -6,6 +6,7 @@ namespace Floorkeeper.Engine;
 public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly List<IDispatchSource> sources = new();
     private readonly Log log;
 
     public MainThreadDispatcher(Log log) => this.log = log;
@@ -14,8 +15,22 @@ public sealed class MainThreadDispatcher
 
     public int Pending => queue.Count;
 
-    internal void RunPending()
+    /// <summary>A source whose due events are raised at the start of each frame's run, before the queue.</summary>
+    public void AddSource(IDispatchSource source)
     {
+        if (!sources.Contains(source)) sources.Add(source);
+    }
+
+    public void RemoveSource(IDispatchSource source) => sources.Remove(source);
+
+    internal void RunPending(double unscaledTime)
+    {
+        // Sources raise what is due first, so what they post runs in this very frame, the same on every run.
+        for (int i = 0; i < sources.Count; i++)
+        {
+            try { sources[i].Pump(unscaledTime); }
+            catch (Exception e) { log.Error($"{sources[i].GetType().Name} threw while raising its events: {e.GetType().Name}: {e.Message}"); }
+        }
         // Only what was queued before this frame; actions queued while running wait for the next one.
         int n = queue.Count;
         for (int i = 0; i < n && queue.TryDequeue(out var action); i++)
@@ -24,4 +39,13 @@ public sealed class MainThreadDispatcher
             catch (Exception e) { log.Error($"Queued main-thread action threw: {e.GetType().Name}: {e.Message}"); }
         }
     }
+}
+
+/// <summary>
+/// Something outside the game (an SDK-like service) that raises its events on its own schedule: pumped once a
+/// frame with the unscaled time, before the dispatcher's queue runs.
+/// </summary>
+public interface IDispatchSource
+{
+    void Pump(double unscaledTime);
 }

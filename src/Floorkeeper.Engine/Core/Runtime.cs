@@ -99,6 +99,28 @@ public sealed class Runtime
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Heard once on an orderly way out, just before the host's last flush of the store: an owner whose save waits
+    /// for the end of a routine (a count-up, a running payment) writes what the player sees now.
+    /// </summary>
+    public event Action? Quitting;
+
+    private bool quitting;
+
+    /// <summary>Tells the Quitting listeners, once; the host calls it before its last flush.</summary>
+    public void NotifyQuitting()
+    {
+        if (quitting) return;
+        quitting = true;
+        var listeners = Quitting;
+        if (listeners == null) return;
+        foreach (Action listener in listeners.GetInvocationList())
+        {
+            try { listener(); }
+            catch (Exception e) { Log.Error($"A quit listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} threw: {e.GetType().Name}: {e.Message}"); }
+        }
+    }
+
     /// <summary>The runtime running the caller on this thread, or null outside any.</summary>
     public static Runtime? Current => current;
 
@@ -125,7 +147,7 @@ public sealed class Runtime
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         Ui.ProcessInput();
-        Dispatcher.RunPending();
+        Dispatcher.RunPending(Time.UnscaledTime);
         Scenes.StepAsync();
         Lifecycle.RunPendingStarts();
 

@@ -15,6 +15,7 @@ public sealed class InputState
     private bool nextPointer;
     private Vector2 nextPointerPosition;
     private Vector2 nextAxes;
+    private bool nextFocused = true;
     private int keyFeeds;
 
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
@@ -30,6 +31,13 @@ public sealed class InputState
     /// <summary>Keyboard, gamepad or scripted axes, each in -1..1.</summary>
     public Vector2 MoveAxes { get; private set; }
 
+    /// <summary>The window (the app, on a phone) has the focus; false while the player is away.</summary>
+    public bool Focused { get; private set; } = true;
+    /// <summary>The focus came back in this frame.</summary>
+    public bool FocusGained { get; private set; }
+    /// <summary>The focus went away in this frame.</summary>
+    public bool FocusLost { get; private set; }
+
     public bool KeyHeld(string name) => held.Contains(name);
     /// <summary>The key went down in this frame.</summary>
     public bool KeyPressed(string name) => pressed.Contains(name);
@@ -43,6 +51,9 @@ public sealed class InputState
     }
 
     public void SetPointerPosition(Vector2 position) => nextPointerPosition = position;
+
+    /// <summary>Whether the window has the focus from the next frame on.</summary>
+    public void SetFocus(bool focused) => nextFocused = focused;
 
     public void SetKey(string name, bool down)
     {
@@ -60,6 +71,7 @@ public sealed class InputState
     public bool PendingPointer => nextPointer;
     public Vector2 PendingPointerPosition => nextPointerPosition;
     public Vector2 PendingAxes => nextAxes;
+    public bool PendingFocus => nextFocused;
     /// <summary>Keys held for the next frame.</summary>
     public IReadOnlySet<string> PendingHeld => nextHeld;
     /// <summary>Keys tapped for the next frame.</summary>
@@ -91,6 +103,9 @@ public sealed class InputState
         held.Clear();
         foreach (var k in nextHeld) held.Add(k);
         MoveAxes = nextAxes;
+        FocusGained = nextFocused && !Focused;
+        FocusLost = !nextFocused && Focused;
+        Focused = nextFocused;
     }
 
     internal void EndFrame() => pressed.Clear();

@@ -17,6 +17,20 @@ public static class SettingsExtensions
         else store.SetInt(key, field);
     }
 
+    /// <summary>
+    /// LoadOrWrite for a value the game only ever writes within [min, max] (money, a price, a level): a stored
+    /// value outside, from a damaged or hand-edited store, is read as the nearest bound, with one warning
+    /// naming the key, and the bound is written back for the next flush.
+    /// </summary>
+    public static void LoadOrWriteWithin(this ISettingsStore store, string key, ref int field, int min, int max, Log log)
+    {
+        store.LoadOrWrite(key, ref field);
+        if (field >= min && field <= max) return;
+        int sound = Math.Clamp(field, min, max);
+        log.Warning($"Stored value {key} = {field} is {(field < min ? "below " + min : "above " + max)}, which the game never writes; read as {sound}.");
+        store.SetInt(key, field = sound);
+    }
+
     public static void LoadOrWrite(this ISettingsStore store, string key, ref bool field)
     {
         if (store.HasKey(key)) field = store.GetBool(key);

@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Engine.States;
+using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Stock;
@@ -38,6 +39,34 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The state that is current now.</summary>
     public GameState? CurrentState => gameState;
+
+    private Action<FullScreenAdChanged>? onFullScreenAd;
+
+    protected override void OnEnable() => Runtime.Events.Subscribe(onFullScreenAd ??= OnFullScreenAdChanged);
+
+    protected override void OnDisable()
+    {
+        if (onFullScreenAd != null) Runtime.Events.Unsubscribe(onFullScreenAd);
+    }
+
+    private bool pausedForAd;
+
+    // Play stops while an app-open ad is up and goes on when it closes or fails to show; an ad over the menu
+    // does not start play when it goes.
+    private void OnFullScreenAdChanged(FullScreenAdChanged e)
+    {
+        if (e.AdType != "AppOpen") return;
+        if (e.Open && isPlaying)
+        {
+            pausedForAd = true;
+            SetIsPlaying(false);
+        }
+        else if (!e.Open && pausedForAd)
+        {
+            pausedForAd = false;
+            SetIsPlaying(true);
+        }
+    }
 
     protected override void Start()
     {
@@ -84,5 +113,6 @@ public sealed class GameManager : Behaviour
     public void GameStarted()
     {
         if (!gameStarted) gameStarted = true;
+        AdsManager.Instance?.SetGameStarted();
     }
 }

@@ -31,9 +31,17 @@ public sealed partial class PlayerArcade : Behaviour
     public Animator? anim;
     public CameraManager? cameraManager;
 
+    private Action? settleWallet;
+
     protected override void Awake()
     {
         LoadPlayerData();
+        Runtime.Quitting += settleWallet = Wallet.Settle;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (settleWallet != null) Runtime.Quitting -= settleWallet;
     }
 
     protected override void Start()

@@ -7,9 +7,9 @@ namespace Floorkeeper.Game.Player;
 /// A count of money or tickets run as a timed routine. The wallet keeps its counts and begins a finished one
 /// again, with its routine handle, so counting allocates nothing.
 /// </summary>
-internal abstract class WalletCount(PlayerArcade player) : IEnumerator
+internal abstract class WalletCount(Wallet wallet) : IEnumerator
 {
-    protected readonly PlayerArcade player = player;
+    protected readonly Wallet wallet = wallet;
     protected int amount;
     protected bool skipIts;
     private bool started;
@@ -45,7 +45,22 @@ internal abstract class WalletCount(PlayerArcade player) : IEnumerator
         return Finish();
     }
 
-    protected int Held => skipIts ? player.skipIt : player.money;
+    /// <summary>Ends a running count at once with its whole effect, writing nothing; true when it changed a counter.</summary>
+    public bool Settle()
+    {
+        // A count whose own routine was stopped from outside is over, not running.
+        if (!Busy || (routine != null && !routine.IsRunning && started)) return false;
+        if (!started)
+        {
+            started = true;
+            if (!Start()) return Finish();
+        }
+        bool changed = Rest();
+        Finish();
+        return changed;
+    }
+
+    protected int Held => skipIts ? wallet.SkipIts : wallet.Money;
 
     /// <summary>The first step's setup; false ends the count at once.</summary>
     protected abstract bool Start();
@@ -54,6 +69,9 @@ internal abstract class WalletCount(PlayerArcade player) : IEnumerator
     protected abstract bool Step();
 
     protected abstract void End();
+
+    /// <summary>Applies what is left of the count at once and ends it as End would, without its save.</summary>
+    protected abstract bool Rest();
 
     private bool Finish()
     {

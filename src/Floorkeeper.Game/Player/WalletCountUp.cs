@@ -6,7 +6,7 @@ namespace Floorkeeper.Game.Player;
 /// A count-up of money or tickets received: it adds its amount along a two-second curve, writing the label each
 /// frame, and saves at the end. Count-ups run side by side, so the wallet keeps as many as ever ran at once.
 /// </summary>
-internal sealed class WalletCountUp(PlayerArcade player) : WalletCount(player)
+internal sealed class WalletCountUp(Wallet wallet) : WalletCount(wallet)
 {
     private const float Seconds = 2f;
     private int start, target, counted;
@@ -25,12 +25,20 @@ internal sealed class WalletCountUp(PlayerArcade player) : WalletCount(player)
     protected override bool Step()
     {
         if (counted >= target) return false;
-        t = MathUtil.MoveTowards(t, 1f, player.Runtime.Time.UnscaledDeltaTime / Seconds);
+        t = MathUtil.MoveTowards(t, 1f, wallet.Player.Runtime.Time.UnscaledDeltaTime / Seconds);
         int next = Math.Min(target, (int)(start + ((amount + counted) - start) * t));
-        player.AddToWallet(next - counted, skipIts, received: true);
+        wallet.Add(next - counted, skipIts, received: true);
         counted = next;
         return true;
     }
 
-    protected override void End() => player.SaveWallet();
+    protected override void End() => wallet.Save();
+
+    protected override bool Rest()
+    {
+        if (counted >= target) return false;
+        wallet.Add(target - counted, skipIts, received: true);
+        counted = target;
+        return true;
+    }
 }

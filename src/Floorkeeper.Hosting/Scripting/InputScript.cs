@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Floorkeeper.Hosting.Scripting;
 
-public enum ScriptVerb { Joystick, Tap, Click, Key, Drag, WalkTo, Quit }
+public enum ScriptVerb { Joystick, Tap, Click, Key, Drag, WalkTo, Focus, Quit }
 
 /// <summary>One line of an input script: at Time (unscaled seconds since start) do Verb.</summary>
 public sealed record ScriptCommand(int Line, float Time, ScriptVerb Verb, float[] Numbers, string Name);
@@ -15,7 +15,7 @@ public sealed class ScriptException : Exception
 
 /// <summary>
 /// Reads input scripts: one command a line, "TIME COMMAND ARGS", "#" starts a comment.
-/// joystick H V | tap X Y | click NAME | key NAME | drag X0 Y0 X1 Y1 SECONDS | walkto NAME | quit
+/// joystick H V | tap X Y | click NAME | key NAME | drag X0 Y0 X1 Y1 SECONDS | walkto NAME | focus lose|gain | quit
 /// Screen points are fractions 0..1 of the width and height, 0 0 at the top left.
 /// </summary>
 public static class InputScript
@@ -70,9 +70,10 @@ public static class InputScript
                 "key" => new(line, time, ScriptVerb.Key, Array.Empty<float>(), KeyName(Name(), keyNames, Bad)),
                 "drag" => Drag(line, time, Numbers(5, "X0 Y0 X1 Y1 SECONDS", true), Bad),
                 "walkto" => new(line, time, ScriptVerb.WalkTo, Array.Empty<float>(), Name()),
+                "focus" => Focus(line, time, Name().ToLowerInvariant(), Bad),
                 "quit" when args.Length == 0 => new(line, time, ScriptVerb.Quit, Array.Empty<float>(), ""),
                 "quit" => throw Bad("quit takes no arguments"),
-                _ => throw Bad($"unknown command '{parts[1]}' (joystick, tap, click, key, drag, walkto, quit)"),
+                _ => throw Bad($"unknown command '{parts[1]}' (joystick, tap, click, key, drag, walkto, focus, quit)"),
             };
             if (result.Count > 0 && time < result[^1].Time) throw Bad($"time {time} is before the previous line's {result[^1].Time}");
             result.Add(cmd);
@@ -99,6 +100,12 @@ public static class InputScript
     {
         if (n[0] < -1 || n[0] > 1 || n[1] < -1 || n[1] > 1) throw bad("joystick axes go from -1 to 1");
         return new(line, time, ScriptVerb.Joystick, n, "");
+    }
+
+    private static ScriptCommand Focus(int line, float time, string what, Func<string, ScriptException> bad)
+    {
+        if (what is not ("lose" or "gain")) throw bad($"focus takes lose or gain, not '{what}'");
+        return new(line, time, ScriptVerb.Focus, Array.Empty<float>(), what);
     }
 
     private static ScriptCommand Drag(int line, float time, float[] n, Func<string, ScriptException> bad)

@@ -76,6 +76,7 @@ public sealed class ScriptPlayer
                 walk = c;
                 walkStart = now;
                 break;
+            case ScriptVerb.Focus: runtime.Input.SetFocus(c.Name == "gain"); break;
             case ScriptVerb.Quit: runtime.Quit(); break;
         }
     }

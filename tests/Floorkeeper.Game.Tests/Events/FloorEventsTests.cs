@@ -20,7 +20,10 @@ public sealed class FloorEventsTests
     [Fact]
     public void Paying_off_a_storage_raises_its_ticks_then_one_unlock_and_the_interstitial_chance_hears_it()
     {
-        var b = new MachineBench(sets: ["Player:PlayerArcade.money=500", "Progression/Storage01:RefillStockArcade.refillStockPrice=100"]);
+        var b = new MachineBench(sets: ["Player:PlayerArcade.money=500", "Progression/Storage01:RefillStockArcade.refillStockPrice=100",
+            "AdNetwork:HouseAdNetwork.interstitialDelay=0"]);
+        b.H.StartAds();
+        b.H.Ads().SetRefreshLevelInterstitialAd(true);
         var ticks = new Heard<PaymentTick>(b.H.Runtime);
         var unlocks = new Heard<Unlocked>(b.H.Runtime);
         var player = b.H.Get<PlayerArcade>("Player");
@@ -31,7 +34,7 @@ public sealed class FloorEventsTests
         Assert.Equal(100, ticks.All.Sum(t => t.Paid));
         Assert.Equal(0, ticks.All[^1].Remaining);
         Assert.All(ticks.All, t => Assert.Equal("Storage01", t.Name));
-        Assert.Equal(1, b.H.LogCount(LogLevel.Info, "Interstitial chance at unlock_item playing"));
+        Assert.IsType<Floorkeeper.Game.Platform.Ads.InterstitialAd>(b.H.Network().Showing);
         // Standing on: an unlocked storage is paid for once.
         b.H.StepSeconds(1f);
         Assert.Single(unlocks.All);

@@ -168,7 +168,6 @@ public class GameFlowTests
             counts.Add(AdsManager.Instance!.interstitialCount);
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 0, 1 }, counts);
-        Assert.Single(h.Runtime.Log.Lines, l => l.Text.StartsWith("Interstitial chance at shop exit"));
     }
 
     [Theory]

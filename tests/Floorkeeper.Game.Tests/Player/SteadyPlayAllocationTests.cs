@@ -85,7 +85,7 @@ public class SteadyPlayAllocationTests
         // No customers: their share is measured above.
         var floor = new Floorkeeper.Game.Tests.World.Stock.ShopFloor("Managers/AIClientSpawner:AIClientSpawner.enabled=false");
         var player = floor.Player;
-        player.money = 1000;
+        player.Wallet.Pay(player.money - 1000); // the wallet holds 1000
         int carried = 0;
         var storage = floor.H.Obj(Floorkeeper.Game.Tests.World.Stock.ShopFloor.Soda + "/ActionZone").Transform.Position;
         void Once()

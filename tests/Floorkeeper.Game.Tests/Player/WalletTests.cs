@@ -172,7 +172,7 @@ public class WalletTests
         var countAt = new Dictionary<int, int>();
         for (int m = 95; m >= 75; m--)
         {
-            b.Player.money = m;
+            b.Player.Wallet.Pay(b.Player.money - m); // the wallet holds m
             b.Player.ShouldPlayerUnstackMoney(target);
             countAt[m] = b.Player.billsList.Count;
         }
@@ -182,14 +182,14 @@ public class WalletTests
         Assert.Equal(1, countAt[79]);
         // Many multiples at once still send one bill.
         b.Stack(3);
-        b.Player.money = 30;
+        b.Player.Wallet.Pay(b.Player.money - 30); // the wallet holds 30
         b.Player.ShouldPlayerUnstackMoney(target);
         b.Player.ShouldPlayerUnstackMoney(target);
         Assert.Equal(3, b.Player.billsList.Count);
 
         b.Player.UnstackRemaining(target);
         Assert.Equal(3, b.Player.billsList.Count); // 30 is above 9: the bills stay
-        b.Player.money = 9;
+        b.Player.Wallet.Pay(b.Player.money - 9); // the wallet holds 9
         b.Player.UnstackRemaining(target);
         Assert.Equal(2, b.Player.billsList.Count);
         b.Game.Step();

@@ -1,43 +1,104 @@
+using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.Platform.Ads;
 
 namespace Floorkeeper.Game.Services.Ads;
 
-/// <summary>Banners, interstitials and rewarded videos. One instance survives scene loads.</summary>
+/// <summary>
+/// The one advertising controller: the banner, the interstitial with its pacing, the six rewarded videos and
+/// the app-open ad on return. It starts when the consent flow has its outcome. Every SDK event reaches it on
+/// the SDK's thread and only posts its work to the main thread. One instance survives scene loads.
+/// </summary>
 [Singleton(SingletonPolicy.KeepFirst)]
 public sealed partial class AdsManager : Behaviour
 {
-    public const string UnlockInterstitialLocation = "unlock_item";
-    public const string UnlockInterstitialSceneAction = "playing";
+    public const string MainAdsSdkName = "MainAds";
 
     public static AdsManager? Instance => SingletonRegistry.Current<AdsManager>();
 
-    /// <summary>Calls counted by LoadInterstitialCount since the last interstitial chance.</summary>
-    public int interstitialCount;
+    /// <summary>The SDK name reported with ad events.</summary>
+    public string adsMediationEvent = MainAdsSdkName;
+    /// <summary>Set by the game manager once the first game state has run.</summary>
+    public bool gameStarted;
+    /// <summary>The privacy panel is on screen (heard from <see cref="PrivacyPanelShown"/>).</summary>
+    public bool privacyPanelOpen;
+    /// <summary>Game-ops mode of analytics: the loaded look keeps the button's own colour.</summary>
+    public bool activateGameOps;
+    /// <summary>Whether the SDK has been started (after the consent flow).</summary>
+    public bool initialized;
 
-    private Action<Unlocked>? onUnlocked;
+    private MainThreadDispatcher? dispatcher;
+    private IAdsSdk? sdk;
+    private Action<ConsentResolved>? onConsent;
+    private Action<PrivacyPanelShown>? onPrivacyPanel;
 
-    // Listening while enabled: a second manager that a scene load throws away never hears an unlock.
-    protected override void OnEnable() => Runtime.Events.Subscribe(onUnlocked ??= OnUnlocked);
+    /// <summary>The ads SDK of this runtime: the house network, or one that never fills when the scene has none.</summary>
+    public IAdsSdk Sdk => sdk ??= Runtime.Services.Get<IAdsSdk>() ?? NoNetwork();
+
+    protected override void Awake() => dispatcher = Runtime.Dispatcher;
+
+    // Listening while enabled: a second manager that a scene load throws away never hears anything.
+    protected override void OnEnable()
+    {
+        Runtime.Events.Subscribe(onConsent ??= StartWhenConsentResolved);
+        Runtime.Events.Subscribe(onPrivacyPanel ??= e => privacyPanelOpen = e.Shown);
+        SubscribeUnlocks();
+    }
 
     protected override void OnDisable()
     {
-        if (onUnlocked != null) Runtime.Events.Unsubscribe(onUnlocked);
+        if (onConsent != null) Runtime.Events.Unsubscribe(onConsent);
+        if (onPrivacyPanel != null) Runtime.Events.Unsubscribe(onPrivacyPanel);
+        UnsubscribeUnlocks();
     }
 
-    // Every unlock is a chance for an interstitial.
-    private void OnUnlocked(Unlocked e) => LoadInterstitial(UnlockInterstitialLocation, UnlockInterstitialSceneAction);
+    protected override void Start() => CreateAndLoadAllRewardedVideos();
 
-    /// <summary>Counts one call; every count-th call is a chance to show an interstitial.</summary>
-    public void LoadInterstitialCount(string adLocationScreenAnalytics, string sceneActionAnalytics, int count)
+    protected override void Update()
     {
-        interstitialCount++;
-        if (interstitialCount < count) return;
-        LoadInterstitial(adLocationScreenAnalytics, sceneActionAnalytics);
-        interstitialCount = 0;
+        RetryFailedLoads();
+        if (Runtime.Input.FocusGained) OnApplicationFocus();
     }
 
-    /// <summary>Shows an interstitial when one is ready (the ad network arrives with the advertising work).</summary>
-    public void LoadInterstitial(string adLocationScreenAnalytics, string sceneActionAnalytics) =>
-        Log.Info($"Interstitial chance at {adLocationScreenAnalytics} {sceneActionAnalytics}: no ad network yet.");
+    private void StartWhenConsentResolved(ConsentResolved e)
+    {
+        if (initialized) RefreshRequests();
+        else Initialize();
+    }
+
+    /// <summary>Starts the SDK and asks for every ad.</summary>
+    public void Initialize() => StartRoutine(InitializeCoroutine());
+
+    public IEnumerator InitializeCoroutine()
+    {
+        yield return Wait.EndOfFrame;
+        if (initialized) yield break;
+        initialized = true;
+        Sdk.Initialize(null);
+        RequestBanner();
+        RequestInterstitial();
+        RequestAppOpenAd();
+        CreateAndLoadAllRewardedVideos();
+    }
+
+    /// <summary>Asks for every ad again (after the player changed consent).</summary>
+    public void RefreshRequests()
+    {
+        RequestBanner();
+        RequestInterstitial();
+        RequestAppOpenAd();
+        CreateAndLoadAllRewardedVideos();
+    }
+
+    public void SetGameStarted() => gameStarted = true;
+
+    /// <summary>Runs work on the main thread in the next frame: what every SDK handler does.</summary>
+    private void Post(Action work) => dispatcher!.Enqueue(work);
+
+    private IAdsSdk NoNetwork()
+    {
+        Log.Warning($"{SceneObject.Path}: no ad network in this runtime; no ad will load.");
+        return new NoAdsSdk();
+    }
 }

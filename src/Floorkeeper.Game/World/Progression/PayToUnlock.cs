@@ -54,17 +54,42 @@ public sealed class PayToUnlock
         bool unlocked = item.Unlocked;
         store.LoadOrWrite(stateKey, ref unlocked);
         item.Unlocked = unlocked;
-        item.Price = ScenePrices.For(owner.Runtime).Load(store, priceKey, item.Price, unlocked);
+        item.Price = ScenePrices.For(owner.Runtime).Load(store, priceKey, item.Price, unlocked, owner.Runtime.Log);
     }
 
     /// <summary>Writes the state and price and flushes, unless the object's saves are held back now.</summary>
     public void Save(bool state, int price)
     {
-        if (heldBackDuringOnboarding && SavedGameData.SavesHeldBack) return;
+        if (Write(state, price)) owner.Runtime.Settings.Flush();
+    }
+
+    private bool Write(bool state, int price)
+    {
+        if (heldBackDuringOnboarding && SavedGameData.SavesHeldBack) return false;
         ISettingsStore store = owner.Runtime.Settings;
         store.SetBool(stateKey, state);
         store.SetInt(priceKey, price);
-        store.Flush();
+        return true;
+    }
+
+    private Action? settle;
+    private bool paying;
+
+    // A quit while paying: the money paid so far and the price it lowered go into the quit's one flush together.
+    private void SettleForQuit()
+    {
+        if (!paying || payer == null) return;
+        payer.Wallet.Write();
+        Write(item.Unlocked, item.Price);
+    }
+
+    private void Paying(bool on)
+    {
+        if (on == paying) return;
+        paying = on;
+        settle ??= SettleForQuit;
+        if (on) owner.Runtime.Quitting += settle;
+        else owner.Runtime.Quitting -= settle;
     }
 
     public void Snapshot(int newItemPriceBeforePurchase, PlayerArcade player)
@@ -107,6 +132,7 @@ public sealed class PayToUnlock
     {
         if (!player.CanThePlayerSpendMoney()) yield break;
         int run = ++runs;
+        Paying(true);
         player.countdownMoney = true;
         player.moneyTimer = 0f;
         int startPrice = item.Price;
@@ -129,14 +155,14 @@ public sealed class PayToUnlock
             item.Price = Math.Clamp((int)(price + (0 - price) * t), Math.Min(lowest, price), price);
             int newMoney = Math.Clamp((int)(money + ((money - price) - money) * t), 0, money);
             paid += money - newMoney;
-            player.money = newMoney;
+            player.Wallet.Pay(money - newMoney);
             player.ShouldPlayerUnstackMoney(target);
             SetPriceText();
-            player.SetPlayerStatMoneyText(player.money);
             if (item.Price < price) owner.Runtime.Events.Raise(new PaymentTick(owner.SceneObject.Name, price - item.Price, item.Price));
             yield return null;
             if (run != runs) yield break;
         }
+        Paying(false);
 
         player.UnstackRemaining(target);
         bool unlockedNow = item.Price <= 0;
@@ -144,8 +170,7 @@ public sealed class PayToUnlock
         {
             // The price's fall and the money's are truncated apart: charge exactly the price, keeping whatever
             // bills picked up meanwhile brought in.
-            player.money -= startPrice - paid;
-            player.SetPlayerStatMoneyText(player.money);
+            player.Wallet.Pay(startPrice - paid);
             item.Price = 0;
             item.Unlocked = true;
             SetPriceText();

@@ -30,10 +30,10 @@ public sealed class ScenePrices
     /// The price to use for a key: the stored one, or the file's under a key the store lacks (written). While
     /// re-basing, nothing paid yet takes the new full price and a part payment carries over, not below 0.
     /// </summary>
-    public int Load(ISettingsStore store, string priceKey, int filePrice, bool unlocked)
+    public int Load(ISettingsStore store, string priceKey, int filePrice, bool unlocked, Log log)
     {
         int price = filePrice;
-        store.LoadOrWrite(priceKey, ref price);
+        store.LoadOrWriteWithin(priceKey, ref price, 0, int.MaxValue, log);
         if (Rebasing && !unlocked && fullPrices.TryGetValue(priceKey, out int oldFull) && oldFull != filePrice)
         {
             int paid = Math.Max(0, oldFull - price);

@@ -62,7 +62,7 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
     public void LoadUpgradeData()
     {
         Payment.Load(UpgradeStateKey, UpgradePriceKey);
-        foreach (var slot in upgradeSlots) slot.Load(Settings);
+        foreach (var slot in upgradeSlots) slot.Load(Settings, Log);
     }
 
     public void SaveUpgradeData(bool saveUpgradeState, int saveUpgradePrice) => Payment.Save(saveUpgradeState, saveUpgradePrice);

@@ -39,13 +39,13 @@ public sealed partial class UpgradeZone
         private string SkipItKey => Prefix + nameof(PurchaseType.SKIPIT);
         private string LevelKey => Prefix + "UpgradeCurrentLevel";
 
-        public void Load(ISettingsStore store)
+        public void Load(ISettingsStore store, Log log)
         {
-            store.LoadOrWrite(PriceKey, ref upgradePrice);
-            store.LoadOrWrite(VideosKey, ref upgradeRVAmount);
-            store.LoadOrWrite(VideosTotalKey, ref upgradeRVAmountTotal);
-            store.LoadOrWrite(SkipItKey, ref upgradeSkipItAmount);
-            store.LoadOrWrite(LevelKey, ref upgradeCurrentLevel);
+            store.LoadOrWriteWithin(PriceKey, ref upgradePrice, 0, int.MaxValue, log);
+            store.LoadOrWriteWithin(VideosKey, ref upgradeRVAmount, 0, int.MaxValue, log);
+            store.LoadOrWriteWithin(VideosTotalKey, ref upgradeRVAmountTotal, 0, int.MaxValue, log);
+            store.LoadOrWriteWithin(SkipItKey, ref upgradeSkipItAmount, 0, int.MaxValue, log);
+            store.LoadOrWriteWithin(LevelKey, ref upgradeCurrentLevel, 0, Math.Max(0, upgradeMaxLevel), log);
         }
 
         /// <summary>The keys of one way of paying, then the level, then a flush.</summary>

@@ -13,18 +13,20 @@ public sealed partial class VendingArcade
     {
         if (SlotOf(stock) is not { } s) return;
         string p = s.keyPrefix = machinePrefix + stock.refillString;
-        store.LoadOrWrite(p + "UNLOCKREWARDEDVIDEO", ref s.stockUnlockRVAmount);
-        store.LoadOrWrite(p + "UNLOCKREWARDEDVIDEOTotal", ref s.stockUnlockRVAmountTotal);
-        store.LoadOrWrite(p + "STOCKCAPACITYPrice", ref s.stockCapacityPrice);
-        store.LoadOrWrite(p + "STOCKCAPACITYREWARDEDVIDEO", ref s.stockCapacityRVAmount);
-        store.LoadOrWrite(p + "STOCKCAPACITYREWARDEDVIDEOTotal", ref s.stockCapacityRVAmountTotal);
-        store.LoadOrWrite(p + "STOCKCAPACITYSKIPIT", ref s.stockCapacitySkipItAmount);
-        store.LoadOrWrite(p + "STOCKCAPACITYUpgradeCurrentLevel", ref s.currentStockCapacityUpgradeLevelAmount);
-        store.LoadOrWrite(p + "STOCKWORTHPrice", ref s.stockWorthPrice);
-        store.LoadOrWrite(p + "STOCKWORTHREWARDEDVIDEO", ref s.stockWorthRVAmount);
-        store.LoadOrWrite(p + "STOCKWORTHREWARDEDVIDEOTotal", ref s.stockWorthRVAmountTotal);
-        store.LoadOrWrite(p + "STOCKWORTHSKIPIT", ref s.stockWorthSkipItAmount);
-        store.LoadOrWrite(p + "STOCKWORTHUpgradeCurrentLevel", ref s.currentStockWorthUpgradeLevelAmount);
+        var log = Log;
+        int none = int.MaxValue;
+        store.LoadOrWriteWithin(p + "UNLOCKREWARDEDVIDEO", ref s.stockUnlockRVAmount, 0, none, log);
+        store.LoadOrWriteWithin(p + "UNLOCKREWARDEDVIDEOTotal", ref s.stockUnlockRVAmountTotal, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKCAPACITYPrice", ref s.stockCapacityPrice, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKCAPACITYREWARDEDVIDEO", ref s.stockCapacityRVAmount, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKCAPACITYREWARDEDVIDEOTotal", ref s.stockCapacityRVAmountTotal, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKCAPACITYSKIPIT", ref s.stockCapacitySkipItAmount, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKCAPACITYUpgradeCurrentLevel", ref s.currentStockCapacityUpgradeLevelAmount, 0, Math.Max(0, s.maxStockCapacityUpgradeLevelAmount), log);
+        store.LoadOrWriteWithin(p + "STOCKWORTHPrice", ref s.stockWorthPrice, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKWORTHREWARDEDVIDEO", ref s.stockWorthRVAmount, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKWORTHREWARDEDVIDEOTotal", ref s.stockWorthRVAmountTotal, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKWORTHSKIPIT", ref s.stockWorthSkipItAmount, 0, none, log);
+        store.LoadOrWriteWithin(p + "STOCKWORTHUpgradeCurrentLevel", ref s.currentStockWorthUpgradeLevelAmount, 0, Math.Max(0, s.maxStockWorthUpgradeLevelAmount), log);
     }
 
     /// <summary>Saves the counters one way of paying moved, and the upgrade's level; also during the tutorial.</summary>

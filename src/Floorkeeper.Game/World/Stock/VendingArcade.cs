@@ -150,7 +150,7 @@ public sealed partial class VendingArcade : Behaviour
             store.LoadOrWrite(keys.State, ref stock.stockUnlocked);
             store.LoadOrWrite(keys.Amount, ref stock.currentAmount);
             store.LoadOrWrite(keys.Total, ref stock.totalAmount);
-            store.LoadOrWrite(keys.Worth, ref stock.moneyWorth);
+            store.LoadOrWriteWithin(keys.Worth, ref stock.moneyWorth, 0, int.MaxValue, Log);
             LoadUpgradeSlotData(store, stock, machine);
         }
     }

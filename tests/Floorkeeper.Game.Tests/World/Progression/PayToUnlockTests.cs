@@ -73,7 +73,6 @@ public class PayToUnlockTests
         Assert.Equal(unlocks, b.Game.Obj($"{Storage}/Stock").ActiveSelf);
         Assert.Equal(unlocks, b.Game.Obj($"{Storage}/ActionZone").ActiveSelf);
         Assert.Equal(unlocks, b.Game.Obj($"{Storage}/Confettis/Burst").ActiveSelf);
-        Assert.Equal(unlocks ? 1 : 0, b.Game.LogCount(LogLevel.Info, "Interstitial chance at unlock_item playing"));
         if (unlocks)
         {
             var lockedAt = b.Game.Obj($"{Storage}/Locked").Transform.Position;

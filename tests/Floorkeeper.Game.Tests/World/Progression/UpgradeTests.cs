@@ -3,6 +3,7 @@ using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.Platform.Ads;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
@@ -166,7 +167,7 @@ public class UpgradeTests
         // A movement-speed slot opens the pop-up titled "UPGRADE" with empty prices; its buttons do nothing.
         b.H.Get<Button>("UpgradeZonePanel/Panel/Card/Speed").onClick.Invoke();
         Assert.Equal(("UPGRADE", ""), (b.Label("UpgradePopUp/PopUp/Card/Title"), b.Label($"{PopUp}/Money/Content/Price")));
-        b.Player.money = 500;
+        b.Player.Wallet.Pay(b.Player.money - 500); // the wallet holds 500
         b.Press("Money");
         Assert.Equal((500, carry + 1), (b.Player.money, b.Player.maxRefillStocksStackingAmountGlobal));
     }
@@ -182,14 +183,13 @@ public class UpgradeTests
     }
 
     /// <summary>The network loads the video, the player taps the button, watches it through and closes it.</summary>
-    private static void WatchUnlockVideo(Bench b)
+    private static RewardedAd WatchUnlockVideo(Bench b)
     {
+        b.H.StartAdsAndLoad(RewardedVideoPlacement.vending_unlock);
         var ad = b.UnlockAd;
-        ad.NetworkLoaded();
         b.H.Get<Button>($"{Slot1}/Locked/Video").onClick.Invoke();
-        ad.NetworkEarnedReward();
-        ad.NetworkClosed();
-        b.H.Step(2);
+        b.H.WatchVideo();
+        return ad;
     }
 
     [Fact]
@@ -198,9 +198,8 @@ public class UpgradeTests
         var store = ChipsLocked();
         var b = new Bench(store, 0);
         Assert.Equal("0/2", b.Label($"{Slot1}/Locked/Video/Content/Price"));
-        var first = b.UnlockAd;
-        WatchUnlockVideo(b);
-        Assert.NotSame(first, b.UnlockAd); // a closed video is replaced by a new one
+        var watched = WatchUnlockVideo(b);
+        Assert.NotSame(watched, b.UnlockAd); // a closed video is replaced by a new one
         Assert.Equal(1, b.Slot1.stockUnlockRVAmount);
         Assert.Equal(1, store.GetInt("VENDINGMACHINEDrinks1ChipsUNLOCKREWARDEDVIDEO"));
         Assert.Equal("0/2", b.Label($"{Slot1}/Locked/Video/Content/Price")); // unlock labels are written at start only
@@ -256,7 +255,7 @@ public class UpgradeTests
         b.H.Step(3);
         Assert.Equal(10, b.Store.GetInt("UpgradePrice"));
 
-        b.Player.money = 25;
+        b.Player.Wallet.Pay(b.Player.money - 25); // the wallet holds 25
         StandOn(Zone + "/Locked/BuyZone");
         Assert.Equal((15, true), (b.Player.money, zone.unlocked));
         Assert.Equal((false, true, true), (b.H.Obj(Zone + "/Locked").ActiveSelf, b.H.Obj(Zone + "/Pad").ActiveSelf, b.H.Obj(Zone + "/ActionZone").ActiveSelf));
