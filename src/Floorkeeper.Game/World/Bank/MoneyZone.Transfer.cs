@@ -38,6 +38,8 @@ public sealed partial class MoneyZone
         // The wallet's share is counted on its own value; only its change reaches the wallet, so money the
         // player receives meanwhile is kept.
         int counted = m;
+        transferWalletLeft = newPlayerMoneyAmount - m;
+        if (settleTransfer == null) Runtime.Quitting += settleTransfer = SettleTransferForQuit;
 
         while (addAmount ? savingsBalanceAmount < newSavingsBalanceAmount : counted < newPlayerMoneyAmount)
         {
@@ -64,6 +66,7 @@ public sealed partial class MoneyZone
             savingsBalanceAmount = balance;
             MoveWalletMoney(p, next - counted);
             counted = next;
+            transferWalletLeft = newPlayerMoneyAmount - counted;
             numberInputValue = input;
             SetSavingsBalanceText();
             SetInputNumberText();
@@ -71,6 +74,7 @@ public sealed partial class MoneyZone
             yield return null;
         }
         if (counted != newPlayerMoneyAmount) MoveWalletMoney(p, newPlayerMoneyAmount - counted);
+        transferWalletLeft = 0;
         savingsBalanceAmount = newSavingsBalanceAmount;
         SetSavingsBalanceText();
         SaveTransfer(p);
@@ -80,26 +84,42 @@ public sealed partial class MoneyZone
         else FinishWithdrawal(p, a);
     }
 
-    // Money moves through the wallet's one step method, which keeps its labels and its received total.
+    // Money moves through the wallet's step method, which keeps its labels and its received total.
     private static void MoveWalletMoney(PlayerArcade p, int delta)
     {
-        if (delta != 0) p.AddToWallet(delta, skipIts: false, received: delta > 0);
+        if (delta != 0) p.Wallet.Add(delta, skipIts: false, received: delta > 0);
     }
 
-    // Each step leaves a matching pair in the store: whatever flushes next (another save, the quit) commits the
-    // wallet and the balance together, so a quit mid-transfer neither loses nor doubles money.
+    // Each step leaves a matching pair in the store: whatever flushes next (another owner's save) commits the
+    // wallet and the balance together, so no flush can keep one side of a transfer without the other.
     private void WriteTransferSoFar(PlayerArcade p, int walletChange)
     {
-        if (SavedGameData.SavesHeldBack) return;
-        p.WritePlayerData(p.money, p.maxRefillStocksStackingAmountGlobal, p.skipIt);
+        if (!p.Wallet.Write()) return;
         WriteMoneyZoneData(currentSavingsBalanceAmount - walletChange);
     }
 
     private void SaveTransfer(PlayerArcade p)
     {
         if (SavedGameData.SavesHeldBack) return;
-        p.WritePlayerData(p.money, p.maxRefillStocksStackingAmountGlobal, p.skipIt);
-        SaveMoneyZoneData(savingsBalanceAmount);
+        p.Wallet.CommitWith(writeBalance ??= _ => WriteMoneyZoneData(savingsBalanceAmount));
+    }
+
+    private Action<Engine.Settings.ISettingsStore>? writeBalance;
+    private Action? settleTransfer;
+    private int transferWalletLeft;
+
+    // An orderly quit ends a running transfer as it would end: the rest moves at once and both sides are
+    // written for the quit's flush.
+    private void SettleTransferForQuit()
+    {
+        if (!TransferRunning || playerArcade is not { } p) return;
+        StopRoutine(transferRoutine);
+        transferRoutine = null;
+        MoveWalletMoney(p, transferWalletLeft);
+        transferWalletLeft = 0;
+        savingsBalanceAmount = newSavingsBalanceAmount;
+        if (!p.Wallet.Write()) return;
+        WriteMoneyZoneData(savingsBalanceAmount);
     }
 
     private void FinishDeposit(PlayerArcade p, int amount)

@@ -73,6 +73,11 @@ public sealed partial class MoneyZone : Behaviour
         PlacePanelsBeforeInterestLabel();
     }
 
+    protected override void OnDestroy()
+    {
+        if (settleTransfer != null) Runtime.Quitting -= settleTransfer;
+    }
+
     /// <summary>Loads the balance, the tutorial flag and the video count; absent keys get the scene's values at once.</summary>
     public void LoadMoneyZoneData()
     {

@@ -96,7 +96,7 @@ public class AtmTests
     }
 
     [Fact]
-    public void A_quit_during_a_transfer_commits_wallet_and_balance_together()
+    public void A_flush_during_a_transfer_keeps_wallet_and_balance_together_and_a_quit_ends_it_as_it_would_end()
     {
         var b = new BankBench(money: 250, balance: 100);
         b.OpenKeypad(deposit: true);
@@ -104,11 +104,17 @@ public class AtmTests
         b.H.Click(KeypadCard + "/Enter");
         b.H.Step(12);
         Assert.True(b.Zone.TransferRunning);
-        // What quitting does: one flush of whatever the store holds.
+        // Another owner's save flushes the store halfway.
         b.Store.Flush();
         int money = (int)b.Saved("PlayerMoney"), balance = (int)b.Saved(MoneyZone.SavingsBalanceKey);
         Assert.InRange(money, 1, 249);
         Assert.Equal(350, money + balance);
+
+        // An orderly quit: the listeners, then the host's last flush.
+        b.H.Runtime.NotifyQuitting();
+        b.Store.Flush();
+        Assert.Equal((0, 350), ((int)b.Saved("PlayerMoney"), (int)b.Saved(MoneyZone.SavingsBalanceKey)));
+        Assert.Equal((0, 350), (b.Player.money, b.Zone.savingsBalanceAmount));
     }
 
     [Theory]

@@ -85,8 +85,9 @@ public class InterestTests
         Assert.True(b.PopUp.IsShown);
         Assert.Equal((2, 4), (b.Player.skipIt, b.Zone.billsList.Count));
 
-        b.Player.skipIt = 10;
+        b.H.Get<Floorkeeper.Game.Player.PlayerArcade>("Player").StartRoutine(b.Player.PlayerReceivesSkipIt(8));
         b.GiveBills(40);
+        b.H.StepSeconds(2.5f);
         b.H.Click(PopUpButtons + "/Tickets");
         b.H.StepSeconds(2.5f);
         Assert.True(b.PopUp.IsShown);
@@ -149,18 +150,18 @@ public class InterestTests
         var b = new BankBench(balance: 100);
         b.Pile(3);
         b.OpenPopUp();
-        var ads = b.H.Single<AdsManager>();
-        // No ad has loaded: the button shows nothing, grants nothing and saves nothing.
+        // No ad has loaded yet: the button shows nothing, grants nothing and saves nothing.
         b.H.Click(PopUpButtons + "/Video");
+        b.H.Step(2);
         Assert.Equal(0, b.Zone.interestMoneyRVAmount);
 
-        WatchOne(b, ads.interestMoneyAd!);
+        WatchOne(b);
         Assert.Equal(1, b.Zone.interestMoneyRVAmount);
         Assert.Equal(1, (int)b.Saved(MoneyZone.interestMoneyRVAmountID));
         Assert.True(b.PopUp.IsShown);
         Assert.Equal("0/2", b.H.Get<Text>(PopUpButtons + "/Video/Content/Price").text);
-        // The closed video was replaced by a new one in the slot.
-        WatchOne(b, ads.interestMoneyAd!);
+
+        WatchOne(b);
         Assert.Equal(0, b.Zone.interestMoneyRVAmount);
         Assert.Equal(0, (int)b.Saved(MoneyZone.interestMoneyRVAmountID));
         Assert.Empty(b.Zone.billsList);
@@ -169,18 +170,12 @@ public class InterestTests
         Assert.Equal(30, b.Player.money);
     }
 
-    // The ad network's side of one video: loaded, shown by the button, rewarded and closed on its own thread.
-    private static void WatchOne(BankBench b, RewardedAd ad)
+    // A video of the house network, loaded, shown by the pop-up's button and watched to its end.
+    private static void WatchOne(BankBench b)
     {
-        ad.NetworkLoaded();
+        b.H.StartAdsAndLoad(RewardedVideoPlacement.interest_money);
         b.H.Click(PopUpButtons + "/Video");
-        var network = new Thread(() =>
-        {
-            ad.NetworkEarnedReward();
-            ad.NetworkClosed();
-        });
-        network.Start();
-        network.Join();
+        b.H.WatchVideo();
         b.H.Step(2);
     }
 }
