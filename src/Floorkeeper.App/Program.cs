@@ -5,6 +5,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Diagnostics;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
+using Floorkeeper.Desktop.Audio;
 using Floorkeeper.Desktop.Input;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Platform;
@@ -113,6 +114,11 @@ public static class Program
         else
         {
             using var watcher = cl.Watch ? new ContentWatcher(runtime.Content.Root) : null;
+            // The window's own lines go to the console only in a replay: the recording brings the recorded ones.
+            var hostLog = replayer != null ? new Log() : null;
+            // The sound device opens with the window, before the first frame, unless told not to; without one
+            // the game plays silent. Its line is the window's, so a recording carries it.
+            using var audio = new WindowAudio(!cl.NoAudio, hostLog ?? runtime.Log);
             var options = new DesktopOptions
             {
                 Width = replay?.Width ?? cl.Width,
@@ -122,6 +128,7 @@ public static class Program
                 BeforeFrame = rt =>
                 {
                     if (signals.Received != null) rt.Quit();
+                    audio.BeforeFrame(rt);
                     feed(rt);
                     watcher?.Poll(() => Reload(rt, recorder));
                 },
@@ -133,8 +140,7 @@ public static class Program
                 },
                 SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder.Recording, dataDir),
                 Banner = watcher == null ? null : () => watcher.Error,
-                // The recording brings the recorded window's lines; this window's own go to the console only.
-                HostLog = replayer != null ? new Log() : null,
+                HostLog = hostLog,
                 FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
                 QuitAfterSeconds = cl.Seconds ?? (cl.Frames * HeadlessHost.FrameTime),
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
@@ -201,7 +207,26 @@ public static class Program
         ["haptics"] = runtime.Services.Get<IHapticsService>() is DesktopHaptics h
             ? new JsonObject { ["lightPulses"] = h.LightPulses, ["successPulses"] = h.SuccessPulses, ["rumbles"] = h.Rumbles }
             : null,
+        ["audio"] = runtime.Services.Get<IAudioService>() is RecordingAudio a ? AudioDump(a) : null,
     };
+
+    private static JsonObject AudioDump(RecordingAudio a)
+    {
+        var effects = new JsonObject();
+        foreach (var e in Enum.GetValues<SoundEffect>()) effects[e.ToString()] = a.Count(e);
+        var requests = new JsonArray();
+        foreach (var r in a.Requests)
+            requests.Add(new JsonObject { ["frame"] = r.Frame, ["what"] = r.What, ["pitch"] = Math.Round(r.Pitch, 4) });
+        var missing = new JsonArray();
+        if (a.LookedUpFiles != null) foreach (var m in a.LookedUpFiles.Missing) missing.Add(m);
+        return new JsonObject
+        {
+            ["musicPlaying"] = a.MusicPlaying,
+            ["effects"] = effects,
+            ["missing"] = missing,
+            ["requests"] = requests,
+        };
+    }
 
     private static int Fail(string message, int code)
     {

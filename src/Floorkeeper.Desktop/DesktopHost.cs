@@ -64,7 +64,6 @@ public static class DesktopHost
         }
         finally
         {
-            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         try
@@ -105,11 +104,6 @@ public static class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         // Uncapped means no frame-rate cap either: the frame takes what drawing takes.
         Raylib.SetTargetFPS(options.VSync ? 60 : 0);
-        if (options.Audio)
-        {
-            Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady()) hostLog.Warning("No audio device; playing without sound.");
-        }
         var shots = new List<(float Seconds, string FilePath)>(options.Screenshots);
         shots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         int nextShot = 0;

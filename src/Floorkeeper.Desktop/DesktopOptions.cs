@@ -56,9 +56,6 @@ public sealed class DesktopOptions
     /// <summary>Merges meshes that stand still from a scene's start into a few big ones; off draws each on its own.</summary>
     public bool MergeStatic { get; set; } = true;
 
-    /// <summary>Tries to open the audio device. The game plays no sound yet, so this is off by default.</summary>
-    public bool Audio { get; set; }
-
     /// <summary>Shown when the window cannot be created (for the headless fallback hint).</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 }

@@ -57,6 +57,11 @@ public class AppRunTests
         Assert.Equal("GameManager:GameStateStart", (string?)gm["lastGameState"]);
         Assert.Equal("GameManager:GameStateGame", (string?)gm["gameState"]);
         Assert.Equal(1, (int)json["settings"]!["HapticsStateID"]!);
+        // The silent audio shows what was asked: the music from the start, a click for each of the two buttons.
+        var audio = json["audio"]!;
+        Assert.True((bool)audio["musicPlaying"]!);
+        Assert.Equal(2, (int)audio["effects"]!["Button"]!);
+        Assert.Equal(new[] { "MusicStart", "Button", "Button" }, audio["requests"]!.AsArray().Select(r => (string?)r!["what"]));
         Assert.Contains(json["log"]!.AsArray(), l => ((string?)l!["text"])!.Contains("Scene 'Game' loaded"));
         // The game's own data only: no compiled animator graph, no tween handles.
         string text = File.ReadAllText(dump);
@@ -332,7 +337,7 @@ public class AppRunTests
         Console.SetOut(sw);
         try { Assert.Equal(0, Program.Main(new[] { "--help" })); }
         finally { Console.SetOut(old); }
-        foreach (var o in new[] { "--headless", "--scene", "--frames", "--seconds", "--data-dir", "--seed", "--set", "--input", "--dump", "--screenshot-at" })
+        foreach (var o in new[] { "--headless", "--scene", "--frames", "--seconds", "--data-dir", "--seed", "--set", "--input", "--dump", "--screenshot-at", "--no-audio" })
             Assert.Contains(o, sw.ToString());
     }
 }

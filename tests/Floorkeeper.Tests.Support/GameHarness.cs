@@ -119,6 +119,15 @@ public sealed class GameHarness
         TapAt(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
+    /// <summary>Taps a screen's close button and steps until the screen has played out and is gone.</summary>
+    public void CloseScreen(string closeButton)
+    {
+        var screen = Obj(closeButton).GetComponentInParent<Floorkeeper.Game.Ui.ScreenController>()
+            ?? throw new InvalidOperationException($"{closeButton} is not on a screen");
+        Click(closeButton);
+        StepUntil(() => !screen.SceneObject.ActiveSelf, what: $"{screen.SceneObject.Path} going out");
+    }
+
     /// <summary>A finger goes down at from, moves in a straight line to to over frames, and lifts (fractions of the screen).</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)
     {

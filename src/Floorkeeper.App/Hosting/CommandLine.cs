@@ -34,6 +34,7 @@ public sealed class CommandLine
     public bool Watch { get; private set; }
     public bool Autoplay { get; private set; }
     public string? ReportFile { get; private set; }
+    public bool NoAudio { get; private set; }
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -62,6 +63,7 @@ public sealed class CommandLine
                                        (--data-dir names that folder: new or empty); a difference from the recording
                                        is reported by second and object, exit code 1. --set and --dump work as usual
           --in-window                  with --replay: replay in the window
+          --no-audio                   window: leave the sound device closed (the game plays silent)
           --watch                      window: reload the scene when a scene or template file under content/ changes
           --autoplay                   a bot plays the shop with the joystick alone (headless or in the window); its decisions go to the log
           --report FILE.png            with --autoplay: draw money, income per minute and each unlock over game time, and write FILE.csv beside it
@@ -128,6 +130,7 @@ public sealed class CommandLine
                 case "--replay": c.ReplayFile = Next("a recording file"); break;
                 case "--in-window": c.ReplayInWindow = true; break;
                 case "--watch": c.Watch = true; break;
+                case "--no-audio": c.NoAudio = true; break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
         }

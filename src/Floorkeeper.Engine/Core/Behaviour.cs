@@ -55,6 +55,8 @@ public abstract class Behaviour
     protected virtual void OnDestroy() { }
     protected virtual void OnTriggerEnter(Physics.Collider other) { }
     protected virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>A solid collider of this object (or of its body) began touching another solid one; other.Tag names it.</summary>
+    protected virtual void OnCollisionEnter(Physics.Collider other) { }
 
     // The engine calls the lifecycle through these, so subclasses in any assembly override plain protected members.
     internal void CallAwake()
@@ -77,6 +79,7 @@ public abstract class Behaviour
 
     internal void CallTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
     internal void CallTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+    internal void CallCollisionEnter(Physics.Collider other) => OnCollisionEnter(other);
 
     /// <summary>Starts a timed routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
@@ -96,6 +99,18 @@ public abstract class Behaviour
     public SceneObject Instantiate(Template template, Transform? parent = null) => Runtime.Instantiate(template, parent);
 
     public static void Destroy(SceneObject? obj) => obj?.Runtime?.Destroy(obj);
+
+    /// <summary>Removes one component from its live object (a rigid body added in play, say): disabled, destroyed, gone.</summary>
+    public static void DestroyComponent(Behaviour? component)
+    {
+        if (component == null || component.destroyed || component.owner == null) return;
+        if (component.owner.Runtime is { } runtime && component.owner.IsLive) runtime.Lifecycle.DestroyComponent(component);
+        else
+        {
+            component.destroyed = true;
+            component.owner.RemoveComponent(component);
+        }
+    }
 
     public override string ToString() => owner == null ? GetType().Name : $"{owner.Path}:{GetType().Name}";
 }

@@ -179,6 +179,20 @@ internal sealed class Lifecycle
         needsCompaction = true;
     }
 
+    public void DestroyComponent(Behaviour b)
+    {
+        DoDisable(b);
+        runtime.Routines.StopAll(b);
+        if (b.awoken)
+        {
+            try { b.CallOnDestroy(); }
+            catch (Exception e) { Report(b, "OnDestroy", e); }
+        }
+        b.destroyed = true;
+        b.SceneObject.RemoveComponent(b);
+        needsCompaction = true;
+    }
+
     private void DestroyTree(SceneObject o, bool live)
     {
         foreach (var c in o.Transform.Children.ToArray()) DestroyTree(c.SceneObject, live);

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> sleepers = new();
     private readonly BroadPhase grid = new(2f);
     private readonly TriggerTracker triggers;
+    private readonly CollisionTracker collisions;
     private int nextColliderId;
     private bool gridStale = true;
     private bool pairsStale = true;
@@ -34,7 +35,11 @@ public sealed class PhysicsWorld
     /// <summary>At most this many colliders asleep are looked at one by one when something moves, rather than through the grid.</summary>
     private const int FewSleepingColliders = 32;
 
-    internal PhysicsWorld(Runtime runtime) => triggers = new TriggerTracker(runtime.Log);
+    internal PhysicsWorld(Runtime runtime)
+    {
+        triggers = new TriggerTracker(runtime.Log);
+        collisions = new CollisionTracker(runtime.Log);
+    }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -172,6 +177,7 @@ public sealed class PhysicsWorld
         c.body = null;
         c.moverIndex = -1;
         triggers.Forget(c);
+        collisions.Forget(c);
         // What rested on it falls.
         if (!c.isTrigger) WakeAround(c.gridMin, c.gridMax);
     }
@@ -249,6 +255,7 @@ public sealed class PhysicsWorld
         if (gridStale) RebuildGrid();
         stepTime = 0f;
         triggers.Update(grid, moved, triggerCount > 0);
+        collisions.EndStep();
         LastStepPairTests = new PairTestCounts(triggers.PairTests, contactTests, wakeTests);
         for (int i = 0; i < moved.Count; i++) moved[i].moved = false;
         moved.Clear();
@@ -411,6 +418,7 @@ public sealed class PhysicsWorld
             var b = cb.body;
             if (!ca.shape.BoundsOverlap(cb.shape)) continue;
             if (!Contacts.Test(ca.shape, cb.shape, out var n, out float depth)) continue;
+            collisions.Touched(ca, cb);
             bool bMoves = b != null && b.IsDynamic;
             if (bMoves && b!.sleeping)
             {

@@ -93,6 +93,13 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>A push at a world point: the push itself, and the turn it gives about the body's position.</summary>
+    public void AddForceAtPosition(Vector3 value, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        AddForce(value, mode);
+        AddTorque(Vector3.Cross(worldPoint - Transform.Position, value), mode);
+    }
+
     /// <summary>Turning push about world axes; the body's mass stands in for its moment of inertia.</summary>
     public void AddTorque(Vector3 value, ForceMode mode = ForceMode.Force)
     {

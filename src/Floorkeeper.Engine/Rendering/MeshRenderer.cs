@@ -12,9 +12,16 @@ public sealed class MeshRenderer : Behaviour
     public Color color = Color.White;
     /// <summary>Optional picture on the mesh's faces.</summary>
     public Sprite? texture;
+    /// <summary>Repeats of the texture across a face, per axis.</summary>
+    public System.Numerics.Vector2 textureTiling = System.Numerics.Vector2.One;
     /// <summary>Draws a soft round shadow on the floor under the object (for moving figures).</summary>
     public bool blobShadow;
     public float blobShadowRadius = 0.5f;
     /// <summary>Lit by the scene's light; unlit meshes show their colour as it is.</summary>
     public bool lit = true;
+
+    [NonSerialized] private Material? materialInstance;
+
+    /// <summary>This renderer's own material instance.</summary>
+    public Material material => materialInstance ??= new Material(this);
 }

@@ -1,3 +1,6 @@
+using Floorkeeper.Game.Services.Consent;
+using Floorkeeper.Game.Ui;
+
 namespace Floorkeeper.Game.Flow;
 
 /// <summary>The operations that UI buttons bind to.</summary>
@@ -22,4 +25,13 @@ public static class Buttons
         var gm = GameManager.Instance;
         if (gm?.lastGameState != null) RedirectButton(gm.lastGameState, false);
     }
+
+    /// <summary>A settings switch: flips it and writes what it controls (haptics, effects or music).</summary>
+    public static void OnOffButton(SettingOnOffButton settingOnOffButton, OnOffSettingType onOffSettingType)
+    {
+        settingOnOffButton.Flip(onOffSettingType);
+    }
+
+    /// <summary>The settings screen's privacy button: the consent manager's privacy panel.</summary>
+    public static void PrivacyButton() => ConsentManager.Instance?.SetMiniConsentCanvas(false);
 }

@@ -22,6 +22,7 @@ public sealed class GameStateGame : GameState
 
     public override void Construct()
     {
+        InPlayButtons.ShowHaptics(hapticButton, hapticOnImg, hapticOffImg);
         var gm = gameManager!;
         var player = MiniGames.Refill.Player.Instance;
         // Both modes show the day from the level manager, as the menu does.

@@ -9,6 +9,12 @@ public sealed class GameStateShop : GameState
 {
     public int interstitialCount = 5;
 
+    protected override void Start()
+    {
+        var screen = ScreenButtons.Require<ShopScreen>(this, ScreenType.SHOP);
+        if (screen != null) ScreenButtons.BindShop(screen);
+    }
+
     public override void Construct()
     {
         gameManager!.SetGameTimeScale(0f);

@@ -27,6 +27,7 @@ public sealed class GameStateStart : GameState
 
     public override void Construct()
     {
+        InPlayButtons.ShowHaptics(hapticButton, hapticOnImg, hapticOffImg);
         if (levelIDTxt != null) levelIDTxt.text = DayText();
         PlayerArcade.Instance?.SetPlayerStatsTexts();
         mainMenuUI?.SetActive(true);

@@ -1,6 +1,7 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Platform;
+using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.Flow;
 
@@ -21,18 +22,35 @@ internal static class InPlayButtons
         return activateSettings;
     }
 
-    /// <summary>Flips haptics between 0 and 1, stores it, switches the service and shows the matching picture, if there is one.</summary>
+    /// <summary>
+    /// Flips the haptics setting (the haptics manager's, which the settings switch shows too), saves it, still
+    /// writes "ActivateHaptics" with it, switches the service and shows the matching picture.
+    /// </summary>
     public static int ToggleHaptics(Behaviour state, int activateHaptics, SceneObject? hapticButton, Sprite? onImg, Sprite? offImg)
     {
-        activateHaptics = activateHaptics == 0 ? 1 : 0;
-        state.Runtime.Settings.SetInt(ActivateHapticsKey, activateHaptics);
+        _ = activateHaptics;
+        var manager = HapticsManager.Instance;
+        bool on = !(manager?.hapticsState ?? false);
+        if (manager != null)
+        {
+            manager.hapticsState = on;
+            manager.SaveHapticsData();
+        }
+        state.Runtime.Settings.SetInt(ActivateHapticsKey, on ? 1 : 0);
         var haptics = state.Runtime.Services.Get<IHapticsService>();
-        if (haptics != null) haptics.Enabled = activateHaptics == 1;
+        if (haptics != null) haptics.Enabled = on;
+        ShowHaptics(hapticButton, onImg, offImg);
+        return on ? 1 : 0;
+    }
+
+    /// <summary>Shows the saved haptics setting on a haptics button, if it has the matching picture.</summary>
+    public static void ShowHaptics(SceneObject? hapticButton, Sprite? onImg, Sprite? offImg)
+    {
+        bool on = HapticsManager.Instance?.hapticsState ?? false;
         // Without the matching picture the button keeps the one it has, rather than lose its face.
-        var picture = activateHaptics == 1 ? onImg : offImg;
+        var picture = on ? onImg : offImg;
         var image = hapticButton?.GetComponent<Image>();
         if (image != null && picture != null) image.sprite = picture;
-        return activateHaptics;
     }
 
     /// <summary>Opens the privacy policy; only an absolute http(s) address is handed to the browser.</summary>

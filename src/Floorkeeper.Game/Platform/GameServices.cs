@@ -4,7 +4,8 @@ namespace Floorkeeper.Game.Platform;
 
 /// <summary>
 /// Puts the desktop implementations of the platform services on a runtime. The browser only records
-/// addresses; the window host puts a <see cref="SystemBrowser"/> in its place.
+/// addresses and the audio only records what it is asked; the window puts a <see cref="SystemBrowser"/> and,
+/// with a sound device, the device's audio in their place.
 /// </summary>
 public static class GameServices
 {
@@ -12,5 +13,7 @@ public static class GameServices
     {
         if (runtime.Services.Get<IBrowser>() == null) runtime.Services.Set<IBrowser>(new RecordingBrowser(runtime.Log));
         if (runtime.Services.Get<IHapticsService>() == null) runtime.Services.Set<IHapticsService>(new DesktopHaptics());
+        if (runtime.Services.Get<IAudioService>() == null)
+            runtime.Services.Set<IAudioService>(new RecordingAudio(() => new SoundFiles(runtime.Content.Root, runtime.Log), runtime.Time));
     }
 }

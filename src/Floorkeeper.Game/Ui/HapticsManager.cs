@@ -13,7 +13,8 @@ public sealed class HapticsManager : Behaviour
     public bool hapticsState = true;
     public string hapticsStateID = "HapticsStateID";
 
-    protected override void Start() => LoadHapticsData();
+    // Loaded at creation, so the settings switch and the menu's buttons read the saved value before the first frame.
+    protected override void Awake() => LoadHapticsData();
 
     public void LoadHapticsData()
     {

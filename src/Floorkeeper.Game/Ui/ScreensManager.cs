@@ -2,7 +2,7 @@ using Floorkeeper.Engine;
 
 namespace Floorkeeper.Game.Ui;
 
-/// <summary>Shows one screen at a time by its type.</summary>
+/// <summary>Shows one screen at a time by its type; a screen with animations plays out before it goes.</summary>
 [Singleton]
 public sealed class ScreensManager : Behaviour
 {
@@ -18,26 +18,69 @@ public sealed class ScreensManager : Behaviour
     public Color buttonOnColor = new(0.3f, 0.8f, 0.4f);
     public Color buttonOffColor = new(0.8f, 0.3f, 0.3f);
 
+    private Routine? hiding;
+    private ScreenController? hidingScreen;
+
     protected override void Awake()
     {
         allScreensList.Clear();
         SceneObject.GetComponentsInChildren(allScreensList, includeInactive: true);
     }
 
+    /// <summary>The first screen of this type, or null.</summary>
+    public ScreenController? Find(ScreenType type)
+    {
+        foreach (var s in allScreensList)
+            if (s.screenType == type) return s;
+        return null;
+    }
+
+    /// <summary>Hides the current screen at once and shows the one of this type.</summary>
     public void SwitchScreens(ScreenType newScreenType)
     {
-        currentScreenController?.SceneObject.SetActive(false);
-        ScreenController? found = null;
-        foreach (var s in allScreensList)
-            if (s.screenType == newScreenType) { found = s; break; }
+        if (currentScreenController != null) HideAtOnce(currentScreenController);
+        var found = Find(newScreenType);
         if (found == null)
         {
             Log.Error("Couldn't find screen");
             return;
         }
+        if (found == hidingScreen) StopHiding();
         found.SceneObject.SetActive(true);
         currentScreenController = found;
+        found.StartRoutine(found.ShowScreen(found));
     }
 
-    public void SwitchScreenOff() => currentScreenController?.SceneObject.SetActive(false);
+    /// <summary>Hides the current screen: at once, or over its animation.</summary>
+    public void SwitchScreenOff()
+    {
+        var s = currentScreenController;
+        if (s == null || !s.SceneObject.ActiveSelf || s == hidingScreen) return;
+        if (!s.Animates)
+        {
+            s.HideNow();
+            return;
+        }
+        hidingScreen = s;
+        hiding = StartRoutine(HideThenForget(s));
+    }
+
+    private System.Collections.IEnumerator HideThenForget(ScreenController s)
+    {
+        yield return s.HideScreen(s);
+        hidingScreen = null;
+    }
+
+    private void HideAtOnce(ScreenController s)
+    {
+        if (s == hidingScreen) StopHiding();
+        if (s.SceneObject.ActiveSelf) s.HideNow();
+    }
+
+    private void StopHiding()
+    {
+        StopRoutine(hiding);
+        hiding = null;
+        hidingScreen = null;
+    }
 }

@@ -97,7 +97,7 @@ public class GameFlowTests
         h.Runtime.Time.TimeScale = 0.3f; // whatever the scale is now, closing restores the captured one
         var text = h.Get<Text>("UI/MenuPanel/DayText");
         text.text = "stale";
-        h.Click(close);
+        h.CloseScreen(close);
         Assert.Same(before, h.State);
         Assert.Equal(0.75f, h.Runtime.Time.TimeScale);
         Assert.False(h.Obj(close).ActiveInHierarchy);
@@ -115,7 +115,7 @@ public class GameFlowTests
         {
             h.Click("UI/MenuPanel/SettingsButton");
             Assert.IsType<GameStatePause>(h.State);
-            h.Click("UI/Screens/SettingsScreen/Window/CloseButton");
+            h.CloseScreen("UI/Screens/SettingsScreen/Window/CloseButton");
             Assert.IsType<GameStateStart>(h.State);
         }
         Assert.Equal(1, h.Get<Button>("UI/MenuPanel/SettingsButton").onClick.RuntimeListenerCount);
@@ -164,7 +164,7 @@ public class GameFlowTests
         for (int i = 0; i < 6; i++)
         {
             h.Click("UI/MenuPanel/ShopButton");
-            h.Click("UI/Screens/ShopScreen/CloseButton");
+            h.CloseScreen("UI/Screens/ShopScreen/CloseButton");
             counts.Add(AdsManager.Instance!.interstitialCount);
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 0, 1 }, counts);
@@ -220,12 +220,13 @@ public class GameFlowTests
         Assert.False(haptic.ActiveSelf || privacy.ActiveSelf);
 
         var service = (DesktopHaptics)h.Runtime.Services.Get<IHapticsService>()!;
+        // The button flips the one haptics setting, on for a new player, and still writes "ActivateHaptics".
         start.HapticsButton();
-        Assert.Equal((1, 1, true), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), service.Enabled));
-        Assert.Same(start.hapticOnImg, image.sprite);
-        start.HapticsButton();
-        Assert.Equal((0, 0, false), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), service.Enabled));
+        Assert.Equal((0, 0, 0, false), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), h.Runtime.Settings.GetInt("HapticsStateID"), service.Enabled));
         Assert.Same(start.hapticOffImg, image.sprite);
+        start.HapticsButton();
+        Assert.Equal((1, 1, 1, true), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), h.Runtime.Settings.GetInt("HapticsStateID"), service.Enabled));
+        Assert.Same(start.hapticOnImg, image.sprite);
     }
 
     [Theory]
@@ -251,7 +252,7 @@ public class GameFlowTests
             h.Click("UI/GamePanel/HapticButton");
             faces.Add(face.sprite?.Name);
         }
-        Assert.Equal(new[] { on, on, off }, faces); // haptics count as off until the first press turns them on
+        Assert.Equal(new[] { on, off, on }, faces); // haptics are on for a new player: the first press turns them off
     }
 
     [Theory]

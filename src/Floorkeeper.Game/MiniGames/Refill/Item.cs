@@ -1,24 +1,29 @@
 using System.Globalization;
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Rendering;
 using Floorkeeper.Engine.States;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World.Stock;
 using Color = Floorkeeper.Engine.Color;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 
 /// <summary>
-/// One step of the refill mini-game: an object the finger moves into a machine or onto a shelf. Its sequencer
-/// (<see cref="Player"/> in level mode) starts it with <see cref="SetItemActive"/>; it runs its three states and
-/// reports back when it is done. Only single items (FILL with ONEITEM) are played so far; the other kinds keep
-/// their data and log a warning when asked to run.
+/// One step of the refill mini-game: an object the finger moves into a machine or onto a shelf, a row of pieces
+/// placed one by one, a package filled from a pouring container, or an old item pulled out and replaced. Its
+/// sequencer (the arcade player at a machine, <see cref="Player"/> in level mode) starts it with
+/// <see cref="SetItemActive"/>; it runs its three states and reports back when it is done.
 /// </summary>
 public sealed partial class Item : Behaviour, IMiniGameStation
 {
     public enum ItemType { FILL = 0, CONTAINER = 1, REMOVE = 2 }
 
     public enum FillCondition { ONEITEM = 0, SEVERALITEMS = 1, PACKAGE = 2 }
+
+    /// <summary>The tag of poured pieces and of the floors that catch them.</summary>
+    public const string FillTag = "Fill";
 
     public ItemState? itemState;
     public bool isActive;
@@ -53,12 +58,20 @@ public sealed partial class Item : Behaviour, IMiniGameStation
     public Vector3 initRotation;
     public Transform? initParent;
     public Player? player;
+    public ObjectPooler? objectPooler;
     public PlayerArcade? playerArcade;
 
-    private bool warned;
     private readonly StateMachine<ItemState> states;
 
     public Item() => states = new(() => ref itemState);
+
+    protected override void Awake()
+    {
+        RememberFirstPose();
+        CheckStates();
+    }
+
+    protected override void Start() => CheckPools();
 
     protected override void OnEnable()
     {
@@ -67,6 +80,7 @@ public sealed partial class Item : Behaviour, IMiniGameStation
         initPosition = t.LocalPosition;
         initRotation = t.LocalEulerAngles;
         itemState = GetComponent<ItemStateInit>();
+        objectPooler = ObjectPooler.Instance;
         playerArcade = PlayerArcade.Instance;
         player = Player.Instance;
         SortAnimatedItems();
@@ -81,47 +95,71 @@ public sealed partial class Item : Behaviour, IMiniGameStation
     /// <summary>Starts the item; callers pass its own itemType.</summary>
     public void SetItemActive(ItemType activeItemType)
     {
-        if (activeItemType != ItemType.FILL)
+        if (activeItemType == ItemType.CONTAINER)
         {
-            NotSupported($"the {activeItemType} kind");
+            // Still in the init state from its enabling, which moves on to refilling in the next frame.
+            isActive = true;
             return;
         }
-        if (isActive) return;
-        if (fillCondition != FillCondition.ONEITEM)
+        if (activeItemType == ItemType.FILL)
         {
-            NotSupported($"the {fillCondition} fill");
-            return;
+            if (isActive) return;
+            switch (fillCondition)
+            {
+                case FillCondition.PACKAGE: StartPackage(); break;
+                case FillCondition.SEVERALITEMS: StartSeveralItems(); break;
+                default:
+                    EmptyLists();
+                    SceneObject.SetActive(true);
+                    break;
+            }
         }
-        EmptyLists();
-        SceneObject.SetActive(true);
         isActive = true;
         var init = GetComponent<ItemStateInit>();
         if (init != null) ChangeState(init);
-        else Log.Error($"{SceneObject.Path}: the item has no ItemStateInit; it cannot run.");
     }
 
-    // A single item has no lists: it only goes back to where it was last enabled, hidden until it is shown again.
-    private void EmptyLists()
+    private void StartPackage()
     {
-        if (!SceneObject.ActiveSelf) return;
-        SceneObject.SetActive(false);
-        Transform.LocalPosition = initPosition;
-        Transform.LocalEulerAngles = initRotation;
+        EmptyLists();
+        SetBarActive(true);
+        FillProgressionBar();
+        SetFillProgressionTxt(true);
+        if (itemContainer == null || itemContainer.ActiveSelf) return;
+        if (changeContainerTexture && ContainerRenderer(itemContainer) is { } print) print.material.mainTexture = newContainerTexture;
+        itemContainer.SetActive(true);
+        var container = itemContainer.GetComponent<Item>();
+        container?.SetItemActive(container.itemType);
     }
 
-    /// <summary>Puts the item back for a later mini-game.</summary>
-    public void ResetItem()
+    // The bag's print is on its second child when that child has a renderer, else on the bag itself.
+    private static MeshRenderer? ContainerRenderer(SceneObject container)
     {
-        tutorialIndex = 0;
-        if (itemType != ItemType.FILL) return;
-        if (fillCondition != FillCondition.ONEITEM)
+        var t = container.Transform;
+        if (t.ChildCount > 1 && t.GetChild(1).SceneObject.GetComponent<MeshRenderer>() is { } child) return child;
+        return container.GetComponent<MeshRenderer>();
+    }
+
+    private void StartSeveralItems()
+    {
+        EmptyLists();
+        SetBarActive(true);
+        FillProgressionBar();
+        SetFillProgressionTxt(false);
+        if (spotsSeveralFill.Count < Math.Max(1, totalFillAmount)) return; // refused at load
+        itemsSeveralFill.Add(SceneObject);
+        Transform.SetParent(spotsSeveralFill[currentFillAmount], true);
+        string tag = itemPrefab?.Name ?? "";
+        for (int i = 1; i < totalFillAmount; i++)
         {
-            NotSupported($"resetting the {fillCondition} fill");
-            return;
+            var piece = objectPooler?.SpawnFromPool(tag, Transform.Position, Transform.LocalRotation);
+            if (piece == null) continue;
+            piece.Transform.LocalScale = Transform.LocalScale;
+            piece.Transform.SetParent(spotsSeveralFill[i], true);
+            piece.SetActive(false);
+            itemsSeveralFill.Add(piece);
         }
-        currentFillAmount = 0;
-        isFilled = false;
-        isEndPositionReached = false;
+        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
     }
 
     public void ChangeState(ItemState newItemState) => states.ChangeState(newItemState);
@@ -147,9 +185,7 @@ public sealed partial class Item : Behaviour, IMiniGameStation
     public void SetFillProgressionTxt(bool percentage)
     {
         if (fillProgTxt == null) return;
-        fillProgTxt.text = percentage
-            ? FillPercentage().ToString("f0", CultureInfo.InvariantCulture) + "%"
-            : currentFillAmount.ToString(CultureInfo.InvariantCulture) + "/" + totalFillAmount.ToString(CultureInfo.InvariantCulture);
+        fillProgTxt.text = percentage ? FillCounts.Percent(FillPercentage()) : FillCounts.Count(currentFillAmount, totalFillAmount);
     }
 
     public float FillPercentage() => totalFillAmount == 0 ? 0f : (float)currentFillAmount / totalFillAmount * 100f;
@@ -161,7 +197,13 @@ public sealed partial class Item : Behaviour, IMiniGameStation
         tutorials[index]?.SetActive(activateTutorial);
     }
 
-    public void AddFeedback() => NotSupported("feedback on the social-media overlay");
+    /// <summary>Now and then a few viewers and likes for the social-media overlay; scene data may bind it.</summary>
+    public void AddFeedback()
+    {
+        int a = Runtime.Random.Range(0, 20);
+        int b = Runtime.Random.Range(0, 100);
+        if (b < a) Log.Info($"Item '{SceneObject.Path}': {a} more viewers and likes.");
+    }
 
     /// <summary>Attaches the three states to the item's object (an authoring aid).</summary>
     public void AddItemStatesScripts()
@@ -170,12 +212,37 @@ public sealed partial class Item : Behaviour, IMiniGameStation
         if (GetComponent<ItemStateRefill>() == null) SceneObject.AddComponent<ItemStateRefill>();
         if (GetComponent<ItemStateComplete>() == null) SceneObject.AddComponent<ItemStateComplete>();
     }
+}
 
-    /// <summary>One warning per item for a kind of play that is not built yet; the item then does nothing.</summary>
-    internal void NotSupported(string what, string outcome = "the item does nothing")
+/// <summary>The bar's texts, made once per value so a filling package formats nothing per piece.</summary>
+internal static class FillCounts
+{
+    private static readonly string[] Percents = MakePercents();
+    private static readonly Dictionary<long, string> Counts = new();
+
+    public static string Percent(float percentage)
     {
-        if (warned) return;
-        warned = true;
-        Log.Warning($"Item '{SceneObject.Path}': {what} is not supported yet; {outcome}.");
+        int p = (int)MathF.Round(percentage);
+        return p >= 0 && p < Percents.Length && MathF.Abs(percentage - p) < 1e-3f
+            ? Percents[p]
+            : percentage.ToString("f0", CultureInfo.InvariantCulture) + "%";
+    }
+
+    public static string Count(int current, int total)
+    {
+        long key = ((long)current << 32) | (uint)total;
+        lock (Counts)
+        {
+            if (!Counts.TryGetValue(key, out var s))
+                Counts[key] = s = current.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+            return s;
+        }
+    }
+
+    private static string[] MakePercents()
+    {
+        var a = new string[201];
+        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return a;
     }
 }

@@ -1,14 +1,24 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 
-/// <summary>The item is in place: its parts close, confetti and a haptic tap, then it reports to its sequencer.</summary>
+/// <summary>
+/// The item is done: a thrown-out item makes way for its replacement, a full package moves close to be pushed in,
+/// and anything in place closes its parts, bursts confetti and reports to its sequencer.
+/// </summary>
 public sealed class ItemStateComplete : ItemState
 {
+    private const float RemovedGoneDelay = 2f;
+    private const float ReplacementRise = 0.25f;
+    // Up, right and back: the old item flies out of the machine toward the player.
+    private static readonly Vector3 ThrowImpulse = new(1f, 1f, -1f);
+    private static readonly Vector3 ThrowPointRaise = new(0f, 0.2f, 0f);
+
     public float nextItemActivationDelay;
     public bool moveItemCloseToAppliance;
     public bool parentItemToAppliance;
@@ -20,18 +30,87 @@ public sealed class ItemStateComplete : ItemState
     public override void Construct()
     {
         var it = Owner;
-        if (it.itemType != Item.ItemType.FILL || it.fillCondition != Item.FillCondition.ONEITEM)
-        {
-            it.NotSupported(it.itemType != Item.ItemType.FILL ? $"completing the {it.itemType} kind" : $"completing the {it.fillCondition} fill");
-            return;
-        }
-        if (it.hasAnimatedItems)
-        {
-            it.AnimateParts(it.animatedItemsCompleteEndToStartAnim, toEnd: false);
-            it.AnimateParts(it.animatedItemsCompleteStartToEndAnim, toEnd: true);
-        }
+        if (!PackageStep(it)) return;
+        if (it.itemType == Item.ItemType.REMOVE || it.fillCondition == Item.FillCondition.PACKAGE) return;
+        if (it.hasAnimatedItems) it.AnimateParts(it.animatedItemsCompleteEndToStartAnim, toEnd: false);
+        if (it.fillCondition == Item.FillCondition.ONEITEM && it.hasAnimatedItems) it.AnimateParts(it.animatedItemsCompleteStartToEndAnim, toEnd: true);
         EndLineReached(it);
         ActivateNextItem(it);
+    }
+
+    /// <summary>The kind's own step; false when the item went back to refilling (a full package) and nothing else follows.</summary>
+    private bool PackageStep(Item it)
+    {
+        if (it.itemType == Item.ItemType.REMOVE)
+        {
+            Throw(it);
+            return true;
+        }
+        if (it.itemType != Item.ItemType.FILL) return true;
+        if (it.fillCondition == Item.FillCondition.SEVERALITEMS)
+        {
+            if (it.hasAnimatedItems) it.AnimateParts(it.animatedItemsCompleteStartToEndAnim, toEnd: true);
+            it.SetBarActive(false);
+            return true;
+        }
+        if (it.fillCondition != Item.FillCondition.PACKAGE || !it.isFilled) return true;
+        if (it.isEndPositionReached)
+        {
+            if (parentItemToAppliance && itemParent != null) it.Transform.SetParent(itemParent, true);
+            if (it.hasAnimatedItems) it.AnimateParts(it.animatedItemsCompleteEndToStartAnim, toEnd: false);
+            it.SetBarActive(false);
+            it.SendContainerAway();
+            EndLineReached(it);
+            ActivateNextItem(it);
+            return true;
+        }
+        if (it.playerCanMoveItemToEndPosition || !moveItemCloseToAppliance) return true;
+        if (switchCamera) CameraManager.Instance?.CameraSwitch();
+        it.SetBarActive(false);
+        it.FreezeCaughtPieces();
+        if (ItemMovement.Instance is { } movement)
+        {
+            movement.PositionMove(it.Transform, positionBeforeItemCanBeMovedToEndPosition);
+            movement.RotationMove(it.Transform, rotationBeforeItemCanBeMovedToEndPosition);
+        }
+        it.playerCanMoveItemToEndPosition = true;
+        if (it.hasAnimatedItems)
+        {
+            it.AnimateParts(it.animatedItemsInitStartToEndAnim, toEnd: false);
+            it.AnimateParts(it.animatedItemsCompleteStartToEndAnim, toEnd: true);
+        }
+        it.SendContainerAway();
+        it.Tutorial(true, it.tutorialIndex);
+        if (GetComponent<ItemStateRefill>() is { } refill) it.ChangeState(refill);
+        return false;
+    }
+
+    // The old item is thrown out by physics and its replacement takes its place; only the replacement reports.
+    private static void Throw(Item it)
+    {
+        var refill = it.GetComponent<ItemStateRefill>();
+        if (!it.isEndPositionReached)
+        {
+            it.AddBody(it.SceneObject);
+            if (it.GetComponent<Collider>() is { } col)
+            {
+                col.Enabled = true;
+                col.isTrigger = false;
+            }
+            var rb = it.GetComponent<Rigidbody>();
+            var t = it.Transform;
+            var point = t.Parent == null ? t.LocalPosition + ThrowPointRaise : t.Parent.TransformPoint(t.LocalPosition + ThrowPointRaise);
+            rb?.AddForceAtPosition(ThrowImpulse, point, ForceMode.Impulse);
+            it.isEndPositionReached = true;
+        }
+        if (it.itemPrefab != null && refill != null)
+        {
+            it.itemPrefab.Transform.LocalPosition = refill.endPosition + new Vector3(0f, ReplacementRise, 0f);
+            if (!it.itemPrefab.ActiveSelf) it.itemPrefab.SetActive(true);
+            if (it.itemPrefab.GetComponent<Item>() is { } replacement) replacement.SetItemActive(replacement.itemType);
+        }
+        it.isActive = false;
+        it.StartRoutine(it.SetItemDeactive(RemovedGoneDelay));
     }
 
     private static void EndLineReached(Item it)

@@ -18,7 +18,8 @@ namespace Floorkeeper.Game.MiniGames.Refill;
 /// zero, so a lifted finger never pushes an item with its last movement.
 /// Stations: a level is a template built at run time, so scene data cannot name its objects. When
 /// itemsToRefill is empty in scene data, the stations are the Items under LevelManager's current level, in
-/// hierarchy order, gathered when the level is first played; refills left at 0 then becomes their number.
+/// hierarchy order (less the containers and the replacements of removed items, which follow their own station),
+/// gathered when the level is first played; refills left at 0 then becomes their number.
 /// </remarks>
 [Singleton]
 public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGameTouch
@@ -119,8 +120,11 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGameTouch
         {
             stationScratch.Clear();
             level.GetComponentsInChildren(stationScratch, includeInactive: true);
-            itemsToRefill = new SceneObject[stationScratch.Count];
-            for (int i = 0; i < stationScratch.Count; i++) itemsToRefill[i] = stationScratch[i].SceneObject;
+            // A container pours for its package and a replacement follows its removed item: neither is a station.
+            var found = new List<SceneObject>(stationScratch.Count);
+            foreach (var item in stationScratch)
+                if (item.itemType != Item.ItemType.CONTAINER && !IsReplacement(item)) found.Add(item.SceneObject);
+            itemsToRefill = found.ToArray();
             stationScratch.Clear();
         }
 
@@ -130,6 +134,13 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGameTouch
             Log.Error($"{SceneObject.Path}: the level has no stations to play (no Item under the level and none in itemsToRefill).");
         else if (refills > stations)
             Log.Error($"{SceneObject.Path}: refills is {refills} but there are only {stations} stations; the level cannot be finished.");
+    }
+
+    private bool IsReplacement(Item item)
+    {
+        foreach (var other in stationScratch)
+            if (other.itemType == Item.ItemType.REMOVE && other.itemPrefab == item.SceneObject) return true;
+        return false;
     }
 
     /// <summary>Activates the station at currentRefill after delay seconds.</summary>

@@ -28,4 +28,11 @@ public sealed class ConsentManager : Behaviour
     {
         yield return Wait.EndOfFrame;
     }
+
+    /// <summary>Shows the privacy panel (first: the first-run form; otherwise the settings' one).</summary>
+    public void SetMiniConsentCanvas(bool first)
+    {
+        _ = first;
+        Log.Info("The privacy panel is not built yet.");
+    }
 }

@@ -185,7 +185,8 @@ public sealed partial class VendingArcade
         if (isSubstituteStock)
         {
             // The prize's body takes the colour; it rides on the customer and must not bump into anything.
-            if (carton.GetComponent<MeshRenderer>() is { } body) body.color = color;
+            if (carton.GetComponent<MiniGames.Refill.FillController>() is { } piece) piece.Color(color);
+            else if (carton.GetComponent<MeshRenderer>() is { } body) body.material.color = color;
             if (carton.GetComponent<Collider>() is { } collider) collider.Enabled = false;
         }
         carton.Transform.LocalScale = scale;

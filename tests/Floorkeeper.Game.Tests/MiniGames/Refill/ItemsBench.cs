@@ -8,9 +8,12 @@ namespace Floorkeeper.Game.Tests.MiniGames.Refill;
 /// <summary>The items fixture with the mini-game player refilling and a finger ready.</summary>
 internal sealed class ItemsBench
 {
-    public ItemsBench()
+    private readonly string root;
+
+    public ItemsBench(string fixture = "Items", string root = "Items")
     {
-        H = GameHarness.Fixture("minigames/refill/Items.jsonc");
+        this.root = root;
+        H = GameHarness.Fixture($"minigames/refill/{fixture}.jsonc");
         H.Step();
         Player = H.Single<MiniGamePlayer>();
         Player.ResumePlayer();
@@ -27,7 +30,7 @@ internal sealed class ItemsBench
 
     public void Step(int frames = 1) => H.Step(frames);
 
-    public Item Item(string name) => H.Get<Item>("Items/" + name);
+    public Item Item(string name) => H.Get<Item>(root + "/" + name);
 
     /// <summary>Starts the item; one frame later it is being refilled.</summary>
     public Item Start(string name)

@@ -102,23 +102,6 @@ public class RefillItemTests
         Assert.Equal(0f, lid.LocalRotation.X, 3);
     }
 
-    [Theory]
-    [InlineData("Container", "the CONTAINER kind")]
-    [InlineData("Package", "the PACKAGE fill")]
-    public void Kinds_not_built_yet_warn_once_naming_the_item_and_do_nothing(string name, string what)
-    {
-        var b = new ItemsBench();
-        var item = b.Start(name);
-        var start = item.Transform.LocalPosition;
-        item.SetItemActive(item.itemType);
-        b.Finger.Down();
-        b.Finger.Move(0f, 30f);
-        Assert.Equal(1, b.Warnings($"Item 'Items/{name}': {what} is not supported yet"));
-        Assert.False(item.isActive);
-        Assert.IsType<ItemStateInit>(item.itemState);
-        Assert.Equal(start, item.Transform.LocalPosition);
-    }
-
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -79,8 +79,7 @@ public class AdsManagerTests
         for (int exit = 1; exit <= 5; exit++)
         {
             h.Click(ShopButton);
-            h.Click(ShopClose);
-            h.Step(2);
+            h.CloseScreen(ShopClose); // the shop screen plays out before the next tap reaches the menu
             Assert.Equal(exit == 5 && fifthShows, InterstitialUp(h));
             Assert.Equal(exit % 5, h.Ads().interstitialCount);
         }
