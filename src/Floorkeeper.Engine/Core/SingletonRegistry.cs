@@ -11,6 +11,17 @@ public sealed class SingletonRegistry
     public T? Get<T>() where T : Behaviour => instances.TryGetValue(typeof(T), out var b) ? (T)b : null;
 
     /// <summary>
+    /// The first instance that plays a role: a lower layer reaches a manager it may not name through an
+    /// interface the manager implements. Allocates nothing.
+    /// </summary>
+    public T? Playing<T>() where T : class
+    {
+        foreach (var b in instances.Values)
+            if (b is T role && !b.IsDestroyed) return role;
+        return null;
+    }
+
+    /// <summary>
     /// The instance of T in the runtime running the caller (<see cref="Runtime.Current"/>); null outside any
     /// runtime's frame, scene build or harness call.
     /// </summary>

@@ -12,7 +12,7 @@ namespace Floorkeeper.Game.Flow;
 
 /// <summary>The central behaviour of the game scene: the main references, game-wide flags and the game-state machine.</summary>
 [Singleton]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, World.IOnboardingFlag
 {
     public static GameManager? Instance => SingletonRegistry.Current<GameManager>();
 
@@ -23,6 +23,7 @@ public sealed class GameManager : Behaviour
     public AIClientSpawner? aiClientSpawner;
     public VendingMachinesArcade? vendingMachinesArcade;
     public bool tutorialOnboarding;
+    ref bool World.IOnboardingFlag.TutorialOnboarding => ref tutorialOnboarding;
     private GameState? gameState;
     /// <summary>Only scene data sets this; the redirect's onboarding guard reads it.</summary>
     public GameState? currentGameState;

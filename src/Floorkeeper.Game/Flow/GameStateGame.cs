@@ -2,6 +2,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Flow;
 

@@ -4,6 +4,7 @@ using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.Ui;
 using Microsoft.Data.Sqlite;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Tests.Flow;
 

@@ -3,10 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Events;
-using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.World.Progression;
 

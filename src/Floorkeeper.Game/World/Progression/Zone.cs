@@ -1,7 +1,6 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 
 using Floorkeeper.Game.Events;

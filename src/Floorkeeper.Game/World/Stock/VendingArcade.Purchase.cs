@@ -69,7 +69,7 @@ public sealed partial class VendingArcade : IPayToUnlockItem
         if (!unlocked) return;
         AddVendingArcadeInList();
         // The tutorial keeps the upgrade zone closed and shows it when it ends.
-        if (Flow.GameManager.Instance?.tutorialOnboarding == true) upgradeMachineZone?.SetActive(false);
+        if (SavedGameData.OnboardingRuns) upgradeMachineZone?.SetActive(false);
     }
 
     /// <summary>Appends this machine's refill zone (its second child) to the registry's unlocked list, once.</summary>

@@ -1,6 +1,5 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.Events;
 
