@@ -101,6 +101,11 @@ public sealed class AutoplayBot
             TapButton(runtime, page, now, "read the bank tutorial");
             return;
         }
+        if (AtmBackButton() is { } back)
+        {
+            TapButton(runtime, back, now, "leave the ATM it walked onto");
+            return;
+        }
         var player = runtime.Singletons.Get<PlayerArcade>();
         if (player == null || !player.active || manager.CurrentState is not GameStateGame) return;
         input.SetMoveAxes(Play(runtime, player, now));
@@ -336,6 +341,21 @@ public sealed class AutoplayBot
         if (bank?.bankTutorialCanvas is not { ActiveInHierarchy: true }) return null;
         foreach (var page in bank.bankTutorials)
             if (page is { ActiveInHierarchy: true } && page.GetComponentInChildren<Button>() is { } next) return next;
+        return null;
+    }
+
+    // The bot keeps no savings: an ATM screen its way opened is left by its back button.
+    private readonly List<Button> atmButtons = new();
+
+    private Button? AtmBackButton()
+    {
+        var screen = bank?.atmInputCanvasUI is { ActiveInHierarchy: true } keypad ? keypad
+            : bank?.atmChoicesCanvasUI is { ActiveInHierarchy: true } choices ? choices : null;
+        if (screen == null) return null;
+        atmButtons.Clear();
+        screen.GetComponentsInChildren(atmButtons);
+        foreach (var b in atmButtons)
+            if (b.SceneObject.Name == "Back") return b;
         return null;
     }
 

@@ -18,7 +18,7 @@ internal sealed class BankBench
     public const string Keys = KeypadCard + "/Keys";
     public const string PopUpButtons = "Bank/PopUp/PopUp/Card/Buttons";
     // Beside the bank, clear of its trigger and of every other pad.
-    private static readonly Vector3 Away = new(2.6f, 0f, 13.6f);
+    private static readonly Vector3 Away = new(-1.5f, 0f, -1.5f);
 
     public readonly MemorySettingsStore Store;
     public readonly GameHarness H;
