@@ -43,12 +43,19 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag
 
     private Action<FullScreenAdChanged>? onFullScreenAd;
 
-    protected override void OnEnable() => Runtime.Events.Subscribe(onFullScreenAd ??= OnFullScreenAdChanged);
+    protected override void OnEnable()
+    {
+        Runtime.Events.Subscribe(onFullScreenAd ??= OnFullScreenAdChanged);
+        Runtime.Events.Subscribe(onPrivacyConfirmed ??= OnPrivacyPanelConfirmed);
+    }
 
     protected override void OnDisable()
     {
         if (onFullScreenAd != null) Runtime.Events.Unsubscribe(onFullScreenAd);
+        if (onPrivacyConfirmed != null) Runtime.Events.Unsubscribe(onPrivacyConfirmed);
     }
+
+    private Action<PrivacyPanelConfirmed>? onPrivacyConfirmed;
 
     private bool pausedForAd;
 
@@ -83,6 +90,12 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag
     }
 
     protected override void Update() => states.Step();
+
+    // Confirming the privacy panel lets play go on, as of the end of that frame.
+    private void OnPrivacyPanelConfirmed(PrivacyPanelConfirmed e)
+    {
+        if (!isPlaying) SetIsPlaying(true);
+    }
 
     public void ChangeState(GameState newGameState)
     {

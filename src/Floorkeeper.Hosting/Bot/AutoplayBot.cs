@@ -4,6 +4,7 @@ using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Bank;
 using Floorkeeper.Game.World.Progression;
@@ -89,6 +90,12 @@ public sealed class AutoplayBot
         if (runtime.Singletons.Get<ScreensManager>()?.currentScreenController is { } screen && screen.SceneObject.ActiveInHierarchy)
         {
             CloseScreen(runtime, screen, now);
+            return;
+        }
+        // A full-screen ad covers the floor: wait for its close button, as a player does, and tap it.
+        if (runtime.Singletons.Get<AdsManager>() is { } ads && (ads.interstitialOpened || ads.appOpenAdOpened || ads.rewardedVideoOpened))
+        {
+            CloseAd(runtime, now);
             return;
         }
         if (manager.CurrentState is GameStateStart)
@@ -365,6 +372,27 @@ public sealed class AutoplayBot
         nextTap = now + TapEverySeconds;
         runtime.Log.Info(LogPrefix + $"tap to {why}");
         taps.Tap(runtime.Ui.TapPoint(button) / runtime.Input.ScreenSize);
+    }
+
+    private void CloseAd(Runtime runtime, float now)
+    {
+        if (now < nextTap) return;
+        closeButtons.Clear();
+        runtime.Ui.FindClickables("CloseButton", closeButtons);
+        for (int k = 0; k < closeButtons.Count; k++)
+        {
+            if (!closeButtons[k].SceneObject.ActiveInHierarchy || !InsideAd(closeButtons[k].Transform)) continue;
+            nextTap = now + TapEverySeconds;
+            runtime.Log.Info(LogPrefix + "close the ad");
+            taps.Tap(runtime.Ui.TapPoint(closeButtons[k]) / runtime.Input.ScreenSize);
+            return;
+        }
+    }
+
+    private static bool InsideAd(Transform? t)
+    {
+        for (; t != null; t = t.Parent) if (t.SceneObject.Name == "AdCanvas") return true;
+        return false;
     }
 
     private void TapFreeScreen(Runtime runtime, float now, string why)

@@ -63,7 +63,9 @@ public class FloorLayoutTests
     [Fact]
     public void The_bots_routes_of_the_first_five_minutes_cross_no_pad_that_costs_but_the_one_it_walks_to()
     {
-        var game = GameHarness.Start();
+        // The floor's routes alone: no consent answer, so no ad stops the walk halfway (the bot plans a new
+        // route from wherever an ad left it, and that route is not what this measures).
+        var game = GameHarness.Start(sets: "ConsentManager:ConsentPlatformSettings.failUpdate=true");
         game.Step();
         var bot = new AutoplayBot();
         var player = game.Single<PlayerArcade>();

@@ -25,7 +25,8 @@ public class PayToUnlockTests
         {
             Store = store ?? new MemorySettingsStore();
             Game = GameHarness.Start(store: Store, sets: [$"Player:PlayerArcade.money={money}", .. sets ?? []]);
-            Game.Step();
+            // Past the consent flow, which saves once when it completes in the second frame.
+            Game.Step(2);
         }
 
         public PlayerArcade Player => Game.Get<PlayerArcade>("Player");
