@@ -4,7 +4,6 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
 
 namespace Floorkeeper.Game.World.Bank;
 

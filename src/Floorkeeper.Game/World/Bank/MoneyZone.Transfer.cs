@@ -1,7 +1,6 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Events;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Bank;

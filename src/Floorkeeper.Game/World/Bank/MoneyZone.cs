@@ -6,7 +6,6 @@ using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Stock;
 

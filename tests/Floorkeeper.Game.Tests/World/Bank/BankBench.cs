@@ -18,7 +18,7 @@ internal sealed class BankBench
     public const string Keys = KeypadCard + "/Keys";
     public const string PopUpButtons = "Bank/PopUp/PopUp/Card/Buttons";
     // Beside the bank, clear of its trigger and of every other pad.
-    private static readonly Vector3 Away = new(-1.5f, 0f, -1.5f);
+    private static readonly Vector3 Away = new(0.5f, 0f, 22.3f);
 
     public readonly MemorySettingsStore Store;
     public readonly GameHarness H;
