@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.MiniGames.Counting;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
@@ -106,6 +107,16 @@ public sealed class AutoplayBot
         if (BankTutorialButton(runtime) is { } page)
         {
             TapButton(runtime, page, now, "read the bank tutorial");
+            return;
+        }
+        if (CountingStationWaiting())
+        {
+            if (now >= nextTap)
+            {
+                nextTap = now + TapEverySeconds;
+                runtime.Log.Info(LogPrefix + "swipe the bills into the counting machine");
+                taps.Swipe(new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.3f), 12);
+            }
             return;
         }
         if (AtmBackButton() is { } back)
@@ -364,6 +375,16 @@ public sealed class AutoplayBot
         foreach (var b in atmButtons)
             if (b.SceneObject.Name == "Back") return b;
         return null;
+    }
+
+    // With money on him the ATM's pad starts the bank's counting machines first: a player swipes each one's
+    // bills in.
+    private bool CountingStationWaiting()
+    {
+        if (bank == null) return false;
+        foreach (var o in bank.moneyCountingMachines)
+            if (o?.GetComponent<MoneyCounting>() is { isActive: true, moneyCountingState: MoneyCountingStateMove }) return true;
+        return false;
     }
 
     private void TapButton(Runtime runtime, Button button, float now, string why)

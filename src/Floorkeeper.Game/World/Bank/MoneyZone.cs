@@ -129,9 +129,25 @@ public sealed partial class MoneyZone : Behaviour
         else
             for (int c = 0; c < miniGameVC.Count; c++)
                 if (miniGameVC[c] == null) problem = $"miniGameVC[{c}]: the camera is not set.";
-        if (problem == null) return true;
-        Runtime.Fatal(at + problem);
-        return false;
+        if (problem != null)
+        {
+            Runtime.Fatal(at + problem);
+            return false;
+        }
+        for (int m = 0; m < moneyCountingMachines.Count; m++)
+        {
+            if (moneyCountingMachines[m]?.GetComponent<IMiniGameStation>() is not { } station)
+            {
+                Runtime.Fatal(at + $"moneyCountingMachines[{m}]: not a counting station.");
+                return false;
+            }
+            if (station.SceneDataProblem() is { } stationProblem)
+            {
+                Runtime.Fatal(stationProblem);
+                return false;
+            }
+        }
+        return true;
     }
 
     // The panels slide in over the interest label, so they are drawn before it.

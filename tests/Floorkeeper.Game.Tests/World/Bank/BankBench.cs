@@ -23,12 +23,14 @@ internal sealed class BankBench
     public readonly MemorySettingsStore Store;
     public readonly GameHarness H;
 
-    public BankBench(int money = 0, int balance = 0, bool bankTutorial = false, bool onboarding = false, params string[] sets)
+    /// <param name="countingMachines">False: the bank's counting machines are taken out, so the ATM opens at once.</param>
+    public BankBench(int money = 0, int balance = 0, bool bankTutorial = false, bool onboarding = false, bool countingMachines = false, params string[] sets)
     {
         Store = new MemorySettingsStore();
         if (balance != 0) Store.SetInt(MoneyZone.SavingsBalanceKey, balance);
         if (onboarding) Store.SetBool("TutorialOnboardingState", true);
-        H = GameHarness.Start(store: Store, sets: [$"Player:PlayerArcade.money={money}", $"Bank:MoneyZone.bankTutorial={(bankTutorial ? "true" : "false")}", .. sets]);
+        string[] machines = countingMachines ? [] : ["Bank:MoneyZone.moneyCountingMachines=[]"];
+        H = GameHarness.Start(store: Store, sets: [$"Player:PlayerArcade.money={money}", $"Bank:MoneyZone.bankTutorial={(bankTutorial ? "true" : "false")}", .. machines, .. sets]);
         H.Step();
         H.Tap(0.5f, 0.6f);
         H.Step();
