@@ -23,7 +23,7 @@ public sealed partial class LayerRulesTests
     // Arrows against the rule that are known and still to remove (file under the game's folder, folder it uses).
     private static readonly HashSet<(string File, string Uses)> StillToRemove =
     [
-        ("World/Stock/VendingArcade.Upgrades.cs", "Services"),
+        ("World/Progression/PurchaseButtons.cs", "Services"),
         ("World/Stock/VendingArcade.UpgradeSpot.cs", "Services"),
         ("World/Progression/UpgradeZone.Panel.cs", "Services"),
         ("World/Bank/MoneyZone.Collect.cs", "Services"),

@@ -10,6 +10,9 @@ public sealed class SingletonRegistry
 
     public T? Get<T>() where T : Behaviour => instances.TryGetValue(typeof(T), out var b) ? (T)b : null;
 
+    /// <summary>Whether a live instance of the manager type is registered.</summary>
+    public bool Has(Type type) => instances.TryGetValue(type, out var b) && !b.IsDestroyed;
+
     /// <summary>
     /// The first instance that plays a role: a lower layer reaches a manager it may not name through an
     /// interface the manager implements. Allocates nothing.

@@ -25,8 +25,6 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag
     public bool tutorialOnboarding;
     ref bool World.IOnboardingFlag.TutorialOnboarding => ref tutorialOnboarding;
     private GameState? gameState;
-    /// <summary>Only scene data sets this; the redirect's onboarding guard reads it.</summary>
-    public GameState? currentGameState;
     public GameState? lastGameState;
     public float initGameTimeScale = 1f;
     public ScreensManager? screensManager;

@@ -226,7 +226,7 @@ public sealed class AutoplayBot
         GoalKind.PickUp or GoalKind.Refill => FloorView.Carried(p),
         GoalKind.Collect => goal.Zone?.vendingArcade is { } m ? FloorView.Bills(m) : 0,
         GoalKind.Unlock => goal.Zone != null && FloorView.LockedThing(goal.Zone) is { } t ? Purchasables.PriceOf(t) : 0,
-        GoalKind.Upgrade => WorthSlot() is { } s ? s.currentStockWorthUpgradeLevelAmount : 0,
+        GoalKind.Upgrade => WorthSlot() is { } s ? s.worth.level : 0,
         GoalKind.Carry => p.maxRefillStocksStackingAmountGlobal,
         _ => 0,
     };
@@ -315,7 +315,7 @@ public sealed class AutoplayBot
         if (popUp is { IsShown: true })
         {
             foreach (var a in popUp.buttonsUpgradePurchaseAction)
-                if (a.buttonPurchaseType == VendingArcade.ButtonPurchaseType.CURRENCY) button = a.purchaseButton;
+                if (a.buttonPurchaseType == ButtonPurchaseType.CURRENCY) button = a.purchaseButton;
         }
         else if (panel is { ActiveInHierarchy: true }) button = line;
         if (button == null) return;

@@ -82,7 +82,7 @@ public sealed class GoalPicker
             if (FloorView.UpgradeSpot(z) is { } m && UpgradeChoice.Best(m, p.money, out int price) is { } stock)
                 Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
             else if (FloorView.CarrySpot(z) is { } u && UpgradeChoice.Carry(u, p.money, unitWorth) is { } carry)
-                Consider(runtime, from, z, GoalKind.Carry, "", carry.upgradePrice * 1000f, ref best, ref bestScore, carry.upgradePrice);
+                Consider(runtime, from, z, GoalKind.Carry, "", carry.offer.price * 1000f, ref best, ref bestScore, carry.offer.price);
         }
         if (best.Kind != GoalKind.None) return best;
 
@@ -108,7 +108,7 @@ public sealed class GoalPicker
                 if (FloorView.UpgradeSpot(z) is { } m && UpgradeChoice.Cheapest(m, p.money, out int price) is { } stock)
                     Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
                 else if (FloorView.CarrySpot(z) is { } u && UpgradeChoice.Carry(u, p.money, int.MaxValue / UpgradeChoice.CarryPaybackTrips) is { } carry)
-                    Consider(runtime, from, z, GoalKind.Carry, "", carry.upgradePrice * 1000f, ref best, ref bestScore, carry.upgradePrice);
+                    Consider(runtime, from, z, GoalKind.Carry, "", carry.offer.price * 1000f, ref best, ref bestScore, carry.offer.price);
             }
         if (best.Kind != GoalKind.None) return best;
 

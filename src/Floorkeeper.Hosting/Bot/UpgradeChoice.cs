@@ -25,7 +25,7 @@ public static class UpgradeChoice
         foreach (var s in m.stocks)
         {
             if (!s.stockUnlocked || m.SlotOf(s) is not { } slot || slot.AtMax(VendingArcade.ButtonType.STOCKWORTH)) continue;
-            int p = slot.stockWorthPrice;
+            int p = slot.worth.price;
             if (p > money || p >= price || (payingOff && !PaysOff(p, s.totalAmount))) continue;
             price = p;
             best = s;
@@ -45,7 +45,7 @@ public static class UpgradeChoice
     public static UpgradeZone.UpgradeSlot? Carry(UpgradeZone u, int money, int bestUnitWorth)
     {
         foreach (var slot in u.upgradeSlots)
-            if (slot.Acts && !slot.AtLastLevel && slot.upgradePrice <= money && slot.upgradePrice <= CarryPaybackTrips * bestUnitWorth)
+            if (slot.Acts && !slot.AtLastLevel && slot.offer.price <= money && slot.offer.price <= CarryPaybackTrips * bestUnitWorth)
                 return slot;
         return null;
     }

@@ -106,7 +106,7 @@ public class SteadyPlayAllocationTests
                     floor.H.StepSeconds(2.5f);
                     break;
                 default:
-                    Floorkeeper.Game.World.Progression.UpgradePricing.TrySpend(player, player, Floorkeeper.Game.World.Stock.VendingArcade.ButtonPurchaseType.CURRENCY, 30);
+                    Floorkeeper.Game.World.Progression.UpgradePricing.TrySpend(player, player, Floorkeeper.Game.World.Progression.ButtonPurchaseType.CURRENCY, 30);
                     floor.H.StepSeconds(2.5f);
                     break;
             }

@@ -14,6 +14,7 @@ namespace Floorkeeper.Game.MiniGames.Counting;
 /// stations. Three states on this object run it: extraction (level mode), move, counting.
 /// </summary>
 /// <remarks>The bar, the amount label and the floating amount are in MoneyCounting.Display.cs.</remarks>
+[Needs(typeof(ObjectPooler))]
 public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
 {
     public enum MoneyType { COINS = 0, BILLS = 1 }

@@ -20,6 +20,7 @@ namespace Floorkeeper.Game.World.Bank;
 /// tutorial; the ATM action zone starts the counting machines or opens the ATM; the pick-up zone opens the
 /// interest pop-up. The parts live in the partial files beside this one.
 /// </remarks>
+[Needs(typeof(ObjectPooler), typeof(PlayerArcade))]
 public sealed partial class MoneyZone : Behaviour
 {
     public const string SavingsBalanceKey = "SavingsBalance";

@@ -13,6 +13,7 @@ using Floorkeeper.Game.World.Signs;
 namespace Floorkeeper.Game.World.Stock;
 
 /// <summary>A vending machine: the kinds of stock it sells, refilled from the player's stack one carton per frame.</summary>
+[Needs(typeof(ObjectPooler))]
 public sealed partial class VendingArcade : Behaviour
 {
     public enum MachineType { VENDINGMACHINE = 0, CLAWMACHINE = 1, CANDYMACHINE = 2 }

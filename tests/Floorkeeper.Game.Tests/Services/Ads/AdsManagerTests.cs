@@ -99,7 +99,7 @@ public class AdsManagerTests
     private static int CapacityVideos(GameHarness h, string machine, string stock)
     {
         var m = h.Get<VendingArcade>(machine);
-        return m.SlotOf(m.GetStockFromID(stock)!)!.currentStockCapacityUpgradeLevelAmount;
+        return m.SlotOf(m.GetStockFromID(stock)!)!.capacity.level;
     }
 
     [Theory]
