@@ -86,15 +86,13 @@ public sealed class AutoplayBot
         float now = (float)runtime.Time.UnscaledTime;
         if (view.Refresh(runtime)) ClearGoal();
 
+        // A full-screen ad covers the screen: wait for its close button, as a player does, and tap it. Over the
+        // splash (no game manager yet) it is the launch ad.
         var manager = runtime.Singletons.Get<GameManager>();
-        if (manager == null) return;
-        if (runtime.Singletons.Get<ScreensManager>()?.currentScreenController is { } screen && screen.SceneObject.ActiveInHierarchy)
-        {
-            CloseScreen(runtime, screen, now);
-            return;
-        }
-        // A full-screen ad covers the floor: wait for its close button, as a player does, and tap it.
-        if (runtime.Singletons.Get<AdsManager>() is { } ads && (ads.interstitialOpened || ads.appOpenAdOpened || ads.rewardedVideoOpened))
+        bool adOpen = manager == null
+            ? runtime.FindFirst<AppOpenAdManager>() is { appOpenAdOpened: true }
+            : runtime.Singletons.Get<AdsManager>() is { } ads && (ads.interstitialOpened || ads.appOpenAdOpened || ads.rewardedVideoOpened);
+        if (adOpen)
         {
             if (!adUp) FindAdCloseButtons(runtime);
             adUp = true;
@@ -102,6 +100,12 @@ public sealed class AutoplayBot
             return;
         }
         adUp = false;
+        if (manager == null) return;
+        if (runtime.Singletons.Get<ScreensManager>()?.currentScreenController is { } screen && screen.SceneObject.ActiveInHierarchy)
+        {
+            CloseScreen(runtime, screen, now);
+            return;
+        }
         if (manager.CurrentState is GameStateStart)
         {
             TapFreeScreen(runtime, now, "start the day");
