@@ -141,6 +141,25 @@ public class UpgradeTests
     }
 
     [Fact]
+    public void The_settings_screen_opened_over_an_open_upgrade_panel_puts_the_panel_and_its_pop_up_away()
+    {
+        var b = new Bench(1000);
+        var spot = b.H.Obj(Drinks + "/UpgradeSpot").Transform.Position;
+        b.Player.Transform.Position = new Vector3(spot.X, 0, spot.Z);
+        b.H.Step(GameHarness.FramesIn(b.Machine.totalActivationWaitTime) + 3);
+        Assert.True(b.H.Obj(Drinks + "/UpgradeCanvas/Panel").ActiveSelf);
+        b.H.Click(Slot0 + "/CapacityButton");
+        Assert.True(b.Pop.IsShown);
+
+        // Escape opens the settings screen whatever covers the settings button.
+        b.H.Runtime.Input.TapKey("Escape");
+        b.H.Step();
+        Assert.IsType<Floorkeeper.Game.Flow.GameStatePause>(b.H.State);
+        Assert.False(b.H.Obj(Drinks + "/UpgradeCanvas/Panel").ActiveSelf);
+        Assert.False(b.Pop.IsShown);
+    }
+
+    [Fact]
     public void During_the_onboarding_tutorial_an_unlocked_machine_keeps_its_upgrade_spot_hidden()
     {
         var b = new Bench(0, "GameManager:GameManager.tutorialOnboarding=true");

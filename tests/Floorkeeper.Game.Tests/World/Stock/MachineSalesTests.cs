@@ -155,6 +155,24 @@ public sealed class MachineSalesTests
     }
 
     [Fact]
+    public void A_player_standing_on_the_bill_spot_takes_each_bill_as_it_lands_and_none_once_he_stepped_off()
+    {
+        var b = new MachineBench();
+        var drinks = b.Machine(Drinks);
+        var player = b.H.Single<PlayerArcade>();
+        b.Enter(player, Drinks + "/MoneyZone");
+        drinks.SpawnMoney(5);
+        drinks.SpawnMoney(4);
+        Assert.Equal(2, player.billsList.Count);
+        Assert.Equal(0, drinks.moneyMade);
+
+        b.Leave(player);
+        drinks.SpawnMoney(3);
+        Assert.Equal(2, player.billsList.Count);
+        Assert.Equal(3, drinks.moneyMade);
+    }
+
+    [Fact]
     public void Taking_bills_floats_their_sum_over_the_bill_spot_and_an_empty_pile_floats_nothing()
     {
         var b = new MachineBench();
