@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
+using Floorkeeper.Game.World.Bank;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
@@ -29,6 +30,7 @@ public sealed class ActionZoneArcade : Behaviour
     public Area? areaArcade;
     public Zone? zoneArcade;
     public UpgradeZone? upgradeZoneArcade;
+    public MoneyZone? moneyZoneArcade;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -86,6 +88,13 @@ public sealed class ActionZoneArcade : Behaviour
                 StartRoutine(s.PurchasingRefillStockStorage(p));
             }
         }
+        else if (moneyZone && !pickUpMoneyZone)
+        {
+            if (moneyZoneArcade is not { unlocked: true, miniGame: true } bank) return;
+            bank.playerArcade = p;
+            p.SetMoneyZone(bank);
+            bank.MiniGameActivation();
+        }
         else if (upgradeZone)
         {
             if (upgradeZoneArcade is not { } u) return;
@@ -97,6 +106,10 @@ public sealed class ActionZoneArcade : Behaviour
                 u.BeginFill();
             }
             else StartRoutine(u.PurchasingUpgrade(p));
+        }
+        else if (moneyZone && pickUpMoneyZone)
+        {
+            moneyZoneArcade?.EnterPickUpZone();
         }
         else if (zone)
         {
@@ -150,6 +163,8 @@ public sealed class ActionZoneArcade : Behaviour
         {
             if (areaArcade is { unlocked: false } a) StopPaying(p, a);
         }
+        // Any volume that names the bank, its ATM zone too, stops the interest fill and closes the pop-up.
+        else if (moneyZoneArcade is { } bank) bank.LeaveZone();
     }
 
     // Walking off an upgrade spot stops its fill and puts its panel and the pop-up away; the pop-up too, as
