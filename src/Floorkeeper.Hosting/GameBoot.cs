@@ -2,6 +2,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Platform;
+using Floorkeeper.Game.Platform.Analytics;
 using Floorkeeper.Game.Platform.Consent;
 
 namespace Floorkeeper.Hosting;
@@ -33,6 +34,8 @@ public static class GameBoot
     {
         var runtime = CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath(), contentRoot);
         if (runtime.Services.Get<IConsentPlatform>() is LocalConsentPlatform consent) consent.Locale = "en-US";
+        // No file of its own: a test that reads analytics gives the runtime a sink in its own folder.
+        runtime.Services.Set<IEventAnalytics>(new JsonLinesAnalyticsSink("(in memory)", runtime.Log, _ => Stream.Null));
         return runtime;
     }
 

@@ -122,11 +122,15 @@ public class AppRunTests
     [InlineData("0.5 tap 0.1 0.1\n0.2 tap 0.1 0.1\n", "script.txt:2", "before the previous line")]
     [InlineData("0.1 key Esc\n", "script.txt:1", "unknown key 'Esc' (known keys: A, B, C")]
     [InlineData("0.1 tap 0.5 0.5\n\u0001\u0000\u007fELF\u0002\n", "script.txt:2", "not a text script")]
+    [InlineData("0.1 tap 0.5 1{20000}\n", "script.txt:1", "(20001 characters)")]
     public void A_bad_script_line_is_one_error_naming_its_line(string text, string where, string problem)
     {
         using var dir = new TempFolder();
+        // A long token is written {n} after its first character, so the table stays readable.
+        text = System.Text.RegularExpressions.Regex.Replace(text, @"(.)\{(\d+)\}", m => new string(m.Groups[1].Value[0], int.Parse(m.Groups[2].Value) + 1));
         var (code, stderr) = Run("--headless", "--data-dir", dir.File("data"), "--input", Script(dir, text));
         Assert.NotEqual(0, code);
+        Assert.True(stderr.Length < 1000, $"the error is {stderr.Length} characters long");
         Assert.Contains(where, stderr);
         Assert.Contains(problem, stderr);
         Assert.Single(stderr.Trim().Split('\n'));
@@ -185,6 +189,7 @@ public class AppRunTests
     [InlineData("--bogus", null)]
     [InlineData("--seed", "x")]
     [InlineData("--data-dir", "")]
+    [InlineData("--window", "70000x960")]
     public void Bad_flags_are_one_clear_error(string flag, string? value)
     {
         var args = value == null ? new[] { "--headless", flag } : new[] { "--headless", flag, value };

@@ -67,7 +67,7 @@ public sealed class ActionZoneArcade : Behaviour
             {
                 if (vendingArcade is not { unlocked: true } m) return;
                 if (m.playerArcade == null) m.SetPlayerArcade(p);
-                m.PlayerPicksUpTheBills();
+                m.PlayerStepsOnBillSpot();
                 break;
             }
             case ZoneRole.MachineUpgradeSpot:
@@ -139,6 +139,7 @@ public sealed class ActionZoneArcade : Behaviour
                 {
                     if (m.miniGame) m.ResetMiniGame();
                     if (machineUpgradeZone) LeaveUpgradeSpot(m);
+                    if (pickUpMoneyZone) m.PlayerStepsOffBillSpot();
                 }
                 break;
             }

@@ -94,9 +94,12 @@ public sealed class AutoplayBot
         // A full-screen ad covers the floor: wait for its close button, as a player does, and tap it.
         if (runtime.Singletons.Get<AdsManager>() is { } ads && (ads.interstitialOpened || ads.appOpenAdOpened || ads.rewardedVideoOpened))
         {
+            if (!adUp) FindAdCloseButtons(runtime);
+            adUp = true;
             CloseAd(runtime, now);
             return;
         }
+        adUp = false;
         if (manager.CurrentState is GameStateStart)
         {
             TapFreeScreen(runtime, now, "start the day");
@@ -325,17 +328,30 @@ public sealed class AutoplayBot
 
     private void CloseAd(Runtime runtime, float now)
     {
+        // Looked for at the tap pace only: the close button comes after the ad's countdown.
         if (now < nextTap) return;
-        closeButtons.Clear();
-        runtime.Ui.FindClickables("CloseButton", closeButtons);
-        for (int k = 0; k < closeButtons.Count; k++)
+        nextTap = now + TapEverySeconds;
+        for (int k = 0; k < adCloseButtons.Count; k++)
         {
-            if (!closeButtons[k].SceneObject.ActiveInHierarchy || !InsideAd(closeButtons[k].Transform)) continue;
-            nextTap = now + TapEverySeconds;
+            var b = adCloseButtons[k];
+            if (b.IsDestroyed || !b.interactable || !b.IsActiveAndEnabled) continue;
             runtime.Log.Info(LogPrefix + "close the ad");
-            taps.Tap(runtime.Ui.TapPoint(closeButtons[k]) / runtime.Input.ScreenSize);
+            taps.Tap(runtime.Ui.TapPoint(b) / runtime.Input.ScreenSize);
             return;
         }
+    }
+
+    private readonly List<Button> adCloseButtons = new();
+    private bool adUp;
+
+    // The ad's close buttons (shown or not), looked up once as each ad comes, so waiting for one allocates nothing.
+    private void FindAdCloseButtons(Runtime runtime)
+    {
+        runtime.Log.Info(LogPrefix + "an ad covers the floor; wait for its close button");
+        adCloseButtons.Clear();
+        var all = new List<Button>();
+        runtime.FindAll(all, includeInactive: true);
+        foreach (var b in all) if (b.SceneObject.Name == "CloseButton" && InsideAd(b.Transform)) adCloseButtons.Add(b);
     }
 
     private static bool InsideAd(Transform? t)

@@ -114,6 +114,7 @@ public class SceneLoadingTests
     [InlineData("duplicate-id", "A/B", "name", "duplicate id")]
     [InlineData("bad-enum", "A/B", "Probe.kind", "NONE, SMALL, LARGE")]
     [InlineData("missing-template", "A/B", "template", "templates/Nowhere")]
+    [InlineData("outside-template", "A/B", "template", "content names must stay inside the content folder")]
     [InlineData("bad-method", "A/B", "Probe.onPoke[0]", "no method 'Explode'")]
     [InlineData("too-big", "A/B", "Probe.speed", "1e39 does not fit a float")]
     [InlineData("infinite", "A/B", "Probe.offset", "1e400 does not fit a float")]

@@ -71,7 +71,7 @@ public sealed class SettingsSwitchesTests
     }
 
     [Fact]
-    public void Sound_switched_off_in_level_mode_stays_off_on_the_next_day_and_its_clicks_are_silent()
+    public void Sound_switched_off_in_level_mode_stays_off_on_the_next_day_its_clicks_are_silent_and_the_music_plays_on()
     {
         var store = new MemorySettingsStore();
         var h = OpenSettings(store, "scenes/LevelMode");
@@ -87,6 +87,8 @@ public sealed class SettingsSwitchesTests
         h.StepSeconds(0.4f);
         Assert.Equal("OFF", h.Get<Text>($"{Window}/Sound/OnOff/Status").text);
         Assert.Equal(before, audio.Count(SoundEffect.Button));
+        // The music, left on, plays on through the reload without starting over.
+        Assert.Equal((true, 1), (audio.MusicPlaying, audio.MusicStarts));
     }
 
     [Fact]
