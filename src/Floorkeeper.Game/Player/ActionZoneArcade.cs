@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
+using Floorkeeper.Game.World.Bank;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
@@ -29,6 +30,7 @@ public sealed class ActionZoneArcade : Behaviour
     public Area? areaArcade;
     public Zone? zoneArcade;
     public UpgradeZone? upgradeZoneArcade;
+    public MoneyZone? moneyZoneArcade;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -95,6 +97,17 @@ public sealed class ActionZoneArcade : Behaviour
                 }
                 break;
             }
+            case ZoneRole.Bank:
+            {
+                if (moneyZoneArcade is not { unlocked: true, miniGame: true } bank) return;
+                bank.playerArcade = p;
+                p.SetMoneyZone(bank);
+                bank.MiniGameActivation();
+                break;
+            }
+            case ZoneRole.BankPickUp:
+                moneyZoneArcade?.EnterPickUpZone();
+                break;
             case ZoneRole.UpgradeZone:
             {
                 if (upgradeZoneArcade is not { } u) return;
@@ -167,6 +180,10 @@ public sealed class ActionZoneArcade : Behaviour
                 break;
             case ZoneRole.Area:
                 if (areaArcade is { unlocked: false } a) StopPaying(p, a);
+                break;
+            default:
+                // Any volume that names the bank, its ATM zone too, stops the interest fill and closes the pop-up.
+                if (moneyZoneArcade is { } bank) bank.LeaveZone();
                 break;
         }
     }

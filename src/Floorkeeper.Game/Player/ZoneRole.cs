@@ -12,6 +12,10 @@ public enum ZoneRole
     MachineUpgradeSpot,
     /// <summary>A storage: pays for a locked one, hands out cartons from an unlocked one.</summary>
     Storage,
+    /// <summary>The bank's counter: starts its counting mini-game.</summary>
+    Bank,
+    /// <summary>The bank's pick-up spot.</summary>
+    BankPickUp,
     /// <summary>The upgrade zone: pays for it, or the fill that opens its panel.</summary>
     UpgradeZone,
     /// <summary>A locked zone of the floor: pays for it.</summary>
@@ -32,7 +36,9 @@ public static class ZoneRoles
         if (z.vendingMachine && z.pickUpMoneyZone && !z.machineUpgradeZone) return ZoneRole.BillSpot;
         if (z.vendingMachine && z.machineUpgradeZone && !z.pickUpMoneyZone) return ZoneRole.MachineUpgradeSpot;
         if (z.refillStock) return ZoneRole.Storage;
+        if (z.moneyZone && !z.pickUpMoneyZone) return ZoneRole.Bank;
         if (z.upgradeZone) return ZoneRole.UpgradeZone;
+        if (z.moneyZone && z.pickUpMoneyZone) return ZoneRole.BankPickUp;
         if (z.zone) return ZoneRole.Zone;
         if (z.area) return ZoneRole.Area;
         return ZoneRole.None;
