@@ -40,6 +40,8 @@ public sealed class DesktopInputMapper
         FeedKeys(raw, input);
         FeedAxes(raw, input);
         FeedFocus(raw, input);
+        float wheel = raw.MouseWheel;
+        if (wheel != 0f) input.AddScrollWheel(wheel);
     }
 
     private void FeedFocus(IRawInput raw, InputState input)

@@ -13,4 +13,6 @@ public interface IRawInput
     Vector2 GamepadLeftStick { get; }
     /// <summary>The window has the focus (the player has not switched away).</summary>
     bool WindowFocused => true;
+    /// <summary>Wheel notches turned since the last reading, positive away from the player.</summary>
+    float MouseWheel => 0f;
 }

@@ -13,6 +13,7 @@ internal sealed class RaylibRawInput : IRawInput
     public bool IsKeyDown(DesktopKey key) => Raylib.IsKeyDown(Keys[(int)key]);
     public bool GamepadAvailable => Raylib.IsGamepadAvailable(0);
     public bool WindowFocused => Raylib.IsWindowFocused();
+    public float MouseWheel => Raylib.GetMouseWheelMove();
 
     public Vector2 GamepadLeftStick => new(
         Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
