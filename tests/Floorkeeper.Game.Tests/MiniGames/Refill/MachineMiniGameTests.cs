@@ -50,6 +50,7 @@ public class MachineMiniGameTests
         Assert.False(p.dynamicJoystick!.SceneObject.ActiveSelf);
         Assert.True(h.Live(Machine + "/MiniGame/Camera"));
         Assert.False(h.Live("Managers/Cameras/Idle"));
+        Assert.False(h.Live(Machine + "/Status"));
         Assert.Equal(new[] { "Soda", "Chips" }, p.itemsToRefill.Select(o => o.Name));
 
         var tray = Station(f, "Soda");
