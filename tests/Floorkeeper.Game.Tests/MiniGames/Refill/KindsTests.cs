@@ -116,6 +116,19 @@ public class KindsTests
         Assert.Equal("0%", package.fillProgTxt!.text);
     }
 
+    [Theory]
+    [InlineData("Kinds/Package:ItemStateComplete.moveItemCloseToAppliance=false", "Kinds/Package:ItemStateComplete.moveItemCloseToAppliance: a PACKAGE must be moved close")]
+    [InlineData("Kinds/Package:ItemStateRefill.moveType=\"TWOAXIS\"", "Kinds/Package:ItemStateRefill.moveType: a PACKAGE is pushed in along one axis (ONEAXIS), got TWOAXIS")]
+    [InlineData("Kinds/Bag:Item.itemContainerFillString=\"Sand\"", "Kinds/Bag:Item.itemContainerFillString: no object pool is tagged 'Sand'")]
+    [InlineData("Kinds/Several:Item.itemPrefab=\"Kinds/Spots\"", "Kinds/Several:Item.itemPrefab: no object pool is tagged 'Spots'")]
+    [InlineData("Kinds/Several:Item.totalFillAmount=4", "Kinds/Several:Item.spotsSeveralFill: 4 pieces need as many spots, got 3")]
+    public void An_item_that_cannot_be_played_fails_the_load_naming_it_and_the_field(string set, string error)
+    {
+        var h = GameHarness.Fixture("minigames/refill/Kinds.jsonc", sets: set);
+        h.Step();
+        Assert.StartsWith(error, h.Runtime.FatalError);
+    }
+
     [Fact]
     public void A_pulled_out_item_is_thrown_away_and_its_replacement_is_played_in_its_place()
     {

@@ -115,6 +115,21 @@ public class MachineMiniGameTests
     }
 
     [Fact]
+    public void A_push_on_the_hidden_keeper_does_not_carry_him_out_of_the_machines_zone()
+    {
+        var f = Carrying();
+        var h = f.H;
+        f.StandIn(Zone);
+        var machine = h.Get<VendingArcade>(Machine);
+        var at = f.Player.Transform.Position;
+        f.Player.rb!.Velocity = new Vector3(6f, 0f, 0f); // a customer walking into him
+        h.Step(60);
+        Assert.Equal(at, f.Player.Transform.Position);
+        Assert.True(machine.miniGameHappening);
+        Assert.False(h.Live(Machine + "/Status"));
+    }
+
+    [Fact]
     public void Cartons_of_a_kind_it_does_not_take_are_hidden_during_it_and_come_back_as_they_were()
     {
         var store = new MemorySettingsStore();
