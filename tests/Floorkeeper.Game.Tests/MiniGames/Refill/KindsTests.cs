@@ -129,6 +129,19 @@ public class KindsTests
         Assert.StartsWith(error, h.Runtime.FatalError);
     }
 
+    [Theory]
+    [InlineData(19.7f, false)] // 0.015 short: only a single item counts as placed this far off
+    [InlineData(19.9f, true)]
+    public void A_pulled_item_ends_within_a_hundredth_of_its_end(float units, bool done)
+    {
+        var b = Bench();
+        var old = b.Start("Remove");
+        b.Finger.Down();
+        b.Finger.Move(0f, -units);
+        b.Finger.Move(0f, 0f);
+        Assert.Equal(done, old.isEndPositionReached);
+    }
+
     [Fact]
     public void A_pulled_out_item_is_thrown_away_and_its_replacement_is_played_in_its_place()
     {
@@ -176,6 +189,9 @@ public class KindsTests
 
         b.H.StepUntil(() => loose.GetComponent<FillController>()!.collided, 60, "the first landing");
         float landed = (float)b.Runtime.Time.Time;
+        b.H.StepSeconds(1f);
+        var onTop = Drop(loose.Transform.Position + new Vector3(0f, 0.3f, 0f)); // a later contact with another fill piece
+        b.H.StepUntil(() => onTop.GetComponent<FillController>()!.collided, 60, "the second grain landing on the first");
         b.H.StepUntil(() => !loose.ActiveSelf, 200, "the loose grain going back");
         Assert.InRange((float)b.Runtime.Time.Time - landed, 1.95f, 2.05f);
         Assert.Equal(pool.Transform, loose.Transform.Parent);
