@@ -2,8 +2,9 @@
 """Checks the sounds in content/sounds: no file reaches full scale, and the music loop's seam is smooth.
 
 Run `python3 tools/check_sounds.py [DIR]`; it prints one line per problem and exits 1 if there is any.
-A seam is smooth when the step from the loop's last sample to its first is no bigger than the steps the
-music takes anyway (its 99.9th percentile), and both ends sit near zero level against the peak.
+A seam is smooth when the step from the loop's last sample to its first is no bigger than nine in ten of the
+steps the music takes anyway: a note cut off at the end, or one that starts from nothing at the start while its
+tail is still ringing at the end, steps several times further.
 """
 import os
 import struct
@@ -51,10 +52,10 @@ def problems(folder):
             found.append("%s: peak %.3f of full scale, above %.2f" % (name, peak, MAX_PEAK))
         if name == "music.wav":
             steps = sorted(abs(s[i + 1] - s[i]) for i in range(len(s) - 1))
-            typical = steps[int(len(steps) * 0.999)]
+            typical = steps[int(len(steps) * 0.9)]
             seam = abs(s[0] - s[-1])
             if seam > typical:
-                found.append("%s: the seam steps %.4f, more than the music's own steps (%.4f)" % (name, seam, typical))
+                found.append("%s: the seam steps %.4f, more than nine in ten of the music's own steps (%.4f)" % (name, seam, typical))
     return found
 
 

@@ -1,6 +1,7 @@
 using Floorkeeper.Benchmarks.FullFloor;
 using Floorkeeper.Benchmarks.Headless;
 using Floorkeeper.Benchmarks.Launch;
+using Floorkeeper.Benchmarks.Memory;
 using Floorkeeper.Benchmarks.Window;
 using Floorkeeper.Benchmarks.Table;
 using Floorkeeper.Desktop;
@@ -24,6 +25,7 @@ public static class Program
         new FullFloorSection(),
         new LaunchSection(),
         new WindowRows(),
+        new LongPlaySection(),
     ];
 
     public static int Main(string[] args)

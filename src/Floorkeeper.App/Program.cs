@@ -94,6 +94,16 @@ public static class Program
                 return Fail($"--record \"{Path.GetFullPath(cl.RecordFile)}\" cannot be written: {e.Message}", 1);
             }
         }
+        else if (recorder != null)
+        {
+            // The window's own recording goes to the data folder as it is played, so memory stays flat; F9 copies it.
+            string session = FlightRecorder.SessionPath(dataDir);
+            try { recorder.Output = RecordingStream.Open(recorder.Recording, session); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Recording \"{session}\" cannot be written: {e.Message}; F9 cannot save this session.");
+            }
+        }
         var replayer = replay != null ? new Replayer(replay, static rt => LiveReload.Run(rt, out _)) : null;
         Func<Runtime, float, float>? beforeStep = recorder != null ? recorder.BeforeStep : replayer != null ? replayer.BeforeStep : null;
         Action<Runtime>? afterFrame = recorder != null ? recorder.AfterFrame : replayer != null ? replayer.AfterFrame : null;
@@ -138,7 +148,7 @@ public static class Program
                     replayer.AfterFrame(rt);
                     if (replayer.Done) rt.Quit();
                 },
-                SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder.Recording, dataDir),
+                SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder, dataDir),
                 Banner = watcher == null ? null : () => watcher.Error,
                 HostLog = hostLog,
                 FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
@@ -176,7 +186,7 @@ public static class Program
         if (replayer?.Divergence != null || recorder?.WriteFailed == true) return 1;
         if (windowCode != 0) return windowCode;
         // A fatal error and a store that could not be written were each logged once when they happened.
-        if (runtime.FatalError != null || store.Failure != null) return 1;
+        if (runtime.FatalError != null || store.Failure != null || log.FileFailure != null) return 1;
         return 0;
     }
 
@@ -187,18 +197,11 @@ public static class Program
         return (ok, error);
     }
 
-    private static void SaveBugReport(Runtime runtime, Recording recording, string dataDir)
+    private static void SaveBugReport(Runtime runtime, FlightRecorder recorder, string dataDir)
     {
         string file = FlightRecorder.BugReportPath(dataDir, DateTime.UtcNow);
-        try
-        {
-            recording.Save(file);
-            runtime.Log.Info($"Recording saved to \"{file}\" ({recording.Frames.Count} frames).");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            runtime.Log.Error($"Recording \"{file}\" cannot be written: {e.Message}");
-        }
+        if (recorder.SaveCopy(runtime, file))
+            runtime.Log.Info($"Recording saved to \"{file}\" ({recorder.Recording.FrameCount} frames).");
     }
 
     private static Dictionary<string, JsonNode?> Extras(Runtime runtime) => new()

@@ -115,6 +115,8 @@ public static class DesktopHost
         using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic);
         var stats = new FrameStats();
         bool overlay = options.FrameOverlay;
+        // A screenshot that could not be written was said when it happened; the exit code says it too.
+        bool shotFailed = false;
         long lastStart = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose())
         {
@@ -140,15 +142,15 @@ public static class DesktopHost
             double now = runtime.Time.UnscaledTime;
             // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
             while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
-                ScreenCapture.Save(shots[nextShot++].FilePath, hostLog);
-            if (mapper.ScreenshotRequested) ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), hostLog);
+                shotFailed |= !ScreenCapture.Save(shots[nextShot++].FilePath, hostLog);
+            if (mapper.ScreenshotRequested) shotFailed |= !ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), hostLog);
             if (mapper.RecordingRequested) options.SaveRecording?.Invoke(runtime);
             Raylib.EndDrawing();
 
             if (runtime.QuitRequested || runtime.FatalError != null) break;
             if (options.QuitAfterSeconds is { } quit && now + 1e-4f >= quit) break;
         }
-        return 0;
+        return shotFailed ? 1 : 0;
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

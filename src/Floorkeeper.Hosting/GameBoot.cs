@@ -2,6 +2,8 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Platform;
+using Floorkeeper.Game.Platform.Analytics;
+using Floorkeeper.Game.Platform.Consent;
 
 namespace Floorkeeper.Hosting;
 
@@ -26,8 +28,16 @@ public static class GameBoot
     }
 
     /// <summary>A runtime over the game's content (or contentRoot) with an in-memory store and a quiet log, for tests and benchmarks.</summary>
-    public static Runtime CreateInMemory(ISettingsStore? store = null, string? contentRoot = null) =>
-        CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath(), contentRoot);
+    /// <remarks>Its player lives outside the privacy zone whatever the machine's locale, so no consent form
+    /// covers the screen unless a test sets the zone.</remarks>
+    public static Runtime CreateInMemory(ISettingsStore? store = null, string? contentRoot = null)
+    {
+        var runtime = CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath(), contentRoot);
+        if (runtime.Services.Get<IConsentPlatform>() is LocalConsentPlatform consent) consent.Locale = "en-US";
+        // No file of its own: a test that reads analytics gives the runtime a sink in its own folder.
+        runtime.Services.Set<IEventAnalytics>(new JsonLinesAnalyticsSink("(in memory)", runtime.Log, _ => Stream.Null));
+        return runtime;
+    }
 
     /// <summary>Adds the --set overrides and checks each one against the scenes before anything is built.</summary>
     public static void ApplyOverrides(Runtime runtime, IEnumerable<string> sets, string? sceneFile)

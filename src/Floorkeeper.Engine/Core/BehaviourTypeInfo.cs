@@ -13,6 +13,8 @@ internal sealed class BehaviourTypeInfo
     public bool HasLateUpdate { get; private init; }
     /// <summary>The policy of a single-instance behaviour, null for an ordinary one.</summary>
     public SingletonPolicy? Singleton { get; private init; }
+    /// <summary>The single managers the behaviour cannot work without (<see cref="NeedsAttribute"/>).</summary>
+    public IReadOnlyList<Type> Needs { get; private init; } = Array.Empty<Type>();
 
     public static BehaviourTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo
     {
@@ -20,6 +22,7 @@ internal sealed class BehaviourTypeInfo
         HasFixedUpdate = Overrides(t, "FixedUpdate"),
         HasLateUpdate = Overrides(t, "LateUpdate"),
         Singleton = t.GetCustomAttribute<SingletonAttribute>()?.Policy,
+        Needs = t.GetCustomAttribute<NeedsAttribute>()?.Managers ?? Array.Empty<Type>(),
     });
 
     private static bool Overrides(Type t, string name)

@@ -8,6 +8,8 @@ public sealed class MainThreadDispatcher
     private readonly ConcurrentQueue<Action> queue = new();
     private readonly List<IDispatchSource> sources = new();
     private readonly Log log;
+    private readonly object workLock = new();
+    private int workInFlight;
 
     public MainThreadDispatcher(Log log) => this.log = log;
 
@@ -23,8 +25,34 @@ public sealed class MainThreadDispatcher
 
     public void RemoveSource(IDispatchSource source) => sources.Remove(source);
 
+    /// <summary>
+    /// Runs work on a worker thread; the action it returns is queued for the main thread. The next frame's queue
+    /// waits for work still running, so its answer always lands in the frame after the request, whatever the
+    /// threads' timing, and runs stay deterministic. Meant for quick answers of local services.
+    /// </summary>
+    public void RunOnWorker(Func<Action> work)
+    {
+        lock (workLock) workInFlight++;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            Action answer;
+            try { answer = work(); }
+            catch (Exception e) { answer = () => log.Error($"Worker task threw: {e.GetType().Name}: {e.Message}"); }
+            queue.Enqueue(answer);
+            lock (workLock)
+            {
+                workInFlight--;
+                Monitor.PulseAll(workLock);
+            }
+        }, null);
+    }
+
     internal void RunPending(double unscaledTime)
     {
+        lock (workLock)
+        {
+            while (workInFlight > 0) Monitor.Wait(workLock);
+        }
         // Sources raise what is due first, so what they post runs in this very frame, the same on every run.
         for (int i = 0; i < sources.Count; i++)
         {

@@ -10,6 +10,20 @@ public sealed class SingletonRegistry
 
     public T? Get<T>() where T : Behaviour => instances.TryGetValue(typeof(T), out var b) ? (T)b : null;
 
+    /// <summary>Whether a live instance of the manager type is registered.</summary>
+    public bool Has(Type type) => instances.TryGetValue(type, out var b) && !b.IsDestroyed;
+
+    /// <summary>
+    /// The first instance that plays a role: a lower layer reaches a manager it may not name through an
+    /// interface the manager implements. Allocates nothing.
+    /// </summary>
+    public T? Playing<T>() where T : class
+    {
+        foreach (var b in instances.Values)
+            if (b is T role && !b.IsDestroyed) return role;
+        return null;
+    }
+
     /// <summary>
     /// The instance of T in the runtime running the caller (<see cref="Runtime.Current"/>); null outside any
     /// runtime's frame, scene build or harness call.

@@ -52,7 +52,7 @@ public sealed class Log : IDisposable
         }
         lock (gate)
         {
-            file?.Dispose();
+            CloseQuietly();
             file = writer;
         }
     }
@@ -69,8 +69,12 @@ public sealed class Log : IDisposable
     /// </summary>
     public void Debug(string text)
     {
-        lock (gate) file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " [debug] " + text);
+        lock (gate)
+            if (file != null) ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " [debug] " + text);
     }
+
+    /// <summary>The log file stopped taking lines during the run (a full disk, say): said once, then console only.</summary>
+    public string? FileFailure { get; private set; }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -82,21 +86,44 @@ public sealed class Log : IDisposable
         {
             lines.Add(new LogLine(level, text));
             string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
-            file?.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + prefix + text);
-            if (WriteToConsole)
-            {
-                if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
-                else Console.WriteLine(prefix + text);
-            }
+            if (file != null) ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + prefix + text);
+            ToConsole(level, prefix, text);
         }
+    }
+
+    private void ToConsole(LogLevel level, string prefix, string text)
+    {
+        if (!WriteToConsole) return;
+        if (level == LogLevel.Error) Console.Error.WriteLine(prefix + text);
+        else Console.WriteLine(prefix + text);
+    }
+
+    // Called under the gate. A file that fails once is closed and never written again; the failure is one error line.
+    private void ToFile(string line)
+    {
+        if (file == null) return;
+        try { file.WriteLine(line); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string path = (file.BaseStream as FileStream)?.Name ?? "the log file";
+            CloseQuietly();
+            FileFailure = $"Log file \"{path}\" cannot be written ({e.Message}); logging to the console only.";
+            lines.Add(new LogLine(LogLevel.Error, FileFailure));
+            ToConsole(LogLevel.Error, "[error] ", FileFailure);
+        }
+    }
+
+    private void CloseQuietly()
+    {
+        var f = file;
+        file = null;
+        // What is still buffered cannot reach the disk either.
+        try { f?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose()
     {
-        lock (gate)
-        {
-            file?.Dispose();
-            file = null;
-        }
+        lock (gate) CloseQuietly();
     }
 }

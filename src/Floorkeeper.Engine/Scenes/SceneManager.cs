@@ -161,6 +161,30 @@ public sealed class SceneManager
         LoadCount++;
         runtime.Log.Info($"Scene '{scene.Name}' loaded (build index {scene.BuildIndex}).");
         foreach (var root in scene.RootObjects.ToArray()) runtime.Lifecycle.Activate(root);
+        CheckNeeds(scene);
+    }
+
+    // After the scene's managers have claimed their places: a behaviour whose manager is missing fails the load
+    // once, naming both, shown or not.
+    private void CheckNeeds(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+            if (MissingManager(root) is { } missing)
+            {
+                runtime.Fatal(missing);
+                return;
+            }
+    }
+
+    private string? MissingManager(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            foreach (var needed in BehaviourTypeInfo.For(c.GetType()).Needs)
+                if (!runtime.Singletons.Has(needed))
+                    return $"{o.Path}:{c.GetType().Name} needs the {needed.Name} manager, and the scene has none.";
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (MissingManager(o.Transform.GetChild(i).SceneObject) is { } missing) return missing;
+        return null;
     }
 
     /// <summary>Creates the next objects of a background load.</summary>

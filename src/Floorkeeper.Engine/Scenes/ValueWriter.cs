@@ -83,7 +83,7 @@ public static class ValueWriter
 
     // Engine internals are not scene data: a type hidden in its assembly (a compiled animator graph) or a record
     // with no public field (a tween or sequence handle). Null or not, such a field stays out.
-    private static bool IsSceneRecord(Type t) =>
+    internal static bool IsSceneRecord(Type t) =>
         (t.IsPublic || t.IsNestedPublic)
         && Array.Exists(t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public), static f => f.IsPublic);
 

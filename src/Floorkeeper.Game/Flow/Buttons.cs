@@ -8,14 +8,13 @@ public static class Buttons
 {
     /// <summary>
     /// Changes the game state as a button asks. During the onboarding tutorial a request to pause from play is
-    /// ignored, when scene data marks play as the current state. reset is not used.
+    /// ignored.
     /// </summary>
-    public static void RedirectButton(GameState newGameState, bool reset)
+    public static void RedirectButton(GameState newGameState)
     {
-        _ = reset;
         var gm = GameManager.Instance;
         if (gm == null || newGameState == null) return;
-        if (gm.tutorialOnboarding && gm.currentGameState is GameStateGame && newGameState is GameStatePause) return;
+        if (gm.tutorialOnboarding && gm.CurrentState is GameStateGame && newGameState is GameStatePause) return;
         gm.ChangeState(newGameState);
     }
 
@@ -23,7 +22,7 @@ public static class Buttons
     public static void RedirectToLastState()
     {
         var gm = GameManager.Instance;
-        if (gm?.lastGameState != null) RedirectButton(gm.lastGameState, false);
+        if (gm?.lastGameState != null) RedirectButton(gm.lastGameState);
     }
 
     /// <summary>A settings switch: flips it and writes what it controls (haptics, effects or music).</summary>

@@ -12,7 +12,7 @@ namespace Floorkeeper.Game.Flow;
 
 /// <summary>The central behaviour of the game scene: the main references, game-wide flags and the game-state machine.</summary>
 [Singleton]
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, World.IOnboardingFlag
 {
     public static GameManager? Instance => SingletonRegistry.Current<GameManager>();
 
@@ -23,9 +23,8 @@ public sealed class GameManager : Behaviour
     public AIClientSpawner? aiClientSpawner;
     public VendingMachinesArcade? vendingMachinesArcade;
     public bool tutorialOnboarding;
+    ref bool World.IOnboardingFlag.TutorialOnboarding => ref tutorialOnboarding;
     private GameState? gameState;
-    /// <summary>Only scene data sets this; the redirect's onboarding guard reads it.</summary>
-    public GameState? currentGameState;
     public GameState? lastGameState;
     public float initGameTimeScale = 1f;
     public ScreensManager? screensManager;
@@ -42,12 +41,19 @@ public sealed class GameManager : Behaviour
 
     private Action<FullScreenAdChanged>? onFullScreenAd;
 
-    protected override void OnEnable() => Runtime.Events.Subscribe(onFullScreenAd ??= OnFullScreenAdChanged);
+    protected override void OnEnable()
+    {
+        Runtime.Events.Subscribe(onFullScreenAd ??= OnFullScreenAdChanged);
+        Runtime.Events.Subscribe(onPrivacyConfirmed ??= OnPrivacyPanelConfirmed);
+    }
 
     protected override void OnDisable()
     {
         if (onFullScreenAd != null) Runtime.Events.Unsubscribe(onFullScreenAd);
+        if (onPrivacyConfirmed != null) Runtime.Events.Unsubscribe(onPrivacyConfirmed);
     }
+
+    private Action<PrivacyPanelConfirmed>? onPrivacyConfirmed;
 
     private bool pausedForAd;
 
@@ -82,6 +88,12 @@ public sealed class GameManager : Behaviour
     }
 
     protected override void Update() => states.Step();
+
+    // Confirming the privacy panel lets play go on, as of the end of that frame.
+    private void OnPrivacyPanelConfirmed(PrivacyPanelConfirmed e)
+    {
+        if (!isPlaying) SetIsPlaying(true);
+    }
 
     public void ChangeState(GameState newGameState)
     {

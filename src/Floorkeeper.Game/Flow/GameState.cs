@@ -14,9 +14,8 @@ public abstract class GameState : StateBehaviour<GameManager>
     public sealed override void Transition() => UpdateState();
 
     /// <summary>The level label: "DAY " and the number of the level being played.</summary>
-    protected static string DayText()
-    {
-        int completed = LevelManager.Instance?.levelIndexNumber ?? 0;
-        return "DAY " + (completed + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    protected static string DayText() => "DAY " + DayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The day being played: the days completed so far, plus one.</summary>
+    protected static int DayNumber() => (LevelManager.Instance?.levelIndexNumber ?? 0) + 1;
 }

@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.Flow;
 
@@ -13,6 +14,7 @@ public sealed class GameStateComplete : GameState
     {
         completeUI?.SetActive(true);
         if (levelIDTxt != null) levelIDTxt.text = DayText();
+        Runtime.Events.Raise(new LevelDayCompleted(DayNumber()));
     }
 
     public override void Destruct() => completeUI?.SetActive(false);

@@ -1,7 +1,9 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Flow;
 
@@ -39,6 +41,7 @@ public sealed class GameStateGame : GameState
         else
         {
             gameUI?.SetActive(true);
+            Runtime.Events.Raise(new LevelDayStarted(DayNumber()));
             player?.ResumePlayer();
             CameraManager.Instance?.CameraSwitch();
             if (player != null)

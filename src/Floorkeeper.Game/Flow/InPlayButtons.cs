@@ -70,6 +70,6 @@ internal static class InPlayButtons
     {
         if (button == null || target == null) return;
         button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() => Buttons.RedirectButton(target, false));
+        button.onClick.AddListener(() => Buttons.RedirectButton(target));
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Stock;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Guidance;
 

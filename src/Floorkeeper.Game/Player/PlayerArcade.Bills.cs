@@ -3,8 +3,6 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Game.Events;
-using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Game.Player;
@@ -60,7 +58,6 @@ public sealed partial class PlayerArcade
         bills.TweenLocalRotate(new Vector3(0f, 90f, 0f), BillFlightSeconds);
         billsList.Add(bills);
         Runtime.Events.Raise(new BillMoved(true, billsList.Count));
-        Haptics();
     }
 
     public void PlayerUnstackingMoney(Transform lockedAreaTr)
@@ -81,7 +78,6 @@ public sealed partial class PlayerArcade
         bill.TweenLocalRotate(new Vector3(0f, angle, 0f), BillFlightSeconds);
         billsList.RemoveAt(billsList.Count - 1);
         Runtime.Events.Raise(new BillMoved(false, billsList.Count));
-        Haptics();
     }
 
     // One completion per bill object, made once: bills are pooled, so steady play allocates none.
@@ -146,6 +142,4 @@ public sealed partial class PlayerArcade
     }
 
     public int AmountOfBillsToStackOrUnstack(int amount) => amount / 10;
-
-    private static void Haptics() => (GameManager.Instance?.hapticsManager ?? HapticsManager.Instance)?.SetHaptics(false);
 }

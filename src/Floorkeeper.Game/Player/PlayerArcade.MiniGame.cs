@@ -188,7 +188,7 @@ public sealed partial class PlayerArcade
         VirtualCamera? live = Runtime.Cameras.Current;
         currentRefill = 0;
         refills = 0;
-        (cameraManager ?? Flow.CameraManager.Instance)?.SwitchToIdleCamera(live);
+        (cameraManager ?? World.CameraManager.Instance)?.SwitchToIdleCamera(live);
         MiniGameTouch()?.MiniGameEnded();
 
         miniGameHappening = false;

@@ -4,9 +4,9 @@ using Floorkeeper.Engine.Particles;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Physics.Joints;
 using Floorkeeper.Engine.Tweens;
-using Floorkeeper.Game.Guidance;
 using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.World.Signs;
 
 namespace Floorkeeper.Game.Player;
 

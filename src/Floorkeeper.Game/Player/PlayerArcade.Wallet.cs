@@ -3,8 +3,8 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.World.Progression;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Player;
 

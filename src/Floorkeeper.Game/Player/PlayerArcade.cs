@@ -3,7 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Engine.Physics;
-using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Player;
 

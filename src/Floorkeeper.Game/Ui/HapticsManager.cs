@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Platform;
 
 namespace Floorkeeper.Game.Ui;
@@ -13,8 +14,18 @@ public sealed class HapticsManager : Behaviour
     public bool hapticsState = true;
     public string hapticsStateID = "HapticsStateID";
 
+    private Action<BillMoved>? onBill;
+
     // Loaded at creation, so the settings switch and the menu's buttons read the saved value before the first frame.
     protected override void Awake() => LoadHapticsData();
+
+    // A light tap for every bill that lands on the player's back or leaves it.
+    protected override void OnEnable() => Runtime.Events.Subscribe(onBill ??= _ => SetHaptics(false));
+
+    protected override void OnDisable()
+    {
+        if (onBill != null) Runtime.Events.Unsubscribe(onBill);
+    }
 
     public void LoadHapticsData()
     {

@@ -49,21 +49,21 @@ public class ScreenController : Behaviour
     public bool Animates => hasAnimations && animDuration > 0f;
 
     /// <summary>Plays the screen in; its object is already active.</summary>
-    public virtual IEnumerator ShowScreen(ScreenController screen)
+    public virtual IEnumerator ShowScreen()
     {
-        screen.Transform.KillTweens();
-        screen.UnblockClicks();
-        screen.isVisible = true;
-        if (!screen.Animates)
+        Transform.KillTweens();
+        UnblockClicks();
+        isVisible = true;
+        if (!Animates)
         {
-            screen.RestLook();
+            RestLook();
             yield return null;
             yield break;
         }
-        screen.isAnimating = true;
-        screen.Animate(toRest: true);
-        yield return Wait.UnscaledSeconds(screen.animDuration);
-        screen.isAnimating = false;
+        isAnimating = true;
+        Animate(toRest: true);
+        yield return Wait.UnscaledSeconds(animDuration);
+        isAnimating = false;
     }
 
     /// <summary>Plays the screen out and then switches its object off; its buttons take no click from the start.</summary>

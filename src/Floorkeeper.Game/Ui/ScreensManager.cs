@@ -48,7 +48,7 @@ public sealed class ScreensManager : Behaviour
         if (found == hidingScreen) StopHiding();
         found.SceneObject.SetActive(true);
         currentScreenController = found;
-        found.StartRoutine(found.ShowScreen(found));
+        found.StartRoutine(found.ShowScreen());
     }
 
     /// <summary>Hides the current screen: at once, or over its animation.</summary>

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
@@ -27,6 +29,9 @@ public sealed class AutoplayBot
     /// <summary>A zone left by less than this still holds the body: its trigger would not fire again.</summary>
     private const float StillInside = 1.6f;
     private const float StepOutDistance = 2.2f;
+    private const float BodyRadius = 0.4f;
+    // The body eases in and drifts a little past its line; keep that much more off other pads.
+    private const float DriftMargin = 0.3f;
     /// <summary>The spot's ring fills in a second; then two taps (the slot's button, the pop-up's money button).</summary>
     private const float UpgradeWait = 4f;
     private const float UpgradeTapEvery = 0.4f;
@@ -34,6 +39,7 @@ public sealed class AutoplayBot
     private readonly FloorView view = new();
     private readonly GoalPicker picker;
     private readonly PathSteering steering = new();
+    private readonly NavPath stepOutPath = new();
     private readonly TapQueue taps = new();
     private readonly MiniGameHand hand = new();
     private bool handLogged;
@@ -59,6 +65,8 @@ public sealed class AutoplayBot
     public bool Enabled { get; set; } = true;
 
     public GoalKind CurrentGoal => goal.Kind;
+    /// <summary>The zone the bot is walking to or standing in for its goal, or null.</summary>
+    public ActionZoneArcade? TargetZone => goal.Zone;
 
     /// <summary>Cartons taken from storages and put into machines while the bot stood in their zones.</summary>
     public int PickedUp { get; private set; }
@@ -85,6 +93,15 @@ public sealed class AutoplayBot
             CloseScreen(runtime, screen, now);
             return;
         }
+        // A full-screen ad covers the floor: wait for its close button, as a player does, and tap it.
+        if (runtime.Singletons.Get<AdsManager>() is { } ads && (ads.interstitialOpened || ads.appOpenAdOpened || ads.rewardedVideoOpened))
+        {
+            if (!adUp) FindAdCloseButtons(runtime);
+            adUp = true;
+            CloseAd(runtime, now);
+            return;
+        }
+        adUp = false;
         if (manager.CurrentState is GameStateStart)
         {
             TapFreeScreen(runtime, now, "start the day");
@@ -199,7 +216,7 @@ public sealed class AutoplayBot
         GoalKind.PickUp or GoalKind.Refill => FloorView.Carried(p),
         GoalKind.Collect => goal.Zone?.vendingArcade is { } m ? FloorView.Bills(m) : 0,
         GoalKind.Unlock => goal.Zone != null && FloorView.LockedThing(goal.Zone) is { } t ? Purchasables.PriceOf(t) : 0,
-        GoalKind.Upgrade => WorthSlot() is { } s ? s.currentStockWorthUpgradeLevelAmount : 0,
+        GoalKind.Upgrade => WorthSlot() is { } s ? s.worth.level : 0,
         GoalKind.Carry => p.maxRefillStocksStackingAmountGlobal,
         _ => 0,
     };
@@ -288,7 +305,7 @@ public sealed class AutoplayBot
         if (popUp is { IsShown: true })
         {
             foreach (var a in popUp.buttonsUpgradePurchaseAction)
-                if (a.buttonPurchaseType == VendingArcade.ButtonPurchaseType.CURRENCY) button = a.purchaseButton;
+                if (a.buttonPurchaseType == ButtonPurchaseType.CURRENCY) button = a.purchaseButton;
         }
         else if (panel is { ActiveInHierarchy: true }) button = line;
         if (button == null) return;
@@ -318,6 +335,40 @@ public sealed class AutoplayBot
         }
     }
 
+    private void CloseAd(Runtime runtime, float now)
+    {
+        // Looked for at the tap pace only: the close button comes after the ad's countdown.
+        if (now < nextTap) return;
+        nextTap = now + TapEverySeconds;
+        for (int k = 0; k < adCloseButtons.Count; k++)
+        {
+            var b = adCloseButtons[k];
+            if (b.IsDestroyed || !b.interactable || !b.IsActiveAndEnabled) continue;
+            runtime.Log.Info(LogPrefix + "close the ad");
+            taps.Tap(runtime.Ui.TapPoint(b) / runtime.Input.ScreenSize);
+            return;
+        }
+    }
+
+    private readonly List<Button> adCloseButtons = new();
+    private bool adUp;
+
+    // The ad's close buttons (shown or not), looked up once as each ad comes, so waiting for one allocates nothing.
+    private void FindAdCloseButtons(Runtime runtime)
+    {
+        runtime.Log.Info(LogPrefix + "an ad covers the floor; wait for its close button");
+        adCloseButtons.Clear();
+        var all = new List<Button>();
+        runtime.FindAll(all, includeInactive: true);
+        foreach (var b in all) if (b.SceneObject.Name == "CloseButton" && InsideAd(b.Transform)) adCloseButtons.Add(b);
+    }
+
+    private static bool InsideAd(Transform? t)
+    {
+        for (; t != null; t = t.Parent) if (t.SceneObject.Name == "AdCanvas") return true;
+        return false;
+    }
+
     private void TapFreeScreen(Runtime runtime, float now, string why)
     {
         if (now < nextTap) return;
@@ -326,19 +377,37 @@ public sealed class AutoplayBot
         taps.Tap(new Vector2(0.5f, 0.4f));
     }
 
-    private static Vector3 StepOutSpot(Runtime runtime, Vector3 zone, Vector3 at)
+    private Vector3 StepOutSpot(Runtime runtime, Vector3 zone, Vector3 at)
     {
         var away = Flat(at - zone);
         float angle = away.LengthSquared() > 1e-4f ? MathF.Atan2(away.Y, away.X) : MathF.PI / 2f;
         var map = runtime.Navigation.Map;
-        // The way it came first, then round the compass for open floor.
-        for (int k = 0; k < 8; k++)
-        {
-            float a = angle + (k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * MathF.PI / 4f;
-            var spot = zone + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * StepOutDistance;
-            if (map == null || map.IsWalkable(spot)) return spot;
-        }
+        // The way it came first, then round the compass for open floor; a player steps off onto bare floor,
+        // not onto the next pad.
+        for (int pass = 0; pass < 2; pass++)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = angle + (k % 2 == 0 ? 1 : -1) * ((k + 1) / 2) * MathF.PI / 4f;
+                var spot = zone + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * StepOutDistance;
+                if ((map == null || map.IsWalkable(spot)) && (pass == 1 || ClearWalk(runtime, at, spot))) return spot;
+            }
         return zone + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * StepOutDistance;
+    }
+
+    // The walk out touches no other pad: the spot and the map's way to it, sampled every half metre.
+    private bool ClearWalk(Runtime runtime, Vector3 from, Vector3 to)
+    {
+        if (runtime.Navigation.CalculatePath(from, to, stepOutPath) != NavPathStatus.Complete) return false;
+        var a = from;
+        for (int c = 1; c < stepOutPath.CornerCount; c++)
+        {
+            var b = stepOutPath.GetCorner(c);
+            int samples = Math.Max(1, (int)MathF.Ceiling(Flat(b - a).Length() / 0.5f));
+            for (int i = 1; i <= samples; i++)
+                if (view.OnAnyPad(Vector3.Lerp(a, b, (float)i / samples), BodyRadius + DriftMargin, from)) return false;
+            a = b;
+        }
+        return true;
     }
 
     private static string Describe(BotGoal g, PlayerArcade p) => g.Kind switch

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
@@ -84,4 +86,28 @@ public sealed class FloorView
     }
 
     public static int Bills(VendingArcade m) => m.billsList.Count;
+
+    /// <summary>Whether a body standing at a spot would touch a shown zone's trigger, other than one it stands in at start.</summary>
+    public bool OnAnyPad(Vector3 spot, float radius, Vector3 start)
+    {
+        for (int k = 0; k < zones.Count; k++)
+        {
+            var z = zones[k];
+            if (!z.SceneObject.ActiveInHierarchy || z.SceneObject.GetComponent<BoxCollider>() is not { isTrigger: true } box) continue;
+            // Zones stand upright (turned about the vertical at most), so the trigger's footprint is its
+            // centre and its two flat half sizes, swapped a quarter turn.
+            var c = z.Transform.Position + Vector3.Transform(box.center, z.Transform.Rotation);
+            var r = Vector3.Transform(Vector3.UnitX, z.Transform.Rotation);
+            bool turned = MathF.Abs(r.Z) > MathF.Abs(r.X);
+            float hx = (turned ? box.size.Z : box.size.X) * 0.5f, hz = (turned ? box.size.X : box.size.Z) * 0.5f;
+            if (Touches(spot, c, hx, hz, radius) && !Touches(start, c, hx, hz, radius)) return true;
+        }
+        return false;
+    }
+
+    private static bool Touches(Vector3 p, Vector3 c, float hx, float hz, float radius)
+    {
+        float dx = MathF.Max(0, MathF.Abs(p.X - c.X) - hx), dz = MathF.Max(0, MathF.Abs(p.Z - c.Z) - hz);
+        return dx * dx + dz * dz < radius * radius;
+    }
 }

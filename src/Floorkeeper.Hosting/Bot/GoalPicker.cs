@@ -9,7 +9,8 @@ namespace Floorkeeper.Hosting.Bot;
 /// <summary>
 /// The bot's priorities, as a good player keeps them: refill a machine that sells what is carried, collect
 /// bills, pay for the cheapest reachable locked thing the wallet covers, buy a machine or carry upgrade that pays off,
-/// pay part of a price when the bill stack is full, then fetch stock the machines lack.
+/// pay part of a price when the bill stack is full (or, with nothing left to unlock, buy the cheapest upgrade),
+/// then fetch stock the machines lack.
 /// </summary>
 public sealed class GoalPicker
 {
@@ -81,13 +82,14 @@ public sealed class GoalPicker
             if (FloorView.UpgradeSpot(z) is { } m && UpgradeChoice.Best(m, p.money, out int price) is { } stock)
                 Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
             else if (FloorView.CarrySpot(z) is { } u && UpgradeChoice.Carry(u, p.money, unitWorth) is { } carry)
-                Consider(runtime, from, z, GoalKind.Carry, "", carry.upgradePrice * 1000f, ref best, ref bestScore, carry.upgradePrice);
+                Consider(runtime, from, z, GoalKind.Carry, "", carry.offer.price * 1000f, ref best, ref bestScore, carry.offer.price);
         }
         if (best.Kind != GoalKind.None) return best;
 
         // 5. With the bill stack full no more bills can be picked up, so what is held goes toward the cheapest
         // lock in reach: prices are paid off in parts and the stack empties for the next collection.
-        if (p.billsList.Count >= p.maxBillsStackingAmount && p.money > 0)
+        bool stackFull = p.billsList.Count >= p.maxBillsStackingAmount && p.money > 0;
+        if (stackFull)
             for (int k = 0; k < zones.Count; k++)
             {
                 var z = zones[k];
@@ -96,10 +98,24 @@ public sealed class GoalPicker
             }
         if (best.Kind != GoalKind.None) return best;
 
+        // 6. Nothing left to unlock and the stack still full: money held earns nothing while no bill can be
+        // picked up, so the cheapest covered upgrade is bought whether or not it repays soon, and the stack empties.
+        if (stackFull)
+            for (int k = 0; k < zones.Count; k++)
+            {
+                var z = zones[k];
+                if (!Usable(runtime, z, now)) continue;
+                if (FloorView.UpgradeSpot(z) is { } m && UpgradeChoice.Cheapest(m, p.money, out int price) is { } stock)
+                    Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
+                else if (FloorView.CarrySpot(z) is { } u && UpgradeChoice.Carry(u, p.money, int.MaxValue / UpgradeChoice.CarryPaybackTrips) is { } carry)
+                    Consider(runtime, from, z, GoalKind.Carry, "", carry.offer.price * 1000f, ref best, ref bestScore, carry.offer.price);
+            }
+        if (best.Kind != GoalKind.None) return best;
+
         return PickUp(runtime, p, from, now);
     }
 
-    // 6. Stock that some machine lacks, while there is room on the back.
+    // 7. Stock that some machine lacks, while there is room on the back.
     private BotGoal PickUp(Runtime runtime, PlayerArcade p, Vector3 from, float now)
     {
         var zones = view.Zones;

@@ -15,15 +15,18 @@ public static class UpgradeChoice
     public const int WorthStep = 2;
 
     /// <summary>The cheapest worth upgrade of the machine that pays off, or none.</summary>
-    public static VendingArcade.Stock? Best(VendingArcade m, int money, out int price)
+    public static VendingArcade.Stock? Best(VendingArcade m, int money, out int price) => Cheapest(m, money, out price, payingOff: true);
+
+    /// <summary>The cheapest worth upgrade of the machine the wallet covers (only one that pays off, if asked), or none.</summary>
+    public static VendingArcade.Stock? Cheapest(VendingArcade m, int money, out int price, bool payingOff = false)
     {
         price = int.MaxValue;
         VendingArcade.Stock? best = null;
         foreach (var s in m.stocks)
         {
             if (!s.stockUnlocked || m.SlotOf(s) is not { } slot || slot.AtMax(VendingArcade.ButtonType.STOCKWORTH)) continue;
-            int p = slot.stockWorthPrice;
-            if (p > money || p >= price || !PaysOff(p, s.totalAmount)) continue;
+            int p = slot.worth.price;
+            if (p > money || p >= price || (payingOff && !PaysOff(p, s.totalAmount))) continue;
             price = p;
             best = s;
         }
@@ -42,7 +45,7 @@ public static class UpgradeChoice
     public static UpgradeZone.UpgradeSlot? Carry(UpgradeZone u, int money, int bestUnitWorth)
     {
         foreach (var slot in u.upgradeSlots)
-            if (slot.Acts && !slot.AtLastLevel && slot.upgradePrice <= money && slot.upgradePrice <= CarryPaybackTrips * bestUnitWorth)
+            if (slot.Acts && !slot.AtLastLevel && slot.offer.price <= money && slot.offer.price <= CarryPaybackTrips * bestUnitWorth)
                 return slot;
         return null;
     }

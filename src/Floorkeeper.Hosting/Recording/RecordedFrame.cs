@@ -37,6 +37,8 @@ public sealed class Checkpoint
     public int Second;
     public ulong Total;
     public Dictionary<string, ulong> Objects = new(StringComparer.Ordinal);
-    /// <summary>Object keys in dump order, for naming the first one that differs.</summary>
+    /// <summary>The same hashes by the hash of each key, as a live checksum finds them.</summary>
+    public Dictionary<ulong, ulong> ByKey = new();
+    /// <summary>Object keys in the order they came, for naming one that is missing.</summary>
     public List<string> Order = new();
 }

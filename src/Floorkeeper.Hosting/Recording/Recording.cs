@@ -29,15 +29,25 @@ public sealed class Recording
     /// <summary>Set by reading: the header says the starting store is in the file beside the recording.</summary>
     internal bool StoreBeside;
 
+    /// <summary>
+    /// The frames in memory: all of a recording read from a file; of one being recorded, those not yet written
+    /// out (the rest is in its file), from frame <see cref="FirstFrame"/> on.
+    /// </summary>
     public List<RecordedFrame> Frames = new();
     public List<RecordedEvent> Events = new();
     public List<Checkpoint> Checkpoints = new();
+    /// <summary>The number of the first frame in Frames: the frames before it were written out and dropped.</summary>
+    public int FirstFrame { get; private set; }
+    public int FrameCount => FirstFrame + Frames.Count;
 
-    /// <summary>Writes the whole recording so far (the F9 button).</summary>
-    public void Save(string file)
+    /// <summary>Lets go of the frames and their events once they are in the file, so a long session holds no more than a second of them.</summary>
+    internal void DropWritten()
     {
-        using var output = RecordingStream.Open(this, file);
-        output.Finish();
+        // Events after the last frame belong to the next one.
+        int written = Frames.Count == 0 ? 0 : Frames[^1].FirstEvent + Frames[^1].EventCount;
+        FirstFrame += Frames.Count;
+        Frames.Clear();
+        Events.RemoveRange(0, written);
     }
 
     internal static void WriteBeside(string path, byte[]? bytes)
@@ -75,8 +85,12 @@ public sealed class Recording
         var bytes = new MemoryStream();
         using (var gz = new GZipStream(File.OpenRead(full), CompressionMode.Decompress))
         {
+            // A cut stream simply ends; a flipped byte or a wrong check sum is a damaged file, not a shorter one.
             try { gz.CopyTo(bytes); }
-            catch (InvalidDataException) when (bytes.Length > 0) { }
+            catch (InvalidDataException e) when (bytes.Length > 0)
+            {
+                throw new RecordingException($"recording \"{full}\" is damaged (its compressed data is corrupt after {bytes.Length} bytes of text: {e.Message})");
+            }
             catch (InvalidDataException)
             {
                 throw new RecordingException($"recording \"{full}\" is not a Floorkeeper recording (not gzip text)");

@@ -17,14 +17,6 @@ internal static class RecordingFormat
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static void Write(Recording r, TextWriter w)
-    {
-        var writer = new RecordingWriter(w);
-        writer.WriteHeader(r);
-        writer.WriteNew(r);
-        writer.WriteEnd(r);
-    }
-
     public static Recording Read(TextReader reader, string file)
     {
         var r = new Recording();
@@ -108,7 +100,11 @@ internal static class RecordingFormat
     private static void Finish(Checkpoint? cp, Dictionary<string, ulong> known, List<string> order, Recording r)
     {
         if (cp == null) return;
-        foreach (var kv in known) cp.Objects[kv.Key] = kv.Value;
+        foreach (var kv in known)
+        {
+            cp.Objects[kv.Key] = kv.Value;
+            cp.ByKey[StateChecksum.KeyOf(kv.Key)] = kv.Value;
+        }
         cp.Order.AddRange(order);
         r.Checkpoints.Add(cp);
     }

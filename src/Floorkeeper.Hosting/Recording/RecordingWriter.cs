@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Floorkeeper.Engine;
 
 namespace Floorkeeper.Hosting.Recording;
 
@@ -15,11 +14,11 @@ namespace Floorkeeper.Hosting.Recording;
 internal sealed class RecordingWriter
 {
     private readonly TextWriter w;
-    private readonly Dictionary<string, ulong> known = new(StringComparer.Ordinal);
-    private readonly List<string> gone = new();
-    private readonly StringBuilder line = new();
+    private readonly Dictionary<ulong, Known> known = new();
+    private readonly List<ulong> gone = new();
+    private readonly StringBuilder line = new(256);
     private RecordedFrame prev = new() { Step = float.NaN, ScreenSize = new Vector2(-1) };
-    private int frames, checks;
+    private int framesWritten, pass;
 
     public RecordingWriter(TextWriter w) => this.w = w;
 
@@ -38,12 +37,12 @@ internal sealed class RecordingWriter
         w.WriteLine(header.ToJsonString());
     }
 
-    /// <summary>The frames not written yet, each with its events and the checkpoints taken after it.</summary>
+    /// <summary>The frames not written yet, each with its events; the recording drops them once flushed.</summary>
     public void WriteNew(Recording r)
     {
-        for (; frames < r.Frames.Count; frames++)
+        for (int i = framesWritten - r.FirstFrame; i < r.Frames.Count; i++, framesWritten++)
         {
-            var f = r.Frames[frames];
+            var f = r.Frames[i];
             line.Clear().Append('f');
             for (int e = f.FirstEvent; e < f.FirstEvent + f.EventCount; e++)
             {
@@ -56,15 +55,16 @@ internal sealed class RecordingWriter
                     case RecordedEventKind.KeyTap: line.Append(" !").Append(ev.Text); break;
                 }
             }
-            if (f.Step != prev.Step && !(float.IsNaN(f.Step) && float.IsNaN(prev.Step))) line.Append(" t").Append(F(f.Step));
+            if (f.Step != prev.Step && !(float.IsNaN(f.Step) && float.IsNaN(prev.Step))) Append(" t", f.Step);
             if (f.PointerDown != prev.PointerDown || f.PointerPosition != prev.PointerPosition)
-                line.Append(" p").Append(f.PointerDown ? '1' : '0').Append(',').Append(F(f.PointerPosition.X)).Append(',').Append(F(f.PointerPosition.Y));
-            if (f.Axes != prev.Axes) line.Append(" a").Append(F(f.Axes.X)).Append(',').Append(F(f.Axes.Y));
-            if (f.ScreenSize != prev.ScreenSize) line.Append(" s").Append(F(f.ScreenSize.X)).Append(',').Append(F(f.ScreenSize.Y));
+            {
+                Append(f.PointerDown ? " p1," : " p0,", f.PointerPosition.X);
+                Append(",", f.PointerPosition.Y);
+            }
+            if (f.Axes != prev.Axes) { Append(" a", f.Axes.X); Append(",", f.Axes.Y); }
+            if (f.ScreenSize != prev.ScreenSize) { Append(" s", f.ScreenSize.X); Append(",", f.ScreenSize.Y); }
             w.WriteLine(line);
             prev = f;
-            while (checks < r.Checkpoints.Count && r.Checkpoints[checks].Frame == frames)
-                WriteCheckpoint(r.Checkpoints[checks++]);
         }
     }
 
@@ -74,7 +74,7 @@ internal sealed class RecordingWriter
         WriteNew(r);
         int trailing = r.Frames.Count == 0 ? 0 : r.Frames[^1].FirstEvent + r.Frames[^1].EventCount;
         for (int e = trailing; e < r.Events.Count; e++) WriteEvent(r.Events[e]);
-        w.WriteLine($"end {r.Frames.Count}");
+        w.WriteLine($"end {r.FrameCount}");
     }
 
     private void WriteEvent(RecordedEvent ev)
@@ -83,24 +83,65 @@ internal sealed class RecordingWriter
         else w.WriteLine($"L {ev.Level.ToString().ToLowerInvariant()} {JsonSerializer.Serialize(ev.Text)}");
     }
 
-    private void WriteCheckpoint(Checkpoint cp)
+    /// <summary>A checksum taken after the last frame written: its total, then only the objects new, changed or gone since the last one.</summary>
+    public void WriteCheckpoint(int frame, int second, StateChecksum cp)
     {
-        w.WriteLine($"C {cp.Frame} {cp.Second} {cp.Total:x16}");
-        foreach (var key in cp.Order)
+        pass++;
+        w.Write("C ");
+        Write(frame);
+        w.Write(' ');
+        Write(second);
+        w.Write(' ');
+        WriteHex(cp.Total);
+        w.WriteLine();
+        foreach (var e in cp.Entries)
         {
-            ulong h = cp.Objects[key];
-            if (known.TryGetValue(key, out ulong old) && old == h) continue;
-            known[key] = h;
-            w.WriteLine($"O {h:x16} {key}");
+            if (known.TryGetValue(e.Key, out var old))
+            {
+                known[e.Key] = old with { Hash = e.Hash, Pass = pass };
+                if (old.Hash == e.Hash) continue;
+            }
+            else
+            {
+                old = new Known(e.Name, e.Hash, pass);
+                known[e.Key] = old;
+            }
+            w.Write("O ");
+            WriteHex(e.Hash);
+            w.Write(' ');
+            w.WriteLine(old.Name);
         }
         gone.Clear();
-        foreach (var key in known.Keys) if (!cp.Objects.ContainsKey(key)) gone.Add(key);
+        foreach (var kv in known) if (kv.Value.Pass != pass) gone.Add(kv.Key);
         foreach (var key in gone)
         {
+            w.Write("X ");
+            w.WriteLine(known[key].Name);
             known.Remove(key);
-            w.WriteLine($"X {key}");
         }
     }
 
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+    private void Append(string prefix, float v)
+    {
+        Span<char> buf = stackalloc char[32];
+        // Shortest text that reads back to the same bits.
+        v.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+        line.Append(prefix).Append(buf[..n]);
+    }
+
+    private void Write(int v)
+    {
+        Span<char> buf = stackalloc char[11];
+        v.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+        w.Write(buf[..n]);
+    }
+
+    private void WriteHex(ulong v)
+    {
+        Span<char> buf = stackalloc char[16];
+        v.TryFormat(buf, out _, "x16", CultureInfo.InvariantCulture);
+        w.Write(buf);
+    }
+
+    private readonly record struct Known(string Name, ulong Hash, int Pass);
 }

@@ -14,6 +14,7 @@ public sealed class Replayer
     private readonly List<string> scratch = new();
     private int next;
     private int nextCheck;
+    private StateChecksum? checksum;
 
     /// <param name="reload">Reloads the scene from its files, as a live reload did while recording.</param>
     public Replayer(Recording recording, Func<Runtime, bool> reload)
@@ -69,8 +70,9 @@ public sealed class Replayer
             var expected = checks[nextCheck++];
             ChecksCompared++;
             if (Divergence != null) continue;
-            var actual = StateChecksum.Take(runtime, next, expected.Second);
-            if (StateChecksum.FirstDifference(expected, actual) is string what)
+            checksum ??= new StateChecksum(runtime);
+            checksum.Take(runtime);
+            if (checksum.FirstDifference(expected) is string what)
                 Diverge(runtime, $"replay diverges at second {expected.Second} (frame {next}): {what}");
         }
         next++;

@@ -3,67 +3,98 @@ using Floorkeeper.Engine.Diagnostics;
 
 namespace Floorkeeper.Hosting.Recording;
 
+/// <summary>One object's hash in a checksum: its key is the hash of its path text (with #n for a repeat).</summary>
+public readonly record struct ObjectHash(ulong Key, ulong Hash, SceneObject Object, int Repeat)
+{
+    /// <summary>The key as text, "Root/Child" or "Root/Child#2"; built only to be written or named.</summary>
+    public string Name => Repeat > 1 ? Object.Path + "#" + Repeat : Object.Path;
+}
+
 /// <summary>
 /// Hashes the game state as the dump sees it, object by object, so two runs can be compared once a second
-/// and the first object that differs named. Builds the objects' JSON, so it is taken once a second, not per frame.
+/// and the first object that differs named. Reuses its buffers: a checksum of a known floor allocates nothing.
 /// </summary>
-public static class StateChecksum
+public sealed class StateChecksum
 {
-    public static Checkpoint Take(Runtime runtime, int frame, int second)
+    private readonly StateHasher hasher;
+    private readonly List<ObjectHash> entries = new();
+    private readonly Dictionary<ulong, int> repeats = new();
+    private readonly HashSet<ulong> liveKeys = new();
+
+    public StateChecksum(Runtime runtime) => hasher = new StateHasher(runtime.Types);
+
+    /// <summary>The objects of the last checksum, in dump order.</summary>
+    public IReadOnlyList<ObjectHash> Entries => entries;
+    public ulong Total { get; private set; }
+
+    public void Take(Runtime runtime)
     {
-        var cp = new Checkpoint { Frame = frame, Second = second };
-        var list = new List<SceneObject>();
-        StateDump.CollectObjects(runtime, list);
-        ulong total = Fnv.Offset;
-        foreach (var o in list)
-        {
-            string key = o.Path;
-            // Several objects can share a path (spawned copies); number the repeats in dump order.
-            for (int n = 2; cp.Objects.ContainsKey(key); n++) key = o.Path + "#" + n;
-            ulong h = Fnv.Hash(StateDump.DescribeObject(o, runtime.Types).ToJsonString());
-            cp.Objects[key] = h;
-            cp.Order.Add(key);
-            total = Fnv.Mix(total, h);
-        }
-        cp.Total = total;
-        return cp;
+        entries.Clear();
+        repeats.Clear();
+        if (runtime.ActiveScene is Scene active) AddScene(active);
+        AddScene(runtime.Persistent);
+        ulong total = 0;
+        foreach (var e in entries) total += Combine(e.Key, e.Hash);
+        Total = total;
     }
 
-    /// <summary>Null when equal; otherwise which object first differs, in the replay's dump order.</summary>
-    public static string? FirstDifference(Checkpoint expected, Checkpoint actual)
+    /// <summary>The total over keys and hashes, the same whatever the order: a reader can check a recorded total against its objects.</summary>
+    public static ulong Combine(ulong key, ulong hash)
     {
-        if (expected.Total == actual.Total) return null;
-        foreach (var key in actual.Order)
+        var f = new Fnv64();
+        f.Mix(key);
+        f.Mix(hash);
+        return f.Value;
+    }
+
+    /// <summary>The key of a recorded object's text, equal to the live key of the same object.</summary>
+    public static ulong KeyOf(string name) => Fnv64.Of(name);
+
+    private void AddScene(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Add(roots[i]);
+    }
+
+    private void Add(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        var path = new Fnv64();
+        StateHasher.AddPath(ref path, o);
+        ulong key = path.Value;
+        // Several objects can share a path (spawned copies); number the repeats in dump order.
+        int repeat = repeats.TryGetValue(key, out int n) ? n + 1 : 1;
+        repeats[key] = repeat;
+        if (repeat > 1)
         {
-            if (!expected.Objects.TryGetValue(key, out ulong h)) return $"object '{key}' is not in the recording";
-            if (h != actual.Objects[key]) return $"object '{key}' differs";
+            path.AddChar('#');
+            Span<char> digits = stackalloc char[11];
+            repeat.TryFormat(digits, out int len, provider: System.Globalization.CultureInfo.InvariantCulture);
+            path.AddChars(digits[..len]);
+            key = path.Value;
+        }
+        entries.Add(new ObjectHash(key, hasher.Hash(o), o, repeat));
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Add(children[i].SceneObject);
+    }
+
+    /// <summary>
+    /// Null when this checksum equals the recorded one; otherwise the first object, in dump order, whose hash
+    /// differs or that one side lacks. Every object is compared, not only the total.
+    /// </summary>
+    public string? FirstDifference(Checkpoint expected)
+    {
+        liveKeys.Clear();
+        foreach (var e in entries)
+        {
+            liveKeys.Add(e.Key);
+            if (!expected.ByKey.TryGetValue(e.Key, out ulong h)) return $"object '{e.Name}' is not in the recording";
+            if (h != e.Hash) return $"object '{e.Name}' differs";
         }
         foreach (var key in expected.Order)
-            if (!actual.Objects.ContainsKey(key)) return $"object '{key}' of the recording is missing";
-        return "the objects are in another order";
-    }
-
-    /// <summary>64-bit FNV-1a over the UTF-16 code units: stable across runs and machines, unlike string.GetHashCode.</summary>
-    private static class Fnv
-    {
-        public const ulong Offset = 14695981039346656037UL;
-        private const ulong Prime = 1099511628211UL;
-
-        public static ulong Hash(string s)
-        {
-            ulong h = Offset;
-            foreach (char c in s)
-            {
-                h = (h ^ (byte)c) * Prime;
-                h = (h ^ (byte)(c >> 8)) * Prime;
-            }
-            return h;
-        }
-
-        public static ulong Mix(ulong total, ulong h)
-        {
-            for (int i = 0; i < 8; i++) total = (total ^ ((h >> (8 * i)) & 0xff)) * Prime;
-            return total;
-        }
+            if (!liveKeys.Contains(KeyOf(key))) return $"object '{key}' of the recording is missing";
+        // Every object matches, so the recorded total is what changed.
+        if (expected.Total != Total) return "its total does not match its objects (a damaged recording)";
+        return null;
     }
 }

@@ -118,6 +118,64 @@ public class RecordReplayTests
         Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    /// <summary>Flips one byte of the compressed file: in its body, or in the check sum and size at its end.</summary>
+    public static TheoryData<string, double> Flips => new()
+    {
+        { "body, a third in", 1 / 3.0 },
+        { "body, two thirds in", 2 / 3.0 },
+        { "check sum", -6 },
+        { "size", -2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flips))]
+    public void A_damaged_recording_is_one_error_naming_the_file_not_a_shorter_replay(string _, double where)
+    {
+        using var dir = new TempFolder();
+        string rec = Record(dir);
+        var bytes = File.ReadAllBytes(rec);
+        int at = where < 0 ? bytes.Length + (int)where : (int)(bytes.Length * where);
+        bytes[at] ^= 0x5a;
+        File.WriteAllBytes(rec, bytes);
+        var (code, stderr) = Run("--replay", rec, "--data-dir", dir.File("fresh"));
+        Assert.Equal(2, code);
+        Assert.Contains(rec, stderr);
+        Assert.DoesNotContain("cut short", stderr);
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("O", "object 'Player' differs")]
+    [InlineData("C", "its total does not match its objects")]
+    public void A_zeroed_hash_in_a_recording_is_named_by_the_replay(string line, string expected)
+    {
+        using var dir = new TempFolder();
+        string rec = Record(dir);
+        var lines = ReadText(rec).Split('\n');
+        // The second checksum's line of that kind: its O lines are the objects that changed in the second.
+        int n = line == "O"
+            ? Array.FindIndex(lines, Array.FindIndex(lines, l => l.StartsWith("C 119 ")), l => l.StartsWith("O ") && l.EndsWith(" Player"))
+            : Array.FindIndex(lines, l => l.StartsWith("C 119 "));
+        Assert.True(n > 0, "the recording has a second checksum that changes the shopkeeper");
+        var parts = lines[n].Split(' ');
+        parts[line == "O" ? 1 : 3] = new string('0', 16);
+        lines[n] = string.Join(' ', parts);
+        using (var gz = new GZipStream(File.Create(rec), CompressionLevel.Fastest))
+        using (var w = new StreamWriter(gz))
+            w.Write(string.Join('\n', lines));
+
+        var (code, stderr) = Run("--replay", rec, "--data-dir", dir.File("fresh"));
+        Assert.Equal(1, code);
+        Assert.Contains($"replay diverges at second 2 (frame 119): {expected}", stderr);
+    }
+
+    private static string ReadText(string rec)
+    {
+        using var gz = new GZipStream(File.OpenRead(rec), CompressionMode.Decompress);
+        using var r = new StreamReader(gz);
+        return r.ReadToEnd();
+    }
+
     [Fact]
     public void A_run_killed_outright_keeps_its_recording_and_the_replay_plays_to_the_last_whole_frame()
     {

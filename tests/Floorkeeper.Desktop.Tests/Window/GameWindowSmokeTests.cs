@@ -95,7 +95,7 @@ public sealed class GameWindowSmokeTests : IDisposable
         File.WriteAllText(script, "0.5 tap 0.5 0.6\n");
         string shot = Path.Combine(folder, "header.png");
         Play("--input", script, "--seconds", "1.3", "--screenshot-at", "1.2", shot,
-            "--set", $"{sign}:Transform.position=[-3.5,10.06,-1.42]", "--set", $"{sign}:Transform.scale=[0.05,0.05,0.05]",
+            "--set", $"{sign}:Transform.position=[4.6,10.06,-2.32]", "--set", $"{sign}:Transform.scale=[0.05,0.05,0.05]",
             "--set", $"{sign}/Back:Image.color=\"#FF00FFFF\"", "--set", $"{sign}/Price:Text.color=\"#FF00FFFF\"");
 
         var png = Png.Load(shot);

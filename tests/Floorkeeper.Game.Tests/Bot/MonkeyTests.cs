@@ -71,7 +71,8 @@ public class MonkeyTests
                     default: // click one of the buttons showing
                         buttons.Clear();
                         game.Runtime.FindAll(buttons);
-                        buttons.RemoveAll(b => b is not (Button or Toggle) || !b.interactable || !b.IsActiveAndEnabled || UiLayout.RootCanvasOf(b.SceneObject) == null);
+                        buttons.RemoveAll(b => b is not (Button or Toggle) || !b.interactable || !b.IsActiveAndEnabled || UiLayout.RootCanvasOf(b.SceneObject) == null
+                                               || !OnTop(game, b));
                         if (buttons.Count == 0) break;
                         var tap = game.Runtime.Ui.TapPoint(buttons[rng.Next(buttons.Count)]);
                         input.SetPointer(true, tap);
@@ -92,6 +93,14 @@ public class MonkeyTests
     private int playing, screenFrames;
     private bool moved;
     private Vector3 start;
+
+    // A button under a screen's backdrop is not showing: a tap on it lands on the screen.
+    private static bool OnTop(GameHarness game, Selectable b)
+    {
+        for (var t = game.Runtime.Ui.Raycast(game.Runtime.Ui.TapPoint(b))?.Transform; t != null; t = t.Parent)
+            if (t == b.Transform) return true;
+        return false;
+    }
 
     private void Step(GameHarness game, FloorWatch watch, ref int frame)
     {

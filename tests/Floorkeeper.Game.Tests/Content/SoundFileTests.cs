@@ -47,9 +47,10 @@ public sealed class SoundFileTests
         var steps = new int[music.Length - 1];
         for (int i = 0; i < steps.Length; i++) steps[i] = Math.Abs(music[i + 1] - music[i]);
         Array.Sort(steps);
-        int typical = steps[(int)(steps.Length * 0.999)];
+        // A tail cut off at the end, or not carried round to the start, steps several times further than this.
+        int typical = steps[(int)(steps.Length * 0.9)];
         int seam = Math.Abs(music[0] - music[^1]);
-        Assert.True(seam <= typical, $"the loop steps {seam} at its seam, more than its own steps ({typical})");
+        Assert.True(seam <= typical, $"the loop steps {seam} at its seam, more than nine in ten of its own steps ({typical})");
     }
 
     [Fact]

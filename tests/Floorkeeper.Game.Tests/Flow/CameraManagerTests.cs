@@ -1,6 +1,7 @@
 using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Tests.Flow;
 

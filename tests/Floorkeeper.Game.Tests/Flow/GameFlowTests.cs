@@ -175,16 +175,16 @@ public class GameFlowTests
     [InlineData(false, true, true, true)]
     [InlineData(true, false, true, true)]
     [InlineData(true, true, false, true)]
-    public void The_redirect_ignores_a_pause_from_play_during_the_onboarding_tutorial(bool onboarding, bool markedInPlay, bool toPause, bool changes)
+    public void The_redirect_ignores_a_pause_from_play_during_the_onboarding_tutorial(bool onboarding, bool playing, bool toPause, bool changes)
     {
         var h = GameHarness.Start();
         h.Step();
         var gm = h.Manager;
         gm.tutorialOnboarding = onboarding;
-        gm.currentGameState = markedInPlay ? h.Get<GameStateGame>("GameManager") : h.Get<GameStateStart>("GameManager");
+        if (playing) gm.ChangeState(h.Get<GameStateGame>("GameManager"));
         GameState target = toPause ? h.Get<GameStatePause>("GameManager") : h.Get<GameStateShop>("GameManager");
         var before = h.State;
-        Buttons.RedirectButton(target, false);
+        Buttons.RedirectButton(target);
         Assert.Equal(changes, h.State != before);
     }
 

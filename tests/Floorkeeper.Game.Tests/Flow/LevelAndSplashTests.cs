@@ -7,6 +7,7 @@ using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Services.Consent;
 using Floorkeeper.Game.Tests.Support;
 using MiniGamePlayer = Floorkeeper.Game.MiniGames.Refill.Player;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Tests.Flow;
 

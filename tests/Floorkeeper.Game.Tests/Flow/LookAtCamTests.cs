@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Game.World.Signs;
 
 namespace Floorkeeper.Game.Tests.Flow;
 

@@ -4,6 +4,7 @@ using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.Ui;
 using Microsoft.Data.Sqlite;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Tests.Flow;
 
@@ -30,7 +31,8 @@ public class SavedDataTests
         using var dir = new TempFolder();
         string file = dir.File("settings.db");
         using var store = SqliteSettingsStore.Open(file, new Log { WriteToConsole = false });
-        var h = GameHarness.Start(store: store);
+        // Inside the privacy zone the consent form waits for the player, so the flow saves nothing yet.
+        var h = GameHarness.Start(store: store, sets: "ConsentManager:ConsentPlatformSettings.gdprApplies=yes");
         h.Step(3);
         Assert.Equal(1, store.GetInt("HapticsStateID"));
         Assert.Equal(1, store.GetInt("FirstConsentStateID"));

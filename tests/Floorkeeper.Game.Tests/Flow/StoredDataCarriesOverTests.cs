@@ -78,16 +78,16 @@ public sealed class StoredDataCarriesOverTests
                 Line($"{m.SceneObject.Path} {stock.refillString} unlocked {stock.stockUnlocked} amount {N(stock.currentAmount)}/{N(stock.totalAmount)} worth {N(stock.moneyWorth)}");
                 if (m.SlotOf(stock) is not { } slot) continue;
                 string of = m.SceneObject.Path + " " + stock.refillString;
-                Line($"{of} unlock {N(slot.stockUnlockPrice)} videos {N(slot.stockUnlockRVAmount)}/{N(slot.stockUnlockRVAmountTotal)} skipIt {N(slot.stockUnlockSkipItAmount)}");
-                Line($"{of} capacity level {N(slot.currentStockCapacityUpgradeLevelAmount)}/{N(slot.maxStockCapacityUpgradeLevelAmount)} price {N(slot.stockCapacityPrice)} videos {N(slot.stockCapacityRVAmount)}/{N(slot.stockCapacityRVAmountTotal)} skipIt {N(slot.stockCapacitySkipItAmount)}");
-                Line($"{of} worth level {N(slot.currentStockWorthUpgradeLevelAmount)}/{N(slot.maxStockWorthUpgradeLevelAmount)} price {N(slot.stockWorthPrice)} videos {N(slot.stockWorthRVAmount)}/{N(slot.stockWorthRVAmountTotal)} skipIt {N(slot.stockWorthSkipItAmount)}");
+                Line($"{of} unlock {N(slot.unlock.price)} videos {N(slot.unlock.videos)}/{N(slot.unlock.videosNeeded)} skipIt {N(slot.unlock.tickets)}");
+                Line($"{of} capacity level {N(slot.capacity.level)}/{N(slot.capacity.maxLevel)} price {N(slot.capacity.price)} videos {N(slot.capacity.videos)}/{N(slot.capacity.videosNeeded)} skipIt {N(slot.capacity.tickets)}");
+                Line($"{of} worth level {N(slot.worth.level)}/{N(slot.worth.maxLevel)} price {N(slot.worth.price)} videos {N(slot.worth.videos)}/{N(slot.worth.videosNeeded)} skipIt {N(slot.worth.tickets)}");
             }
 
         var zones = new List<UpgradeZone>();
         game.Runtime.FindAll(zones, includeInactive: true);
         foreach (var z in zones.OrderBy(z => z.SceneObject.Path, StringComparer.Ordinal))
             foreach (var slot in z.upgradeSlots)
-                Line($"{z.SceneObject.Path} {slot.upgradeTarget} {slot.upgradeType} level {N(slot.upgradeCurrentLevel)}/{N(slot.upgradeMaxLevel)} price {N(slot.upgradePrice)} videos {N(slot.upgradeRVAmount)}/{N(slot.upgradeRVAmountTotal)} skipIt {N(slot.upgradeSkipItAmount)}");
+                Line($"{z.SceneObject.Path} {slot.upgradeTarget} {slot.upgradeType} level {N(slot.offer.level)}/{N(slot.offer.maxLevel)} price {N(slot.offer.price)} videos {N(slot.offer.videos)}/{N(slot.offer.videosNeeded)} skipIt {N(slot.offer.tickets)}");
         return s.ToString();
     }
 }

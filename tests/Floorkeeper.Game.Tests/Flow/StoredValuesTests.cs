@@ -48,10 +48,10 @@ public sealed class StoredValuesTests
             "PlayerMoney" => player.money,
             "PlayerSkipIt" => player.skipIt,
             "REFILLSTOCKSTORAGE01Price" => game.Get<RefillStockArcade>("Progression/Storage01").refillStockPrice,
-            "PLAYERCARRYAMOUNTUpgradeCurrentLevel" => carry.upgradeCurrentLevel,
-            "PLAYERCARRYAMOUNTPrice" => carry.upgradePrice,
-            "VENDINGMACHINEDrinks1SodaSTOCKWORTHUpgradeCurrentLevel" => sodaSlot.currentStockWorthUpgradeLevelAmount,
-            _ => sodaSlot.stockCapacitySkipItAmount,
+            "PLAYERCARRYAMOUNTUpgradeCurrentLevel" => carry.offer.level,
+            "PLAYERCARRYAMOUNTPrice" => carry.offer.price,
+            "VENDINGMACHINEDrinks1SodaSTOCKWORTHUpgradeCurrentLevel" => sodaSlot.worth.level,
+            _ => sodaSlot.capacity.tickets,
         };
     }
 }

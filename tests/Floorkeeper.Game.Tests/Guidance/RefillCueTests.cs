@@ -3,6 +3,7 @@ using Floorkeeper.Game.Guidance;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.Tests.World.Stock;
 using Floorkeeper.Game.World.Stock;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Tests.Guidance;
 

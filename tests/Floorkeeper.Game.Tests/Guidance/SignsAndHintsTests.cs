@@ -5,6 +5,7 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Guidance;
 using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Game.World.Signs;
 
 namespace Floorkeeper.Game.Tests.Guidance;
 

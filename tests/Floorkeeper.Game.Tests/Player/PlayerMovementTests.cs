@@ -122,7 +122,7 @@ public class PlayerMovementTests
     public void Walls_stop_the_character_and_he_slides_along_them()
     {
         // A lane clear of the fixtures toward the left wall, then along it up to the shelf.
-        var h = InPlay("Player:Transform.position=[-3,0,-3]");
+        var h = InPlay("Player:Transform.position=[-3,0,0.2]");
         Hold(h, new Vector2(-1, 0), 300);
         var p = PlayerArcade.Instance!.Transform.Position;
         Assert.InRange(p.X, -7.76f, -7f); // the left wall's face is at x = -7.75, the capsule's radius 0.4

@@ -40,6 +40,7 @@ public class SteadyPlayAllocationTests
             player.Transform.Position = new Vector3(0f, 0f, -3f);
             h.Step(5);
         }
+        h.StepSeconds(2.5f); // the ads the consent flow starts at launch have their first loads done
         for (int i = 0; i < 3; i++) Visit(); // warm up
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) Visit();
@@ -105,7 +106,7 @@ public class SteadyPlayAllocationTests
                     floor.H.StepSeconds(2.5f);
                     break;
                 default:
-                    Floorkeeper.Game.World.Progression.UpgradePricing.TrySpend(player, player, Floorkeeper.Game.World.Stock.VendingArcade.ButtonPurchaseType.CURRENCY, 30);
+                    Floorkeeper.Game.World.Progression.UpgradePricing.TrySpend(player, player, Floorkeeper.Game.World.Progression.ButtonPurchaseType.CURRENCY, 30);
                     floor.H.StepSeconds(2.5f);
                     break;
             }

@@ -22,7 +22,8 @@ public class WalletTests
         {
             Game = GameHarness.Start(store: Store, sets: [$"Player:PlayerArcade.money={money}", $"Player:PlayerArcade.skipIt={skipIt}",
                 $"GameManager:GameManager.tutorialOnboarding={(onboarding ? "true" : "false")}"]);
-            Game.Step();
+            // Past the consent flow, which saves once when it completes in the second frame.
+            Game.Step(2);
         }
 
         public PlayerArcade Player => Game.Get<PlayerArcade>("Player");

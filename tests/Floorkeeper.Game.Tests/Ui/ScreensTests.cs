@@ -32,6 +32,7 @@ public sealed class ScreensTests
         Assert.InRange(frames, GameHarness.FramesIn(screen.animDuration) - 3, GameHarness.FramesIn(screen.animDuration));
         Assert.Equal(Vector3.One, window.LocalScale);
         Assert.Equal("v1.4", h.Get<Text>(Settings + "/Window/Version").text);
+        Assert.Equal(1, h.LogCount(Floorkeeper.Engine.LogLevel.Info, "Haptics State SettingsPauseScreen: True"));
 
         h.Click(Close);
         Assert.Same(play, h.State);
@@ -40,6 +41,19 @@ public sealed class ScreensTests
         frames = h.StepUntil(() => !h.Obj(Settings).ActiveSelf, GameHarness.FramesIn(screen.animDuration) + 3, "the screen gone");
         Assert.True(frames >= GameHarness.FramesIn(screen.animDuration) - 3, $"gone after {frames} frames, sooner than its animation");
         Assert.False(screen.isAnimating || screen.isVisible);
+    }
+
+    [Fact]
+    public void The_privacy_button_opens_the_consent_managers_privacy_panel()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        h.Click("UI/MenuPanel/SettingsButton");
+        h.StepSeconds(0.4f);
+        var consent = h.Single<Floorkeeper.Game.Services.Consent.ConsentManager>();
+        Assert.False(consent.MiniConsentOpen);
+        h.Click(Settings + "/Window/PrivacyButton");
+        Assert.True(consent.MiniConsentOpen);
     }
 
     [Theory]

@@ -77,6 +77,31 @@ public class AutoplayEndToEndTests
         }
     }
 
+    [Fact]
+    public void With_the_whole_floor_bought_and_the_bill_stack_full_the_bot_keeps_earning_and_spending()
+    {
+        // Money for every lock: within minutes nothing is left to unlock, the upgrades that repay soon are
+        // bought, and the bill stack fills. Money held then earns nothing until some of it is spent.
+        var game = GameHarness.Start(sets: "Player:PlayerArcade.money=8000");
+        game.Step();
+        var bot = new AutoplayBot();
+        var player = game.Single<Floorkeeper.Game.Player.PlayerArcade>();
+        int earned = 0, stackFull = 0, upgradesBefore = 0;
+        int last = player.money, frames = GameHarness.FramesIn(12f * 60f), lastStretch = frames - GameHarness.FramesIn(3f * 60f);
+        for (int f = 0; f < frames; f++)
+        {
+            if (f == lastStretch) upgradesBefore = bot.UpgradesBought;
+            bot.BeforeFrame(game.Runtime);
+            game.Step();
+            if (f >= lastStretch && player.money > last) earned += player.money - last;
+            last = player.money;
+            if (player.billsList.Count >= player.maxBillsStackingAmount) stackFull++;
+        }
+        Assert.True(stackFull > 0, $"the bill stack never filled\n{BotLog(game)}");
+        Assert.True(earned > 0 && bot.UpgradesBought > upgradesBefore,
+            $"in the last three minutes {earned} collected, {bot.UpgradesBought - upgradesBefore} upgrades bought\n{BotLog(game)}");
+    }
+
     private static string BotLog(GameHarness game) =>
         string.Join("\n", game.Runtime.Log.Lines.Where(l => l.Text.StartsWith(AutoplayBot.LogPrefix)).TakeLast(40).Select(l => l.Text));
 }

@@ -4,6 +4,7 @@ using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 

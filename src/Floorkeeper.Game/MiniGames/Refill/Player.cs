@@ -4,6 +4,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.States;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 

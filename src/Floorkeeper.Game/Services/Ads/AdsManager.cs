@@ -44,6 +44,7 @@ public sealed partial class AdsManager : Behaviour
         Runtime.Events.Subscribe(onConsent ??= StartWhenConsentResolved);
         Runtime.Events.Subscribe(onPrivacyPanel ??= e => privacyPanelOpen = e.Shown);
         SubscribeUnlocks();
+        ListenToConsent();
     }
 
     protected override void OnDisable()
@@ -51,6 +52,7 @@ public sealed partial class AdsManager : Behaviour
         if (onConsent != null) Runtime.Events.Unsubscribe(onConsent);
         if (onPrivacyPanel != null) Runtime.Events.Unsubscribe(onPrivacyPanel);
         UnsubscribeUnlocks();
+        StopListeningToConsent();
     }
 
     protected override void Start() => CreateAndLoadAllRewardedVideos();

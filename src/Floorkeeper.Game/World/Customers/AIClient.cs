@@ -13,6 +13,7 @@ namespace Floorkeeper.Game.World.Customers;
 /// unlocked machines, queues, orders, carries its cartons home and deactivates there. The machine does the
 /// selling; the customer walks, waits and carries.
 /// </summary>
+[Needs(typeof(Stock.ObjectPooler))]
 public sealed class AIClient : Behaviour
 {
     public const string WalkingTrigger = "Walking";

@@ -13,15 +13,11 @@ public abstract class AIClientState : IState
 {
     public enum STATE { SPAWNING = 0, WALKING = 1, ORDERING = 2, CARRYING = 3, WAITING = 4 }
 
-    public enum EVENT { ENTER = 0, UPDATE = 1, EXIT = 2 }
-
     public STATE stateAI;
-    public EVENT stage = EVENT.ENTER;
     public readonly AIClient aiClient;
     public readonly Transform aiClientTr;
     public readonly Animator? aiClientAnim;
     public readonly List<Transform> boughtItemsList;
-    public AIClientState? nextState;
 
     protected AIClientState(AIClient client, STATE state)
     {
@@ -35,16 +31,14 @@ public abstract class AIClientState : IState
     /// <summary>Leaves this state for newState at the customer's next frame.</summary>
     public void ChangeState(AIClientState newState)
     {
-        nextState = newState;
-        stage = EVENT.EXIT;
         aiClient.AskForState(newState);
     }
 
-    protected virtual void Enter() => stage = EVENT.UPDATE;
+    protected virtual void Enter() { }
 
     protected virtual void Update() { }
 
-    protected virtual void Exit() => stage = EVENT.EXIT;
+    protected virtual void Exit() { }
 
     protected void SetTrigger(string trigger) => aiClientAnim?.SetTrigger(trigger);
 

@@ -1,10 +1,8 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.Player;
-
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -20,13 +18,11 @@ public sealed class Area : Behaviour, IPayToUnlockItem
     public SceneObject? unlockingConfettis;
     public int areaPrice;
     public Text? areaPriceTxt;
-    public int playerMoneyBeforePurchase;
-    public int itemPriceBeforePurchase;
     public PlayerArcade? playerArcade;
     public Zone? zone;
 
     private PayToUnlock? payment;
-    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: false);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: false);
 
     protected override void Awake() => LoadAreaData();
 
@@ -68,11 +64,7 @@ public sealed class Area : Behaviour, IPayToUnlockItem
 
     public IEnumerator PurchasingArea(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
-    {
-        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
-        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
-    }
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
     public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
 
@@ -84,8 +76,6 @@ public sealed class Area : Behaviour, IPayToUnlockItem
 
     bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
     int IPayToUnlockItem.Price { get => areaPrice; set => areaPrice = value; }
-    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
-    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
     Text? IPayToUnlockItem.PriceLabel => areaPriceTxt;
     SceneObject? IPayToUnlockItem.LockedObject => areaLockedCanvas;
     SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;

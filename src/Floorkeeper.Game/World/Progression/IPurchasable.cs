@@ -12,15 +12,16 @@ public interface IPurchasable
 }
 
 /// <summary>
-/// The members a purchasable object lends the one paying routine (<see cref="PayToUnlock"/>): each class keeps
-/// its own named fields and maps them here.
+/// The members a purchasable object lends the one paying protocol (<see cref="PayToUnlock"/>), which holds
+/// the payment's snapshot, its correction, the saves and the unlock: each class keeps its own named fields
+/// and maps them here.
 /// </summary>
 public interface IPayToUnlockItem : IPurchasable
 {
+    /// <summary>The object's one payment protocol.</summary>
+    PayToUnlock Payment { get; }
     bool Unlocked { get; set; }
     int Price { get; set; }
-    int PlayerMoneyBeforePurchase { get; set; }
-    int ItemPriceBeforePurchase { get; set; }
     /// <summary>May be absent: then no price is written.</summary>
     Text? PriceLabel { get; }
     /// <summary>Where the bills fly and the confetti plays.</summary>

@@ -3,10 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Events;
-using Floorkeeper.Game.Ui;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -29,6 +27,12 @@ public sealed class PayToUnlock
     private int runs;
     private PlayerArcade? payer;
     private long receivedAtSnapshot;
+
+    /// <summary>The player's money when the payment began (or its price was last corrected).</summary>
+    public int PlayerMoneyBeforePurchase { get; private set; }
+
+    /// <summary>The price when the payment began (or it was last corrected).</summary>
+    public int ItemPriceBeforePurchase { get; private set; }
 
     /// <param name="heldBackDuringOnboarding">Whether the object's saves write nothing while the onboarding tutorial runs.</param>
     public PayToUnlock(Behaviour owner, IPayToUnlockItem item, PurchasableKind kind, bool heldBackDuringOnboarding)
@@ -92,22 +96,24 @@ public sealed class PayToUnlock
         else owner.Runtime.Quitting -= settle;
     }
 
-    public void Snapshot(int newItemPriceBeforePurchase, PlayerArcade player)
+    /// <summary>Remembers the price and the payer's money now, to tell later what the payment took; without a payer only the price.</summary>
+    public void Snapshot(int newItemPriceBeforePurchase, PlayerArcade? player)
     {
+        ItemPriceBeforePurchase = newItemPriceBeforePurchase;
+        if (player == null) return;
         payer = player;
-        item.PlayerMoneyBeforePurchase = player.money;
-        item.ItemPriceBeforePurchase = newItemPriceBeforePurchase;
+        PlayerMoneyBeforePurchase = player.money;
         receivedAtSnapshot = player.MoneyReceivedTotal;
     }
 
     // What the player has lost since the snapshot, leaving out what bills he picked up meanwhile brought in.
     private int PaidSinceSnapshot(PlayerArcade player) =>
-        (int)(item.PlayerMoneyBeforePurchase + (player.MoneyReceivedTotal - receivedAtSnapshot) - player.money);
+        (int)(PlayerMoneyBeforePurchase + (player.MoneyReceivedTotal - receivedAtSnapshot) - player.money);
 
     public bool IsPriceCorrect()
     {
         if (item.Price <= 0 || payer == null || payer.money <= 0) return true;
-        return item.ItemPriceBeforePurchase - item.Price == PaidSinceSnapshot(payer);
+        return ItemPriceBeforePurchase - item.Price == PaidSinceSnapshot(payer);
     }
 
     /// <summary>Sets the price to what it was at the snapshot minus exactly what the player paid, and saves.</summary>
@@ -115,8 +121,8 @@ public sealed class PayToUnlock
     {
         if (payer == null) return;
         int paid = PaidSinceSnapshot(payer);
-        if (item.ItemPriceBeforePurchase - item.Price == paid) return;
-        item.Price = item.ItemPriceBeforePurchase - paid;
+        if (ItemPriceBeforePurchase - item.Price == paid) return;
+        item.Price = ItemPriceBeforePurchase - paid;
         SetPriceText();
         // The money that paid for it goes to the disk in the same commit, so a crash cannot keep one without the other.
         payer.WritePlayerData(payer.money, payer.maxRefillStocksStackingAmountGlobal, payer.skipIt);

@@ -17,7 +17,7 @@ public sealed class UpgradeChangePopUp : Behaviour
     public Text? upgradeTypeTxt;
     public LocalizedText? upgradeTypeTxtLSE;
     public Image? upgradeTypeImg;
-    public VendingArcade.ButtonUpgradePurchaseAction[] buttonsUpgradePurchaseAction = Array.Empty<VendingArcade.ButtonUpgradePurchaseAction>();
+    public ButtonUpgradePurchaseAction[] buttonsUpgradePurchaseAction = Array.Empty<ButtonUpgradePurchaseAction>();
     public Button? closeButton;
 
     public bool IsShown => upgradeChangePopUpGO is { ActiveSelf: true };

@@ -27,10 +27,10 @@ public static class UpgradeNames
         _ => "EMPLOYEE",
     };
 
-    public static Currency Of(VendingArcade.ButtonPurchaseType type) => type switch
+    public static Currency Of(ButtonPurchaseType type) => type switch
     {
-        VendingArcade.ButtonPurchaseType.REWARDEDVIDEO => Currency.Video,
-        VendingArcade.ButtonPurchaseType.SKIPIT => Currency.SkipIt,
+        ButtonPurchaseType.REWARDEDVIDEO => Currency.Video,
+        ButtonPurchaseType.SKIPIT => Currency.SkipIt,
         _ => Currency.Money,
     };
 }

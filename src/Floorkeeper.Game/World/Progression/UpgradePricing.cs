@@ -2,7 +2,7 @@ using System.Globalization;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.World.Stock;
-using PurchaseType = Floorkeeper.Game.World.Stock.VendingArcade.ButtonPurchaseType;
+using PurchaseType = Floorkeeper.Game.World.Progression.ButtonPurchaseType;
 
 namespace Floorkeeper.Game.World.Progression;
 

@@ -4,8 +4,8 @@ using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
-using PurchaseAction = Floorkeeper.Game.World.Stock.VendingArcade.ButtonUpgradePurchaseAction;
-using PurchaseType = Floorkeeper.Game.World.Stock.VendingArcade.ButtonPurchaseType;
+using PurchaseAction = Floorkeeper.Game.World.Progression.ButtonUpgradePurchaseAction;
+using PurchaseType = Floorkeeper.Game.World.Progression.ButtonPurchaseType;
 using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Progression;
@@ -117,22 +117,19 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     public void SetPriceTextAccordingToButtonType(UpgradeSlot slot, PurchaseAction button)
     {
         if (button.stockUnlockPriceTxt == null) return;
-        button.stockUnlockPriceTxt.text = slot.Acts
-            ? UpgradePricing.PriceText(button.buttonPurchaseType, slot.upgradePrice, slot.upgradeRVAmount, slot.upgradeRVAmountTotal, slot.upgradeSkipItAmount)
-            : "";
+        button.stockUnlockPriceTxt.text = slot.Acts ? slot.offer.PriceText(button.buttonPurchaseType) : "";
     }
 
     public void UpgradeButton(UpgradeSlot upgradeSlotClicked, PurchaseType buttonPurchaseType, PurchaseAction[] buttonsUpgradePurchaseAction)
     {
         var slot = upgradeSlotClicked;
-        Log.Info("ButtonPurchaseType is : " + buttonPurchaseType);
         // Slots whose upgrade has no effect sell nothing, so no money or ticket goes for nothing.
         if (!slot.Acts || (playerArcade ?? PlayerArcade.Instance) is not { } player) return;
         switch (buttonPurchaseType)
         {
             case PurchaseType.CURRENCY:
             case PurchaseType.SKIPIT:
-                int amount = buttonPurchaseType == PurchaseType.CURRENCY ? slot.upgradePrice : slot.upgradeSkipItAmount;
+                int amount = slot.offer.PriceIn(buttonPurchaseType);
                 if (!slot.AtLastLevel && UpgradePricing.TrySpend(this, player, buttonPurchaseType, amount))
                 {
                     Buy(slot, buttonsUpgradePurchaseAction);
@@ -142,7 +139,6 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
             case PurchaseType.REWARDEDVIDEO:
                 if (!slot.AtLastLevel)
                 {
-                    Log.Info("INSIDE WHAT?");
                     currentSlot = slot;
                     currentButtonsUpgradePurchaseAction = buttonsUpgradePurchaseAction;
                     RewardedVideoMethodUpgrade();
@@ -165,7 +161,7 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     {
         if (currentSlot is not { } slot) return;
         (playerArcade ?? PlayerArcade.Instance)?.UpgradePlayer(slot.upgradeType);
-        slot.upgradeCurrentLevel++;
+        slot.offer.level++;
         SetUpgradeSlotNewPrice(slot, currentButtonsUpgradePurchaseAction ?? upgradeChangePopUp?.buttonsUpgradePurchaseAction ?? Array.Empty<PurchaseAction>());
         currentSlot = null;
         currentButtonsUpgradePurchaseAction = null;
@@ -175,8 +171,7 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     {
         foreach (var b in buttons)
         {
-            UpgradePricing.Raise(b.buttonPurchaseType, UpgradeGrowth.Capacity,
-                ref slot.upgradePrice, ref slot.upgradeRVAmount, ref slot.upgradeRVAmountTotal, ref slot.upgradeSkipItAmount);
+            slot.offer.Raise(b.buttonPurchaseType, UpgradeGrowth.Capacity);
             SaveUpgradeData(slot, b.buttonPurchaseType);
         }
         if (slot.AtLastLevel) ShowMaxLevel(slot);
@@ -185,7 +180,7 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
 
     private void RaiseBought(UpgradeSlot slot, PurchaseType paidWith, int amount) =>
         Runtime.Events.Raise(new UpgradeBought(SceneObject.Name, UpgradeNames.Of(slot.upgradeTarget), UpgradeNames.Of(slot.upgradeType),
-            slot.upgradeCurrentLevel, UpgradeNames.Of(paidWith), amount));
+            slot.offer.level, UpgradeNames.Of(paidWith), amount));
 
     public void SaveUpgradeData(UpgradeSlot upgradeSlot, PurchaseType buttonPurchaseType) => upgradeSlot.Save(Settings, buttonPurchaseType);
 
@@ -196,12 +191,12 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     /// <summary>One video watched toward the remembered slot's level (on the main thread).</summary>
     public void UserEarnedRewardUpgrade()
     {
-        if (currentSlot is not { } slot || slot.upgradeRVAmount >= slot.upgradeRVAmountTotal) return;
-        slot.upgradeRVAmount++;
+        if (currentSlot is not { } slot || slot.offer.videos >= slot.offer.videosNeeded) return;
+        bool enough = slot.offer.Watch();
         SaveUpgradeData(slot, PurchaseType.REWARDEDVIDEO);
-        if (slot.upgradeRVAmount == slot.upgradeRVAmountTotal && slot.Acts)
+        if (enough && slot.Acts)
         {
-            int needed = slot.upgradeRVAmountTotal;
+            int needed = slot.offer.videosNeeded;
             SetSlotUpgrade();
             RaiseBought(slot, PurchaseType.REWARDEDVIDEO, needed);
         }

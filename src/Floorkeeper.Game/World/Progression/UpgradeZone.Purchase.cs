@@ -1,9 +1,8 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Player;
-
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -16,8 +15,6 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
     public bool unlocked;
     public int upgradePrice;
     public Text? upgradePriceTxt;
-    public int playerMoneyBeforePurchase;
-    public int itemPriceBeforePurchase;
     public SceneObject? upgradeLocked;
     public SceneObject? upgrade;
     public SceneObject? actionZone;
@@ -26,15 +23,11 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
 
     private PayToUnlock? payment;
     // The zone saves during the onboarding tutorial as well.
-    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: false);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: false);
 
     public IEnumerator PurchasingUpgrade(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
-    {
-        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
-        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
-    }
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
     public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
 
@@ -69,8 +62,6 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
 
     bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
     int IPayToUnlockItem.Price { get => upgradePrice; set => upgradePrice = value; }
-    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
-    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
     Text? IPayToUnlockItem.PriceLabel => upgradePriceTxt;
     SceneObject? IPayToUnlockItem.LockedObject => upgradeLocked;
     SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;

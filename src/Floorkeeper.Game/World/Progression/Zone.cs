@@ -1,10 +1,8 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.Player;
-
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -21,13 +19,11 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
     public SceneObject? unlockingConfettis;
     public int zonePrice;
     public Text? zonePriceTxt;
-    public int playerMoneyBeforePurchase;
-    public int itemPriceBeforePurchase;
     public PlayerArcade? playerArcade;
     public Area? area;
 
     private PayToUnlock? payment;
-    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: false);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: false);
 
     protected override void Awake() => LoadZoneData();
 
@@ -66,11 +62,7 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
 
     public IEnumerator PurchasingZone(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
-    {
-        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
-        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
-    }
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
     public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
 
@@ -82,8 +74,6 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
 
     bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
     int IPayToUnlockItem.Price { get => zonePrice; set => zonePrice = value; }
-    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
-    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
     Text? IPayToUnlockItem.PriceLabel => zonePriceTxt;
     SceneObject? IPayToUnlockItem.LockedObject => zoneLockedCanvas;
     SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;

@@ -1,6 +1,5 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Game.World.Stock;
@@ -18,7 +17,7 @@ public sealed class EmptyStocksStacking : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != ActionZoneArcade.PlayerTag || !allowStackingListEmptying) return;
-        if (GameManager.Instance is { tutorialOnboarding: true }) return;
+        if (SavedGameData.OnboardingRuns) return;
         ActionZoneArcade.FindOn<PlayerArcade>(other)?.EmptyAllPlayerStackingStocksLists();
     }
 }

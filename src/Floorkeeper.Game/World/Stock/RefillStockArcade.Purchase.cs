@@ -3,7 +3,6 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Progression;
-
 using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
@@ -13,20 +12,14 @@ public sealed partial class RefillStockArcade : IPayToUnlockItem
 {
     public int refillStockPrice;
     public Text? refillStockPriceTxt;
-    public int playerMoneyBeforePurchase;
-    public int itemPriceBeforePurchase;
 
     private PayToUnlock? payment;
     // The onboarding tutorial holds back the storages' saves and writes them itself when it ends.
-    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Storage, heldBackDuringOnboarding: true);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Storage, heldBackDuringOnboarding: true);
 
     public IEnumerator PurchasingRefillStockStorage(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
-    {
-        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
-        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
-    }
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
     public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
 
@@ -54,8 +47,6 @@ public sealed partial class RefillStockArcade : IPayToUnlockItem
 
     bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
     int IPayToUnlockItem.Price { get => refillStockPrice; set => refillStockPrice = value; }
-    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
-    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
     Text? IPayToUnlockItem.PriceLabel => refillStockPriceTxt;
     SceneObject? IPayToUnlockItem.LockedObject => refillStockStorageLocked;
     SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;

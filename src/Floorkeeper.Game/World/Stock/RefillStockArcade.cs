@@ -10,6 +10,7 @@ using Floorkeeper.Game.Events;
 namespace Floorkeeper.Game.World.Stock;
 
 /// <summary>A shelf of one kind of stock: while the player stands in its zone a loading sign fills and hands him a carton each time it is full.</summary>
+[Needs(typeof(ObjectPooler))]
 public sealed partial class RefillStockArcade : Behaviour
 {
     private const float SignLowY = 1f;

@@ -3,7 +3,6 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Progression;
-
 using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
@@ -18,23 +17,17 @@ public sealed partial class VendingArcade : IPayToUnlockItem
     public SceneObject? unlockingConfettis;
     public SceneObject? upgradeMachineZone;
     public VendingMachinesArcade? vendingMachinesArcade;
-    public int playerMoneyBeforePurchase;
-    public int itemPriceBeforePurchase;
 
     public SceneObject? VendingMachineLocked => vendingMachineLocked;
     public SceneObject? UpgradeMachineZone => upgradeMachineZone;
 
     private PayToUnlock? payment;
     // The onboarding tutorial holds back the machines' saves and writes them itself when it ends.
-    private PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Machine, heldBackDuringOnboarding: true);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Machine, heldBackDuringOnboarding: true);
 
     public IEnumerator PurchasingVendingMachine(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase)
-    {
-        if (playerArcade != null) Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
-        else itemPriceBeforePurchase = newItemPriceBeforePurchase;
-    }
+    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
     public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
 
@@ -51,8 +44,6 @@ public sealed partial class VendingArcade : IPayToUnlockItem
 
     bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
     int IPayToUnlockItem.Price { get => vendingMachinePrice; set => vendingMachinePrice = value; }
-    int IPayToUnlockItem.PlayerMoneyBeforePurchase { get => playerMoneyBeforePurchase; set => playerMoneyBeforePurchase = value; }
-    int IPayToUnlockItem.ItemPriceBeforePurchase { get => itemPriceBeforePurchase; set => itemPriceBeforePurchase = value; }
     Text? IPayToUnlockItem.PriceLabel => vendingMachinePriceTxt;
     SceneObject? IPayToUnlockItem.LockedObject => vendingMachineLocked;
     SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
@@ -69,7 +60,7 @@ public sealed partial class VendingArcade : IPayToUnlockItem
         if (!unlocked) return;
         AddVendingArcadeInList();
         // The tutorial keeps the upgrade zone closed and shows it when it ends.
-        if (Flow.GameManager.Instance?.tutorialOnboarding == true) upgradeMachineZone?.SetActive(false);
+        if (SavedGameData.OnboardingRuns) upgradeMachineZone?.SetActive(false);
     }
 
     /// <summary>Appends this machine's refill zone (its second child) to the registry's unlocked list, once.</summary>

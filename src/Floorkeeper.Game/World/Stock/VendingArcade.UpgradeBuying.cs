@@ -19,7 +19,7 @@ public sealed partial class VendingArcade
             if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
             else
             {
-                int price = purchaseType == ButtonPurchaseType.SKIPIT ? s.stockUnlockSkipItAmount : s.stockUnlockPrice;
+                int price = s.unlock.PriceIn(purchaseType);
                 if (!UpgradePricing.TrySpend(this, player, purchaseType, price)) return;
                 SetMachineUnlockStock(stock);
                 RaiseBought(stock, type, purchaseType, price);
@@ -28,13 +28,10 @@ public sealed partial class VendingArcade
         }
 
         if (!stock.stockUnlocked || s.AtMax(type)) return;
-        bool capacity = type == ButtonType.STOCKCAPACITY;
         if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
         else
         {
-            int price = purchaseType == ButtonPurchaseType.SKIPIT
-                ? (capacity ? s.stockCapacitySkipItAmount : s.stockWorthSkipItAmount)
-                : (capacity ? s.stockCapacityPrice : s.stockWorthPrice);
+            int price = s.OfferOf(type).PriceIn(purchaseType);
             if (UpgradePricing.TrySpend(this, player, purchaseType, price))
             {
                 Remember(stock, type, actions);
@@ -48,13 +45,7 @@ public sealed partial class VendingArcade
 
     private void RaiseBought(Stock stock, ButtonType type, ButtonPurchaseType paidWith, int amount)
     {
-        var s = SlotOf(stock);
-        int level = type switch
-        {
-            ButtonType.STOCKCAPACITY => s?.currentStockCapacityUpgradeLevelAmount ?? 0,
-            ButtonType.STOCKWORTH => s?.currentStockWorthUpgradeLevelAmount ?? 0,
-            _ => 1,
-        };
+        int level = type == ButtonType.UNLOCK || SlotOf(stock) is not { } s ? 1 : s.OfferOf(type).level;
         Runtime.Events.Raise(new UpgradeBought(SceneObject.Name, stock.refillString, UpgradeNames.Of(type), level, UpgradeNames.Of(paidWith), amount));
     }
 
@@ -80,7 +71,7 @@ public sealed partial class VendingArcade
     public void AddRefillStockTotalAmount(Stock stock)
     {
         stock.totalAmount++;
-        if (SlotOf(stock) is { } s) s.currentStockCapacityUpgradeLevelAmount++;
+        if (SlotOf(stock) is { } s) s.capacity.level++;
         SaveMachineData(stock);
     }
 
@@ -88,7 +79,7 @@ public sealed partial class VendingArcade
     public void RiseRefillStockPriceWorth(Stock stock)
     {
         stock.moneyWorth += 2;
-        if (SlotOf(stock) is { } s) s.currentStockWorthUpgradeLevelAmount++;
+        if (SlotOf(stock) is { } s) s.worth.level++;
         SaveMachineData(stock);
     }
 
@@ -97,14 +88,10 @@ public sealed partial class VendingArcade
     {
         if (type == ButtonType.UNLOCK || SlotOf(stock) is not { } s) return;
         bool capacity = type == ButtonType.STOCKCAPACITY;
+        ref var offer = ref s.OfferOf(type);
         foreach (var action in actions)
         {
-            if (capacity)
-                UpgradePricing.Raise(action.buttonPurchaseType, UpgradeGrowth.Capacity,
-                    ref s.stockCapacityPrice, ref s.stockCapacityRVAmount, ref s.stockCapacityRVAmountTotal, ref s.stockCapacitySkipItAmount);
-            else
-                UpgradePricing.Raise(action.buttonPurchaseType, UpgradeGrowth.Worth,
-                    ref s.stockWorthPrice, ref s.stockWorthRVAmount, ref s.stockWorthRVAmountTotal, ref s.stockWorthSkipItAmount);
+            offer.Raise(action.buttonPurchaseType, capacity ? UpgradeGrowth.Capacity : UpgradeGrowth.Worth);
             SaveMachineData(stock, type, action.buttonPurchaseType);
         }
         if (!s.AtMax(type)) return;

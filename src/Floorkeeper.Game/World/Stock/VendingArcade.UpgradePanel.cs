@@ -71,13 +71,7 @@ public sealed partial class VendingArcade
     public void SetPriceTextAccordingToButtonType(UpgradeMachineSlot s, ButtonType type, ButtonUpgradePurchaseAction action)
     {
         if (action.stockUnlockPriceTxt == null) return;
-        var p = action.buttonPurchaseType;
-        action.stockUnlockPriceTxt.text = type switch
-        {
-            ButtonType.UNLOCK => UpgradePricing.PriceText(p, s.stockUnlockPrice, s.stockUnlockRVAmount, s.stockUnlockRVAmountTotal, s.stockUnlockSkipItAmount),
-            ButtonType.STOCKCAPACITY => UpgradePricing.PriceText(p, s.stockCapacityPrice, s.stockCapacityRVAmount, s.stockCapacityRVAmountTotal, s.stockCapacitySkipItAmount),
-            _ => UpgradePricing.PriceText(p, s.stockWorthPrice, s.stockWorthRVAmount, s.stockWorthRVAmountTotal, s.stockWorthSkipItAmount),
-        };
+        action.stockUnlockPriceTxt.text = s.OfferOf(type).PriceText(action.buttonPurchaseType);
     }
 
     /// <summary>Opens the pop-up for a capacity or worth upgrade that is not at its maximum yet.</summary>

@@ -14,24 +14,14 @@ public sealed partial class VendingArcade
         public SceneObject? upgradeMachineSlotLocked;
         public Image? upgradeMachineSlotImg;
         public ButtonUpgradeAction[] buttonUpgradeActions = Array.Empty<ButtonUpgradeAction>();
-        public int stockUnlockPrice;
-        public int stockUnlockSkipItAmount;
-        public int stockUnlockRVAmount;
-        public int stockUnlockRVAmountTotal;
+        /// <summary>The kind's unlock: its video count is stored, its money and ticket prices come from scene data.</summary>
+        public Offer unlock;
         public Text? stockUnlockText;
         public string stockUnlockString = "";
-        public int stockCapacityPrice;
-        public int stockWorthPrice;
-        public int stockCapacityRVAmount;
-        public int stockCapacityRVAmountTotal;
-        public int stockWorthRVAmount;
-        public int stockWorthRVAmountTotal;
-        public int stockCapacitySkipItAmount;
-        public int stockWorthSkipItAmount;
-        public int currentStockCapacityUpgradeLevelAmount;
-        public int currentStockWorthUpgradeLevelAmount;
-        public int maxStockCapacityUpgradeLevelAmount;
-        public int maxStockWorthUpgradeLevelAmount;
+        /// <summary>One more unit of room for the kind per level.</summary>
+        public Offer capacity;
+        /// <summary>Each unit of the kind earns 2 more per level.</summary>
+        public Offer worth;
         public Text? stockCapacityText;
         public Text? stockWorthText;
         public string stockCapacityString = "";
@@ -42,11 +32,30 @@ public sealed partial class VendingArcade
         public string stockWorthStringLSEKey = "stock_worth_c";
         public readonly Dictionary<ButtonType, Button?> buttonsDict = new();
 
-        [NonSerialized] internal string keyPrefix = "";
+        [NonSerialized] internal OfferKeys? unlockKeys, capacityKeys, worthKeys;
 
-        public bool AtMax(ButtonType type) => type == ButtonType.STOCKCAPACITY
-            ? currentStockCapacityUpgradeLevelAmount >= maxStockCapacityUpgradeLevelAmount
-            : currentStockWorthUpgradeLevelAmount >= maxStockWorthUpgradeLevelAmount;
+        /// <summary>Whether a capacity or worth upgrade is at its last level; an unlock never is.</summary>
+        public bool AtMax(ButtonType type) => type switch
+        {
+            ButtonType.STOCKCAPACITY => capacity.AtMax,
+            ButtonType.STOCKWORTH => worth.AtMax,
+            _ => false,
+        };
+
+        /// <summary>The offer behind one of the slot's buttons.</summary>
+        public ref Offer OfferOf(ButtonType type)
+        {
+            if (type == ButtonType.UNLOCK) return ref unlock;
+            if (type == ButtonType.STOCKCAPACITY) return ref capacity;
+            return ref worth;
+        }
+
+        internal OfferKeys KeysOf(ButtonType type) => (type switch
+        {
+            ButtonType.UNLOCK => unlockKeys,
+            ButtonType.STOCKCAPACITY => capacityKeys,
+            _ => worthKeys,
+        })!;
 
         public Button? ButtonOf(ButtonType type) => buttonsDict.TryGetValue(type, out var b) ? b : null;
     }

@@ -1,6 +1,5 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.Events;
 
@@ -35,21 +34,19 @@ public sealed partial class VendingArcade
         if (currentStock is not { } stock || SlotOf(stock) is not { } s) return;
         var type = currentButtonType;
         var actions = currentButtonsUpgradePurchaseAction ?? Array.Empty<ButtonUpgradePurchaseAction>();
+        ref var offer = ref s.OfferOf(type);
+        int needed = offer.videosNeeded;
+        bool bought = CountReward(stock, type, ref offer);
         if (type == ButtonType.UNLOCK)
         {
-            if (CountReward(stock, type, ref s.stockUnlockRVAmount, s.stockUnlockRVAmountTotal) && !stock.stockUnlocked)
+            if (bought && !stock.stockUnlocked)
             {
                 SetMachineUnlockStock(stock);
-                RaiseBought(stock, type, ButtonPurchaseType.REWARDEDVIDEO, s.stockUnlockRVAmountTotal);
+                RaiseBought(stock, type, ButtonPurchaseType.REWARDEDVIDEO, needed);
             }
         }
         else
         {
-            bool capacity = type == ButtonType.STOCKCAPACITY;
-            int needed = capacity ? s.stockCapacityRVAmountTotal : s.stockWorthRVAmountTotal;
-            bool bought = capacity
-                ? CountReward(stock, type, ref s.stockCapacityRVAmount, s.stockCapacityRVAmountTotal)
-                : CountReward(stock, type, ref s.stockWorthRVAmount, s.stockWorthRVAmountTotal);
             if (bought && !s.AtMax(type))
             {
                 ApplyUpgrade(stock, type, ButtonPurchaseType.REWARDEDVIDEO, actions);
@@ -62,13 +59,11 @@ public sealed partial class VendingArcade
     }
 
     /// <summary>Counts one watched video and saves it; true once the videos needed are all watched.</summary>
-    private bool CountReward(Stock stock, ButtonType type, ref int watched, int needed)
+    private bool CountReward(Stock stock, ButtonType type, ref Offer offer)
     {
-        if (watched < needed)
-        {
-            watched++;
-            SaveMachineData(stock, type, ButtonPurchaseType.REWARDEDVIDEO);
-        }
-        return watched >= needed;
+        bool counts = offer.videos < offer.videosNeeded;
+        bool done = offer.Watch();
+        if (counts) SaveMachineData(stock, type, ButtonPurchaseType.REWARDEDVIDEO);
+        return done;
     }
 }

@@ -5,15 +5,15 @@ using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.Guidance;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.World.Signs;
 
 namespace Floorkeeper.Game.World.Stock;
 
 /// <summary>A vending machine: the kinds of stock it sells, refilled from the player's stack one carton per frame.</summary>
+[Needs(typeof(ObjectPooler))]
 public sealed partial class VendingArcade : Behaviour
 {
     public enum MachineType { VENDINGMACHINE = 0, CLAWMACHINE = 1, CANDYMACHINE = 2 }
@@ -260,7 +260,7 @@ public sealed partial class VendingArcade : Behaviour
     private void Pulse()
     {
         if (vendingMachine == null) return;
-        Ui.Pulse.Play(Runtime, vendingMachine.Transform, Vector3.One);
+        World.Pulse.Play(Runtime, vendingMachine.Transform, Vector3.One);
     }
 
     /// <summary>
@@ -334,7 +334,7 @@ public sealed partial class VendingArcade : Behaviour
     // In the tutorial the mini-game waits until the player brings exactly a full load of every kind it needs.
     private bool ReadyForMiniGame(PlayerArcade player, List<string> remaining)
     {
-        if (GameManager.Instance?.tutorialOnboarding != true) return true;
+        if (!SavedGameData.OnboardingRuns) return true;
         foreach (var id in remaining)
             if (player.GetAppropriateSpecificListFromID(id).Count != GetStockFromID(id)!.totalAmount) return false;
         return true;

@@ -99,7 +99,7 @@ public class AdsManagerTests
     private static int CapacityVideos(GameHarness h, string machine, string stock)
     {
         var m = h.Get<VendingArcade>(machine);
-        return m.SlotOf(m.GetStockFromID(stock)!)!.currentStockCapacityUpgradeLevelAmount;
+        return m.SlotOf(m.GetStockFromID(stock)!)!.capacity.level;
     }
 
     [Theory]
@@ -182,7 +182,10 @@ public class AdsManagerTests
     public void Coming_back_to_the_window_shows_an_app_open_ad_only_when_nothing_holds_it_back(Return when, bool shown)
     {
         var clock = new ManualClock(new DateTime(2027, 1, 1, 9, 0, 0));
-        var h = GameHarness.Start(beforeLoad: r => r.Services.Set<IClock>(clock), sets: "AdNetwork:HouseAdNetwork.appOpenDelay=0");
+        // Unanswered: the consent platform fails its update, so the flow never resolves.
+        var h = GameHarness.Start(beforeLoad: r => r.Services.Set<IClock>(clock), sets: when == Return.ConsentUnanswered
+            ? ["AdNetwork:HouseAdNetwork.appOpenDelay=0", "ConsentManager:ConsentPlatformSettings.failUpdate=true"]
+            : ["AdNetwork:HouseAdNetwork.appOpenDelay=0"]);
         h.Step();
         h.Tap(0.5f, 0.6f);
         if (when != Return.ConsentUnanswered) h.StartAds();

@@ -48,13 +48,15 @@ public sealed class SoundTests
             [SoundEffect.Button] = Frames.Of<ButtonClicked>(h.Runtime),
         };
 
+        string? soldAt = null;
+        h.Runtime.Events.Subscribe<Sale>(e => soldAt ??= e.Machine);
         f.Pick(ShopFloor.Soda, 3);
         f.StandIn(Drinks + "/ActionZone");
         h.StepUntil(() => f.Carried == 0, 120, "the cartons in the machine");
         f.Leave();
         h.StepUntil(() => raised[SoundEffect.Sale].All.Count > 0, 60 * 60, "a customer served");
         h.StepSeconds(1f);
-        f.StandIn(Drinks + "/MoneyZone");
+        f.StandIn($"{MachineBench.Registry}/{soldAt}/MoneyZone"); // the customer may have bought elsewhere
         h.StepSeconds(1f);
         f.StandIn("Progression/Storage01/Locked/BuyZone");
         h.StepSeconds(f.Player.moneyCountdownTimer + 0.5f);

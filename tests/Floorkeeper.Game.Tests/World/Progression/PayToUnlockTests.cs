@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Progression;
@@ -25,7 +26,8 @@ public class PayToUnlockTests
         {
             Store = store ?? new MemorySettingsStore();
             Game = GameHarness.Start(store: Store, sets: [$"Player:PlayerArcade.money={money}", .. sets ?? []]);
-            Game.Step();
+            // Past the consent flow, which saves once when it completes in the second frame.
+            Game.Step(2);
         }
 
         public PlayerArcade Player => Game.Get<PlayerArcade>("Player");
@@ -127,7 +129,7 @@ public class PayToUnlockTests
         int before = b.Zone.zonePrice;
         b.StandOn($"{ZoneA}/BuyZone");
         Assert.True(b.Player.moneyTimer < 0.01f);
-        Assert.Equal(before, b.Zone.itemPriceBeforePurchase);
+        Assert.Equal(before, b.Zone.Payment.ItemPriceBeforePurchase);
         b.PayOut();
         Assert.Equal((0, 100), (b.Player.money, b.Zone.zonePrice));
     }
@@ -185,6 +187,39 @@ public class PayToUnlockTests
         Assert.Equal(price <= money, b.Zone.unlocked);
         Assert.Equal(b.Zone.zonePrice, b.Saved("SHOPZONE01Price"));
         Assert.Equal(b.Player.money, b.Saved(PlayerArcade.PlayerMoneyKey));
+    }
+
+    // The five kinds of purchasable object: where it is, the field of its price, and its buy volume.
+    public static TheoryData<PurchasableKind, string, string, string> FiveKinds => new()
+    {
+        { PurchasableKind.Machine, "Managers/VendingMachines/SnackMachine", "VendingArcade.vendingMachinePrice", "Locked/BuyZone" },
+        { PurchasableKind.Storage, Storage, "RefillStockArcade.refillStockPrice", "Locked/BuyZone" },
+        { PurchasableKind.Zone, ZoneA, "Zone.zonePrice", "BuyZone" },
+        { PurchasableKind.Area, "Progression/BackRoom", "Area.areaPrice", "Locked/BuyZone" },
+        { PurchasableKind.UpgradeZone, "Progression/UpgradeZone", "UpgradeZone.upgradePrice", "Locked/BuyZone" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FiveKinds))]
+    public void Each_kind_is_bought_through_the_one_protocol_its_price_and_the_money_saved_in_one_commit(PurchasableKind kind, string path, string priceField, string buyZone)
+    {
+        // The back room's sign shows once the zone before it is bought.
+        var b = new Bench(500, [$"{path}:{priceField}=120", "Progression/ZoneB:Zone.unlocked=true"]);
+        var thing = b.Game.Obj(path).Components.OfType<IPayToUnlockItem>().Single();
+        var unlocks = new List<Unlocked>();
+        b.Game.Runtime.Events.Subscribe<Unlocked>(unlocks.Add);
+        var commits = new List<(int money, int state, int price)>();
+        int Stored(IReadOnlyDictionary<string, object> p, string key, int otherwise) => p.TryGetValue(key, out var v) ? (int)v : otherwise;
+        b.Store.Flushed = p => commits.Add((Stored(p, PlayerArcade.PlayerMoneyKey, 500), Stored(p, thing.Payment.StateKey, 0), Stored(p, thing.Payment.PriceKey, 120)));
+
+        b.StandOn($"{path}/{buyZone}");
+        b.PayOut();
+
+        Assert.Equal((true, 0, 380), (thing.Unlocked, thing.Price, b.Player.money));
+        Assert.Equal(new Unlocked(b.Game.Obj(path).Name, kind, 120), Assert.Single(unlocks));
+        // Every commit holds the money and the price as the one payment left them: what one lost, the other did.
+        Assert.All(commits, c => Assert.Equal(500 - c.money, 120 - c.price));
+        Assert.Equal((380, 1, 0), commits[^1]);
     }
 
     [Fact]

@@ -104,10 +104,10 @@ public class UpgradeTests
         var b = new Bench(money);
         b.Machine.UpgradeChangePopUpOpened(b.Soda, ButtonType.STOCKCAPACITY);
         if (secondPress) b.Press("Money");
-        int total = b.Soda.totalAmount, price = b.Slot.stockCapacityPrice, level = b.Slot.currentStockCapacityUpgradeLevelAmount;
+        int total = b.Soda.totalAmount, price = b.Slot.capacity.price, level = b.Slot.capacity.level;
         Assert.Equal(secondPress, b.Player.isDecountingMoney);
         b.Press("Money");
-        Assert.Equal((total, price, level), (b.Soda.totalAmount, b.Slot.stockCapacityPrice, b.Slot.currentStockCapacityUpgradeLevelAmount));
+        Assert.Equal((total, price, level), (b.Soda.totalAmount, b.Slot.capacity.price, b.Slot.capacity.level));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class UpgradeTests
         b.Machine.UpgradeChangePopUpOpened(b.Soda, ButtonType.STOCKCAPACITY);
         b.Press("Video");
         b.H.Step(5);
-        Assert.Equal((0, 1, 0), (b.Slot.stockCapacityRVAmount, b.Slot.stockCapacityRVAmountTotal, b.Slot.currentStockCapacityUpgradeLevelAmount));
+        Assert.Equal((0, 1, 0), (b.Slot.capacity.videos, b.Slot.capacity.videosNeeded, b.Slot.capacity.level));
         Assert.Equal(b.H.Get<AdsManager>("AdsManager").rvLoadingColor, b.H.Get<Image>($"{PopUp}/Video").color);
     }
 
@@ -200,7 +200,7 @@ public class UpgradeTests
         Assert.Equal("0/2", b.Label($"{Slot1}/Locked/Video/Content/Price"));
         var watched = WatchUnlockVideo(b);
         Assert.NotSame(watched, b.UnlockAd); // a closed video is replaced by a new one
-        Assert.Equal(1, b.Slot1.stockUnlockRVAmount);
+        Assert.Equal(1, b.Slot1.unlock.videos);
         Assert.Equal(1, store.GetInt("VENDINGMACHINEDrinks1ChipsUNLOCKREWARDEDVIDEO"));
         Assert.Equal("0/2", b.Label($"{Slot1}/Locked/Video/Content/Price")); // unlock labels are written at start only
         Assert.False(b.Chips.stockUnlocked);

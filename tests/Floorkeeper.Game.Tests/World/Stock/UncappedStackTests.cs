@@ -45,6 +45,8 @@ public class UncappedStackTests
     {
         // Warm: every carton of the pool has flown, the bin has had the stack, and the tween pool has grown
         // to what this pace keeps in the air. The customers stay out: their allocations are not the stock's.
+        // The ads the consent flow starts at launch have their first loads done too (at most 2 s).
+        floor.H.StepSeconds(2.5f);
         for (int round = 0; round < 2; round++)
         {
             floor.StandAtStorage(ShopFloor.Soda);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Tweens;
 
-namespace Floorkeeper.Game.Ui;
+namespace Floorkeeper.Game.World;
 
 /// <summary>The game's answer to an action on an object: it grows a tenth and settles back to its rest scale.</summary>
 public static class Pulse

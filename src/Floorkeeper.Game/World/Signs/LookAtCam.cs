@@ -1,7 +1,7 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 
-namespace Floorkeeper.Game.Flow;
+namespace Floorkeeper.Game.World.Signs;
 
 /// <summary>
 /// Turns a sign toward the main camera: on enable it only tilts (pitch), and while <see cref="rotateMaxIndicator"/>

@@ -2,9 +2,8 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Flow;
 
-namespace Floorkeeper.Game.Guidance;
+namespace Floorkeeper.Game.World.Signs;
 
 /// <summary>
 /// A sign in the world above an object: "MAX" above the player, pulsing while his stack is full, and "!" above a

@@ -2,7 +2,7 @@ using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Cameras;
 
-namespace Floorkeeper.Game.Flow;
+namespace Floorkeeper.Game.World;
 
 /// <summary>Switches views by activating one virtual camera and deactivating another. Camera 0 is the idle camera.</summary>
 [Singleton]

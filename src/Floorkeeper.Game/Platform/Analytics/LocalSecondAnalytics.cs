@@ -1,0 +1,34 @@
+using Floorkeeper.Engine;
+
+namespace Floorkeeper.Game.Platform.Analytics;
+
+/// <summary>The desktop's second analytics service: it sends nothing and only keeps its collection switch.</summary>
+public sealed class LocalSecondAnalytics : ISecondAnalytics
+{
+    public const string Available = "available";
+
+    private readonly MainThreadDispatcher dispatcher;
+
+    public LocalSecondAnalytics(MainThreadDispatcher dispatcher) => this.dispatcher = dispatcher;
+
+    public bool collectionEnabled;
+    /// <summary>What the dependency check answers; tests set a failing status.</summary>
+    public string dependencyStatus = Available;
+    public int checks;
+
+    public bool CollectionEnabled => collectionEnabled;
+    public object? DefaultApp { get; private set; }
+
+    public void SetAnalyticsCollectionEnabled(bool enabled) => collectionEnabled = enabled;
+
+    public void CheckAndFixDependencies(Action<string> onDone)
+    {
+        string status = dependencyStatus;
+        checks++;
+        dispatcher.RunOnWorker(() => () =>
+        {
+            if (status == Available) DefaultApp ??= new object();
+            onDone(status);
+        });
+    }
+}
