@@ -52,7 +52,7 @@ internal sealed class DesktopRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Mode3D.Begin(camera, view);
         world.Draw(scene, runtime, camera, view.Width / view.Height);
-        ui.DrawWorld(runtime, camera.Position);
+        ui.DrawWorld(runtime, camera.Position, view);
         Mode3D.End();
         ui.DrawScreen(runtime, view);
         Rlgl.DrawRenderBatchActive();

@@ -122,11 +122,15 @@ public class AppRunTests
     [InlineData("0.5 tap 0.1 0.1\n0.2 tap 0.1 0.1\n", "script.txt:2", "before the previous line")]
     [InlineData("0.1 key Esc\n", "script.txt:1", "unknown key 'Esc' (known keys: A, B, C")]
     [InlineData("0.1 tap 0.5 0.5\n\u0001\u0000\u007fELF\u0002\n", "script.txt:2", "not a text script")]
+    [InlineData("0.1 tap 0.5 1{20000}\n", "script.txt:1", "(20001 characters)")]
     public void A_bad_script_line_is_one_error_naming_its_line(string text, string where, string problem)
     {
         using var dir = new TempFolder();
+        // A long token is written {n} after its first character, so the table stays readable.
+        text = System.Text.RegularExpressions.Regex.Replace(text, @"(.)\{(\d+)\}", m => new string(m.Groups[1].Value[0], int.Parse(m.Groups[2].Value) + 1));
         var (code, stderr) = Run("--headless", "--data-dir", dir.File("data"), "--input", Script(dir, text));
         Assert.NotEqual(0, code);
+        Assert.True(stderr.Length < 1000, $"the error is {stderr.Length} characters long");
         Assert.Contains(where, stderr);
         Assert.Contains(problem, stderr);
         Assert.Single(stderr.Trim().Split('\n'));
@@ -185,6 +189,7 @@ public class AppRunTests
     [InlineData("--bogus", null)]
     [InlineData("--seed", "x")]
     [InlineData("--data-dir", "")]
+    [InlineData("--window", "70000x960")]
     public void Bad_flags_are_one_clear_error(string flag, string? value)
     {
         var args = value == null ? new[] { "--headless", flag } : new[] { "--headless", flag, value };
@@ -262,8 +267,13 @@ public class AppRunTests
         using var dir = new TempFolder();
         string file = dir.File("a-file");
         File.WriteAllText(file, "");
+        string dangling = dir.File("dangling"), loop = dir.File("loop");
+        File.CreateSymbolicLink(dangling, dir.File("gone"));
+        File.CreateSymbolicLink(loop, loop);
         var cases = new (string[] Args, string Line)[]
         {
+            (["--data-dir", dangling], $"data folder \"{dangling}\" is a link to \"{dir.File("gone")}\", which does not exist"),
+            (["--data-dir", loop], $"data folder \"{loop}\" is a link that leads back to itself (\"{loop}\")"),
             (["--data-dir", Path.Combine(file, "data")], $"data folder \"{Path.Combine(file, "data")}\" cannot be made: \"{file}\" is a file"),
             (["--data-dir", dir.File("d"), "--dump", dir.Path], $"--dump \"{dir.Path}\" is a folder; give a file name"),
             (["--data-dir", dir.File("d"), "--dump", Path.Combine(file, "x.json")], $"--dump \"{Path.Combine(file, "x.json")}\": \"{file}\" is a file, not a folder"),
@@ -274,6 +284,11 @@ public class AppRunTests
             Assert.Equal(2, code);
             Assert.Equal("floorkeeper: " + line, stderr.Trim());
         }
+        // A link to a folder that is there is a data folder like any other.
+        Directory.CreateDirectory(dir.File("real"));
+        File.CreateSymbolicLink(dir.File("linked"), dir.File("real"));
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", dir.File("linked")).code);
+        Assert.True(File.Exists(dir.File("real/settings.db")));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class CommandLine
     public string? InputScript { get; private set; }
     public string? DumpFile { get; private set; }
     public List<(float seconds, string file)> Screenshots { get; } = new();
+    public const int MaxWindowSide = 16384;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool VSync { get; private set; } = true;
@@ -53,7 +54,7 @@ public sealed class CommandLine
           --input FILE                 play an input script (see README)
           --dump FILE                  write the final state as JSON
           --screenshot-at SECONDS FILE save a screenshot of the window at that time (repeatable; window only)
-          --window WIDTHxHEIGHT        window size (default 540x960)
+          --window WIDTHxHEIGHT        window size (default 540x960; each side 100 to 16384)
           --no-vsync                   window: draw uncapped instead of at the display's 60 fps
           --msaa 0|4                   window: multisampled edges, 4 (default) or 0 (off, faster on slow graphics)
                                        F3 in the window shows or hides frame times (frame, update, draw, draw calls, objects)
@@ -111,7 +112,11 @@ public sealed class CommandLine
                     string wh = Next("WIDTHxHEIGHT");
                     var parts = wh.Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 100 || h < 100)
-                        throw new UsageException($"--window: '{wh}' is not WIDTHxHEIGHT with both at least 100");
+                        throw new UsageException($"--window: '{Floorkeeper.Hosting.Scripting.InputScript.Quote(wh)}' is not WIDTHxHEIGHT with both at least 100");
+                    // Beyond what a display and its graphics take (X counts sizes in 16 bits, GL drawing surfaces
+                    // stop at 16384), the window would fail with the system's errors rather than ours.
+                    if (w > MaxWindowSide || h > MaxWindowSide)
+                        throw new UsageException($"--window: {w}x{h} is too large (each side at most {MaxWindowSide})");
                     c.Width = w;
                     c.Height = h;
                     break;

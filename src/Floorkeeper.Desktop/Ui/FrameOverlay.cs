@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Floorkeeper.Desktop.Ui;
 
-/// <summary>The frame-time readout (F3): a few lines of figures on a dark box at the view's top-left corner.</summary>
+/// <summary>
+/// The frame-time readout (F3): a few lines of figures on a dark box at the view's bottom-left corner, where the
+/// screens put no button (the header's buttons sit at the top, the day's button above the bottom edge).
+/// </summary>
 internal sealed class FrameOverlay
 {
     private const float TextPx = 15f, Margin = 8f, Pad = 6f, LineGap = 1.25f;
@@ -27,8 +30,9 @@ internal sealed class FrameOverlay
         float lineH = TextPx * LineGap;
         float width = 0;
         for (int i = 0; i < FrameStats.LineCount; i++) width = Math.Max(width, Measure(stats.FormatLine(i, line), k));
-        float x0 = view.X + Margin, y0 = view.Y + Margin;
-        float x1 = x0 + width + 2 * Pad, y1 = y0 + FrameStats.LineCount * lineH + 2 * Pad;
+        float height = FrameStats.LineCount * lineH + 2 * Pad;
+        float x0 = view.X + Margin, y0 = view.Y + view.Height - Margin - height;
+        float x1 = x0 + width + 2 * Pad, y1 = y0 + height;
         painter.Z = 0f;
         // Screen pixels with +Y down, as raylib's 2D drawing is set up; the painter's quads take the y range either way.
         painter.Use(white);

@@ -48,8 +48,8 @@ internal sealed class UiRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Call inside the 3D pass, after the opaque meshes.</summary>
-    public void DrawWorld(Runtime runtime, Vector3 cameraPosition)
+    /// <summary>Call inside the 3D pass, after the opaque meshes. Signs are clipped below the UI's header band.</summary>
+    public void DrawWorld(Runtime runtime, Vector3 cameraPosition, PixelRect view)
     {
         var ui = runtime.Ui;
         var screen = runtime.Input.ScreenSize;
@@ -57,11 +57,15 @@ internal sealed class UiRenderer : IDisposable
         if (worldOrder.Count == 0) return;
         painter.Z = 0f;
         Rlgl.DrawRenderBatchActive();
+        float top = screen.X > 0 ? ui.WorldUiTop(screen) * view.Width / screen.X : 0f;
+        bool clip = top > 0f;
+        if (clip) Raylib.BeginScissorMode((int)view.X, (int)MathF.Ceiling(view.Y + top), (int)view.Width, (int)MathF.Max(0f, view.Height - top));
         Rlgl.DisableDepthMask();
         for (int c = 0; c < worldOrder.Count; c++)
             DrawCanvas(worldOrder[c], ui, screen, worldOrder[c].Transform.LocalToWorld);
         painter.Reset();
         Rlgl.DrawRenderBatchActive();
+        if (clip) Raylib.EndScissorMode();
         Rlgl.EnableDepthMask();
     }
 

@@ -209,27 +209,30 @@ public sealed class Runtime
     }
 
     /// <summary>The first live behaviour of a type in the active and persistent scenes.</summary>
-    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    public T? FindFirst<T>(bool includeInactive = false) where T : class =>
+        FindFirstIn<T>(ActiveScene, includeInactive) ?? FindFirstIn<T>(Persistent, includeInactive);
+
+    // Index loops: a search every few frames (the bot, a script) allocates nothing.
+    private static T? FindFirstIn<T>(Scene? scene, bool includeInactive) where T : class
     {
-        foreach (var scene in ScenesInOrder())
-        {
-            if (scene == null) continue;
-            foreach (var root in scene.RootObjects)
-            {
-                var found = root.GetComponentInChildren<T>(includeInactive);
-                if (found != null) return found;
-            }
-        }
+        if (scene == null) return null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponentInChildren<T>(includeInactive) is { } found) return found;
         return null;
     }
 
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var scene in ScenesInOrder())
-        {
-            if (scene == null) continue;
-            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
-        }
+        FindAllIn(ActiveScene, results, includeInactive);
+        FindAllIn(Persistent, results, includeInactive);
+    }
+
+    private static void FindAllIn<T>(Scene? scene, List<T> results, bool includeInactive) where T : class
+    {
+        if (scene == null) return;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     public Scene?[] ScenesInOrder() => new[] { ActiveScene, Persistent };

@@ -92,15 +92,19 @@ public sealed class ContentLibrary
     }
 
     /// <summary>Parsed data of a scene or template, by content name ("scenes/Game") or by a file path.</summary>
-    public SceneFileData Load(string nameOrPath)
+    public SceneFileData Load(string nameOrPath) => Load(nameOrPath, filesToo: true);
+
+    private SceneFileData Load(string nameOrPath, bool filesToo)
     {
         lock (parsed)
         {
-            if (parsed.TryGetValue(nameOrPath, out var d)) return d;
-            string full = File.Exists(nameOrPath) ? Path.GetFullPath(nameOrPath) : FullPath(nameOrPath);
-            string display = File.Exists(nameOrPath) ? nameOrPath : nameOrPath + SceneExtension;
+            bool file = filesToo && File.Exists(nameOrPath);
+            string key = file ? nameOrPath : "content:" + nameOrPath;
+            if (parsed.TryGetValue(key, out var d)) return d;
+            string full = file ? Path.GetFullPath(nameOrPath) : FullPath(nameOrPath);
+            string display = file ? nameOrPath : nameOrPath + SceneExtension;
             d = SceneParser.ParseFile(full, display);
-            parsed[nameOrPath] = d;
+            parsed[key] = d;
             return d;
         }
     }
@@ -110,7 +114,8 @@ public sealed class ContentLibrary
         lock (templates)
         {
             if (templates.TryGetValue(name, out var t)) return t;
-            var data = Load(name);
+            // A template is a content name only: a path to some file elsewhere is not read.
+            var data = Load(name, filesToo: false);
             if (data.Objects.Count != 1)
                 throw new SceneDataException(data.File, null, "objects", "a template holds exactly one root object");
             t = new Template(name, data.Objects[0]);

@@ -5,13 +5,17 @@ namespace Floorkeeper.Engine.UI;
 /// <summary>Finding buttons and toggles by name for scripted play, and where to tap them.</summary>
 public sealed partial class UiSystem
 {
+    // Reused: the bot looks for close buttons every few frames.
+    private readonly List<Selectable> clickScratch = new();
+
     /// <summary>
     /// Active, interactable buttons and toggles under a canvas whose object name, full path, or path tail
     /// ("Panel/Play") equals nameOrPath, in scene order.
     /// </summary>
     public void FindClickables(string nameOrPath, List<Selectable> results)
     {
-        var all = new List<Selectable>();
+        var all = clickScratch;
+        all.Clear();
         runtime.FindAll(all);
         foreach (var s in all)
         {

@@ -61,7 +61,7 @@ public sealed class ActionZoneArcade : Behaviour
         {
             if (vendingArcade is not { unlocked: true } m) return;
             if (m.playerArcade == null) m.SetPlayerArcade(p);
-            m.PlayerPicksUpTheBills();
+            m.PlayerStepsOnBillSpot();
         }
         else if (vendingMachine && machineUpgradeZone && !pickUpMoneyZone)
         {
@@ -122,6 +122,7 @@ public sealed class ActionZoneArcade : Behaviour
             {
                 if (m.miniGame) m.ResetMiniGame();
                 if (machineUpgradeZone) LeaveUpgradeSpot(m);
+                if (pickUpMoneyZone) m.PlayerStepsOffBillSpot();
             }
         }
         else if (refillStock)

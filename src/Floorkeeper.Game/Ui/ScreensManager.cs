@@ -1,4 +1,6 @@
 using Floorkeeper.Engine;
+using Floorkeeper.Game.World.Progression;
+using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Game.Ui;
 
@@ -20,11 +22,19 @@ public sealed class ScreensManager : Behaviour
 
     private Routine? hiding;
     private ScreenController? hidingScreen;
+    private readonly List<VendingArcade> machines = new();
+    private readonly List<UpgradeZone> upgradeZones = new();
 
     protected override void Awake()
     {
         allScreensList.Clear();
         SceneObject.GetComponentsInChildren(allScreensList, includeInactive: true);
+    }
+
+    protected override void Start()
+    {
+        Runtime.FindAll(machines, includeInactive: true);
+        Runtime.FindAll(upgradeZones, includeInactive: true);
     }
 
     /// <summary>The first screen of this type, or null.</summary>
@@ -46,9 +56,23 @@ public sealed class ScreensManager : Behaviour
             return;
         }
         if (found == hidingScreen) StopHiding();
+        PutFloorPanelsAway();
         found.SceneObject.SetActive(true);
         currentScreenController = found;
         found.StartRoutine(found.ShowScreen());
+    }
+
+    // A screen covers the floor, and an upgrade panel left open would draw over it and sell through it: the
+    // panels go as if the player had walked off their spots.
+    private void PutFloorPanelsAway()
+    {
+        for (int i = 0; i < machines.Count; i++) PutAway(machines[i]);
+        for (int i = 0; i < upgradeZones.Count; i++) PutAway(upgradeZones[i]);
+    }
+
+    private static void PutAway(ILoadingFillOwner o)
+    {
+        if (o.Panel is { ActiveSelf: true } || o.PopUp is { IsShown: true }) LoadingFill.Leave(o);
     }
 
     /// <summary>Hides the current screen: at once, or over its animation.</summary>

@@ -42,24 +42,24 @@ public static class InputScript
             int line = i + 1;
             ScriptException Bad(string problem) => new($"{file}:{line}: {problem}");
             if (!TryFloat(parts[0], out float time) || time < 0)
-                throw Bad($"'{parts[0]}' is not a time in seconds (each line starts with TIME)");
+                throw Bad($"'{Quote(parts[0])}' is not a time in seconds (each line starts with TIME)");
             if (parts.Length < 2) throw Bad("a command must follow the time");
             string verb = parts[1].ToLowerInvariant();
             var args = parts.Skip(2).ToArray();
             float[] Numbers(int count, string usage, bool fractions)
             {
-                if (args.Length != count) throw Bad($"{verb} takes {usage}");
+                if (args.Length != count) throw Bad($"{Quote(verb)} takes {usage}");
                 var n = new float[count];
                 for (int k = 0; k < count; k++)
                 {
-                    if (!TryFloat(args[k], out n[k])) throw Bad($"'{args[k]}' is not a number ({verb} takes {usage})");
-                    if (fractions && k < 4 && (n[k] < 0 || n[k] > 1)) throw Bad($"{args[k]}: screen points are fractions from 0 to 1");
+                    if (!TryFloat(args[k], out n[k])) throw Bad($"'{Quote(args[k])}' is not a number ({Quote(verb)} takes {usage})");
+                    if (fractions && k < 4 && (n[k] < 0 || n[k] > 1)) throw Bad($"{Quote(args[k])}: screen points are fractions from 0 to 1");
                 }
                 return n;
             }
             string Name()
             {
-                if (args.Length != 1) throw Bad($"{verb} takes one NAME");
+                if (args.Length != 1) throw Bad($"{Quote(verb)} takes one NAME");
                 return args[0];
             }
             ScriptCommand cmd = verb switch
@@ -73,7 +73,7 @@ public static class InputScript
                 "focus" => Focus(line, time, Name().ToLowerInvariant(), Bad),
                 "quit" when args.Length == 0 => new(line, time, ScriptVerb.Quit, Array.Empty<float>(), ""),
                 "quit" => throw Bad("quit takes no arguments"),
-                _ => throw Bad($"unknown command '{parts[1]}' (joystick, tap, click, key, drag, walkto, focus, quit)"),
+                _ => throw Bad($"unknown command '{Quote(parts[1])}' (joystick, tap, click, key, drag, walkto, focus, quit)"),
             };
             if (result.Count > 0 && time < result[^1].Time) throw Bad($"time {time} is before the previous line's {result[^1].Time}");
             result.Add(cmd);
@@ -86,8 +86,14 @@ public static class InputScript
         if (known == null) return name;
         foreach (string k in known)
             if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return k;
-        throw bad($"unknown key '{name}' (known keys: {string.Join(", ", known)})");
+        throw bad($"unknown key '{Quote(name)}' (known keys: {string.Join(", ", known)})");
     }
+
+    /// <summary>A token of the script as an error quotes it: a short prefix of a long one, so a bad line cannot flood the console.</summary>
+    public static string Quote(string token) =>
+        token.Length <= QuoteLength ? token : $"{token[..QuoteLength]}... ({token.Length} characters)";
+
+    private const int QuoteLength = 40;
 
     private static bool IsText(string line)
     {
@@ -104,7 +110,7 @@ public static class InputScript
 
     private static ScriptCommand Focus(int line, float time, string what, Func<string, ScriptException> bad)
     {
-        if (what is not ("lose" or "gain")) throw bad($"focus takes lose or gain, not '{what}'");
+        if (what is not ("lose" or "gain")) throw bad($"focus takes lose or gain, not '{Quote(what)}'");
         return new(line, time, ScriptVerb.Focus, Array.Empty<float>(), what);
     }
 

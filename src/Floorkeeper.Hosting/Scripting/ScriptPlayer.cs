@@ -71,7 +71,7 @@ public sealed class ScriptPlayer
             case ScriptVerb.Drag: drag = c; dragStart = now; break;
             case ScriptVerb.WalkTo:
                 walkTarget = runtime.Find(c.Name)?.Transform ?? FindByName(runtime, c.Name);
-                if (walkTarget == null) { Fail(runtime, c, $"walkto {c.Name}: no object with that name or path"); return; }
+                if (walkTarget == null) { Fail(runtime, c, $"walkto {InputScript.Quote(c.Name)}: no object with that name or path"); return; }
                 if (walker(runtime) == null) { Fail(runtime, c, "walkto: the scene has no player character yet"); return; }
                 walk = c;
                 walkStart = now;
@@ -127,7 +127,7 @@ public sealed class ScriptPlayer
         var target = runtime.Ui.FindClickable(c.Name, out string? error);
         if (target == null)
         {
-            Fail(runtime, c, $"click {c.Name}: {error}");
+            Fail(runtime, c, $"click {InputScript.Quote(c.Name)}: {error}");
             return null;
         }
         return runtime.Ui.TapPoint(target);

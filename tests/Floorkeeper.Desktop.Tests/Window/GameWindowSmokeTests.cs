@@ -111,6 +111,34 @@ public sealed class GameWindowSmokeTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void No_world_sign_draws_in_the_header_band()
+    {
+        // The same second of play twice, the second with a large magenta sign hung behind the whole header:
+        // the band from the top of the screen to the header's bottom edge must come out the same.
+        const string sign = "Progression/Storage01/Locked/PriceSign";
+        string script = Path.Combine(folder, "play.txt");
+        File.WriteAllText(script, "0.5 tap 0.5 0.6\n");
+        string plain = Path.Combine(folder, "plain.png"), behind = Path.Combine(folder, "behind.png");
+        Play("--input", script, "--seconds", "1.3", "--screenshot-at", "1.2", plain);
+        Directory.Delete(Path.Combine(folder, "data"), true);
+        Play("--input", script, "--seconds", "1.3", "--screenshot-at", "1.2", behind,
+            "--set", $"{sign}:Transform.position=[4.6,10.06,-2.32]", "--set", $"{sign}:Transform.scale=[0.05,0.05,0.05]",
+            "--set", $"{sign}/Back:Image.color=\"#FF00FFFF\"", "--set", $"{sign}/Price:Text.color=\"#FF00FFFF\"");
+
+        var a = Png.Load(plain);
+        var b = Png.Load(behind);
+        var header = LayoutOf("UI/GamePanel/Header");
+        int bottom = (int)MathF.Ceiling(header.Y + header.Height);
+        // The sign does show just below the band, so it really hangs behind the header.
+        Assert.True(Png.Near(b.At((int)(header.X + header.Width / 2), bottom + 30), (0xFF, 0x00, 0xFF), 12), "the sign is not behind the header");
+        int differ = 0;
+        for (int y = 0; y < bottom; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (!Png.Near(a.At(x, y), b.At(x, y), 8)) differ++;
+        Assert.True(differ == 0, $"{differ} pixels of the header band change when a sign hangs behind it");
+    }
+
     [DllImport("libc")]
     private static extern int kill(int pid, int signal);
 

@@ -63,7 +63,7 @@ public sealed class WindowOptionsTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_overlay_is_off_by_default_and_draws_its_box_at_the_top_left_when_shown()
+    public void The_overlay_is_off_by_default_and_draws_its_box_at_the_bottom_left_when_shown()
     {
         string Shot(bool overlay, string name)
         {
@@ -77,12 +77,14 @@ public sealed class WindowOptionsTests : IDisposable
         }
         var off = Png.Load(Shot(false, "off.png"));
         var on = Png.Load(Shot(true, "on.png"));
-        // The box is dark over the blue top panel; its text is white.
-        var panel = off.At(20, 20);
-        var box = on.At(12, 12);
-        Assert.True(box.R + box.G + box.B < (panel.R + panel.G + panel.B) / 2, $"box {box} over panel {panel}");
+        // The box is dark over what lies in the bottom-left corner, clear of the buttons at the top; its text is white.
+        int h = on.Height;
+        var under = off.At(12, h - 12);
+        var box = on.At(12, h - 12);
+        Assert.True(box.R + box.G + box.B < (under.R + under.G + under.B) / 2 + 1, $"box {box} over {under}");
+        Assert.True(Png.Near(on.At(20, 20), off.At(20, 20), 2), "the overlay still covers the top-left corner");
         int white = 0;
-        for (int y = 8; y < 110; y++)
+        for (int y = h - 110; y < h - 8; y++)
             for (int x = 8; x < 140; x++)
                 if (on.At(x, y).R > 200 && on.At(x, y).G > 200 && on.At(x, y).B > 200) white++;
         Assert.True(white > 150, $"only {white} white text pixels in the overlay");

@@ -201,32 +201,31 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void The_haptics_and_settings_buttons_flip_their_flags_and_store_activate_haptics()
+    public void The_shop_floors_haptics_buttons_in_the_menu_and_in_play_switch_the_one_setting_and_show_it()
     {
         var h = GameHarness.Start();
         h.Step();
-        var start = h.Get<GameStateStart>("GameManager");
-        var haptic = h.Runtime.CreateObject("HapticButton");
-        var privacy = h.Runtime.CreateObject("PrivacyButton");
-        var image = haptic.AddComponent<Image>();
-        start.hapticButton = haptic;
-        start.privacyButton = privacy;
-        start.hapticOnImg = h.Runtime.Content.FindSprite("builtin/circle");
-        start.hapticOffImg = h.Runtime.Content.FindSprite("builtin/ring");
-
-        start.SettingsButton();
-        Assert.True(haptic.ActiveSelf && privacy.ActiveSelf);
-        start.SettingsButton();
-        Assert.False(haptic.ActiveSelf || privacy.ActiveSelf);
-
         var service = (DesktopHaptics)h.Runtime.Services.Get<IHapticsService>()!;
-        // The button flips the one haptics setting, on for a new player, and still writes "ActivateHaptics".
-        start.HapticsButton();
-        Assert.Equal((0, 0, 0, false), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), h.Runtime.Settings.GetInt("HapticsStateID"), service.Enabled));
-        Assert.Same(start.hapticOffImg, image.sprite);
-        start.HapticsButton();
-        Assert.Equal((1, 1, 1, true), (start.activateHaptics, h.Runtime.Settings.GetInt("ActivateHaptics"), h.Runtime.Settings.GetInt("HapticsStateID"), service.Enabled));
-        Assert.Same(start.hapticOnImg, image.sprite);
+        var settings = h.Runtime.Settings;
+        var menuFace = h.Get<Image>("UI/MenuPanel/HapticButton");
+        Assert.Equal("sprites/ui/haptics_on", menuFace.sprite?.Name);
+
+        // Haptics are on for a new player: the menu's button turns them off, stores both keys and swaps its face.
+        h.Click("UI/MenuPanel/HapticButton");
+        var start = h.Get<GameStateStart>("GameManager");
+        Assert.Equal((0, 0, 0, false), (start.activateHaptics, settings.GetInt("ActivateHaptics"), settings.GetInt("HapticsStateID"), service.Enabled));
+        Assert.Equal("sprites/ui/haptics_off", menuFace.sprite?.Name);
+        Assert.IsType<GameStateStart>(h.State); // the press did not start the day
+
+        // In play the panel's button shows the setting as it is, and turns it on again.
+        h.Tap(0.5f, 0.6f);
+        Assert.IsType<GameStateGame>(h.State);
+        var playFace = h.Get<Image>("UI/GamePanel/HapticButton");
+        Assert.Equal("sprites/ui/haptics_off", playFace.sprite?.Name);
+        h.Click("UI/GamePanel/HapticButton");
+        Assert.Equal((1, 1, true), (settings.GetInt("ActivateHaptics"), settings.GetInt("HapticsStateID"), service.Enabled));
+        Assert.Equal("sprites/ui/haptics_on", playFace.sprite?.Name);
+        Assert.IsType<GameStateGame>(h.State);
     }
 
     [Theory]

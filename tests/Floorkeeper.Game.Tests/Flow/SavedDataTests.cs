@@ -4,7 +4,9 @@ using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.Ui;
 using Microsoft.Data.Sqlite;
-using Floorkeeper.Game.World;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World.Progression;
+using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Game.Tests.Flow;
 
@@ -90,18 +92,28 @@ public class SavedDataTests
         var store = new MemorySettingsStore();
         var h = GameHarness.Start(store: store);
         h.Step();
+        var storages = new List<RefillStockArcade>();
+        h.Runtime.FindAll(storages, includeInactive: true);
+        var storage = storages.Single(s => s.refillStockStorageID == "01");
+        var player = h.Single<PlayerArcade>();
+        var area = h.Find<Area>();
         h.Manager.tutorialOnboarding = true;
         int flushes = store.FlushCount;
-        // The shop's first storage wrote its starting price at load; a held-back save leaves it as it is.
-        int loaded = store.GetInt("REFILLSTOCKSTORAGE01Price");
-        Assert.NotEqual(40, loaded);
-        Assert.False(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE01Price", 40)));
-        Assert.Equal(loaded, store.GetInt("REFILLSTOCKSTORAGE01Price"));
+        // The shop's first storage and the player wrote their starting values at load; held-back saves leave them.
+        int price = store.GetInt("REFILLSTOCKSTORAGE01Price"), money = store.GetInt("PlayerMoney");
+        Assert.NotEqual(40, price);
+        storage.SaveRefillStockData(false, 40);
+        player.SavePlayerData(money + 7, player.maxRefillStocksStackingAmountGlobal, player.skipIt);
+        Assert.Equal((price, money), (store.GetInt("REFILLSTOCKSTORAGE01Price"), store.GetInt("PlayerMoney")));
         Assert.Equal(flushes, store.FlushCount);
+        // An area's save is not one the tutorial holds back.
+        area.SaveAreaData(true, 0);
+        Assert.Equal(flushes + 1, store.FlushCount);
 
         h.Manager.tutorialOnboarding = false;
-        Assert.True(SavedGameData.SaveUnlessHeldBack(store, s => s.SetInt("REFILLSTOCKSTORAGE01Price", 40)));
-        Assert.Equal(40, store.Persisted["REFILLSTOCKSTORAGE01Price"]);
-        Assert.Equal(flushes + 1, store.FlushCount);
+        storage.SaveRefillStockData(false, 40);
+        player.SavePlayerData(money + 7, player.maxRefillStocksStackingAmountGlobal, player.skipIt);
+        Assert.Equal((40, money + 7), ((int)store.Persisted["REFILLSTOCKSTORAGE01Price"], (int)store.Persisted["PlayerMoney"]));
+        Assert.Equal(flushes + 3, store.FlushCount);
     }
 }

@@ -38,8 +38,7 @@ public sealed class HapticsTests
         haptics.SetHaptics(true);
         Assert.Equal((1, 1), (service.LightPulses, service.SuccessPulses));
 
-        haptics.hapticsState = false; // the settings screen's switch
-        haptics.SaveHapticsData();
+        h.Click("UI/MenuPanel/HapticButton"); // the player switches haptics off
         haptics.SetHaptics(false);
         Assert.Equal(1, service.LightPulses);
 

@@ -71,7 +71,7 @@ public sealed class SettingsSwitchesTests
     }
 
     [Fact]
-    public void Sound_switched_off_in_level_mode_stays_off_on_the_next_day_and_its_clicks_are_silent()
+    public void Sound_switched_off_in_level_mode_stays_off_on_the_next_day_its_clicks_are_silent_and_the_music_plays_on()
     {
         var store = new MemorySettingsStore();
         var h = OpenSettings(store, "scenes/LevelMode");
@@ -87,6 +87,8 @@ public sealed class SettingsSwitchesTests
         h.StepSeconds(0.4f);
         Assert.Equal("OFF", h.Get<Text>($"{Window}/Sound/OnOff/Status").text);
         Assert.Equal(before, audio.Count(SoundEffect.Button));
+        // The music, left on, plays on through the reload without starting over.
+        Assert.Equal((true, 1), (audio.MusicPlaying, audio.MusicStarts));
     }
 
     [Fact]
@@ -105,5 +107,21 @@ public sealed class SettingsSwitchesTests
         h.Click("UI/GamePanel/HapticButton");
         Assert.Equal((1, 1, true), (store.GetInt("HapticsStateID"), store.GetInt("ActivateHaptics"), h.Single<HapticsManager>().hapticsState));
         Assert.Same(day.hapticOnImg, face.sprite);
+    }
+
+    [Fact]
+    public void The_menus_haptic_button_flips_what_the_settings_switch_shows_next_time_it_comes_up()
+    {
+        var store = new MemorySettingsStore();
+        var h = OpenSettings(store);
+        string status = $"{Window}/Haptics/OnOff/Status";
+        Assert.Equal("ON", h.Get<Text>(status).text);
+        h.CloseScreen($"{Window}/CloseButton");
+
+        h.Click("UI/MenuPanel/HapticButton");
+        Assert.Equal((0, 0), (store.GetInt("HapticsStateID"), store.GetInt("ActivateHaptics")));
+        h.Click("UI/MenuPanel/SettingsButton");
+        h.StepSeconds(0.4f);
+        Assert.Equal("OFF", h.Get<Text>(status).text);
     }
 }

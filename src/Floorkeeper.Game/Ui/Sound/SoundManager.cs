@@ -50,8 +50,24 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
+        if (Problems() is string problems)
+        {
+            Runtime.Fatal($"{SceneObject.Path}:SoundManager: {problems}.");
+            return;
+        }
         voices = new EffectVoices(maxVoices);
         LoadSoundData();
+    }
+
+    // The tuning from scene data, checked once: every problem in one line.
+    private string? Problems()
+    {
+        var found = new List<string>();
+        if (maxVoices < 1 || maxVoices > 32) found.Add($"maxVoices must be 1 to 32, got {maxVoices}");
+        if (!(runGap >= 0f) || !float.IsFinite(runGap)) found.Add($"runGap must be 0 or more seconds, got {runGap}");
+        if (!(pitchStep >= 0f) || !float.IsFinite(pitchStep)) found.Add($"pitchStep must be 0 or more, got {pitchStep}");
+        if (!(maxPitch >= 1f) || !float.IsFinite(maxPitch)) found.Add($"maxPitch must be 1 or more, got {maxPitch}");
+        return found.Count == 0 ? null : string.Join("; ", found);
     }
 
     protected override void OnEnable()

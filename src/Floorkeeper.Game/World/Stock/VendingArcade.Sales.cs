@@ -234,7 +234,20 @@ public sealed partial class VendingArcade
         record.handedOver = false;
         billsWorthList.Add(record);
         moneyMade += stockMoneyWorth;
+        // A bill landing while he stands on the spot is his at once, as one on the pile was when he stepped on.
+        if (playerOnBillSpot) PlayerPicksUpTheBills();
     }
+
+    [NonSerialized] private bool playerOnBillSpot;
+
+    /// <summary>The player stepped onto the bill spot: he takes the pile, and every bill that lands while he stays.</summary>
+    public void PlayerStepsOnBillSpot()
+    {
+        playerOnBillSpot = true;
+        PlayerPicksUpTheBills();
+    }
+
+    public void PlayerStepsOffBillSpot() => playerOnBillSpot = false;
 
     /// <summary>Steps the grid counters back one place, so the next bill fills the place of the last one taken.</summary>
     public void RemoveBills()

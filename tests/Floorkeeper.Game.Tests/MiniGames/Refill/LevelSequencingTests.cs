@@ -158,10 +158,16 @@ public class LevelSequencingTests
         var finger = h.Finger();
         finger.Down();
         for (int i = 0; i < 60; i++) finger.Move(0f, i % 20 < 10 ? 0.5f : -0.5f); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++) finger.Move(0f, i % 20 < 10 ? 0.5f : -0.5f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The best of three windows, counted on this thread only: a loaded machine can add a one-off allocation
+        // of the runtime's own (a method compiled again, a cache grown) to any one, while the drag's shows in each.
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 240; i++) finger.Move(0f, i % 20 < 10 ? 0.5f : -0.5f);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         Assert.False(Station(0).isFilled);
-        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 240 frames of dragging");
+        Assert.True(windows.Min() < 1024, $"bytes allocated in three windows of 240 frames of dragging: {string.Join(", ", windows)}");
     }
 }

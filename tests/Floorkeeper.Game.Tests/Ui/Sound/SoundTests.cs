@@ -140,6 +140,17 @@ public sealed class SoundTests
         Assert.Equal((false, 0, 0), (quiet.MusicPlaying, quiet.MusicStarts, quiet.Count(SoundEffect.Button)));
     }
 
+    [Theory]
+    [InlineData("maxVoices=0", "maxVoices must be 1 to 32, got 0")]
+    [InlineData("maxPitch=0.5", "maxPitch must be 1 or more, got 0.5")]
+    [InlineData("runGap=-1", "runGap must be 0 or more seconds, got -1")]
+    public void A_sound_tuning_that_cannot_work_fails_at_load_naming_its_field(string set, string problem)
+    {
+        var h = GameHarness.Start(sets: "Managers/Sound:SoundManager." + set);
+        h.Step();
+        Assert.Equal($"Managers/Sound:SoundManager: {problem}.", h.Runtime.FatalError);
+    }
+
     [Fact]
     public void Hearing_an_action_and_playing_its_sound_allocates_nothing()
     {

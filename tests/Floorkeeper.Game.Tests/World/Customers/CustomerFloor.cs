@@ -8,7 +8,7 @@ namespace Floorkeeper.Game.Tests.World.Customers;
 
 /// <summary>
 /// The small customers' floor: two machines whose zones serve no one, so a test plays the machine's part (its
-/// line, its mini-game, the hand-over), and a spawner sent by hand.
+/// line through the machine's own calls, its mini-game, the hand-over), and a spawner sent by hand.
 /// </summary>
 internal sealed class CustomerFloor
 {
@@ -52,19 +52,6 @@ internal sealed class CustomerFloor
         H.StepUntil(() => StateOf(c) == state, maxFrames, $"{c.SceneObject.Path} in {state}");
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
-
-    /// <summary>The machine's line, as the machine keeps it while it serves.</summary>
-    public static void PutInLine(VendingArcade machine, AIClient c)
-    {
-        machine.aiClientsWaitingList.Add(c);
-        machine.aiClientsWaitingQueue.Enqueue(c);
-    }
-
-    public static void TakeOutOfLine(VendingArcade machine, AIClient c)
-    {
-        machine.aiClientsWaitingList.Remove(c);
-        machine.aiClientsWaitingQueue.Dequeue();
-    }
 
     /// <summary>A pool of plain cartons under the pooler, lent out by the real pooler.</summary>
     public List<SceneObject> CartonPool(string tag, int size)

@@ -1,6 +1,7 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
 using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Game.World.Customers;
 
 namespace Floorkeeper.Game.Tests.World.Customers;
 
@@ -10,10 +11,9 @@ public sealed class CustomerPosesTests
     public void Poses_the_game_registers_drive_a_figure_whose_animator_has_no_speed()
     {
         var h = GameHarness.Start(Path.Combine(AppContext.BaseDirectory, "Fixtures/customers/Customer.jsonc"));
-        // The game's own poses, registered before the figure's first frame: a slow walk, a wait, a walk holding the cartons.
-        h.Runtime.Poses.Register("CustomerWalk", new FigurePose { legs = 1f, armSwing = 0.6f, pace = 0.5f });
-        h.Runtime.Poses.Register("CustomerWait", new FigurePose { breath = 1f, armsHeld = 0.2f });
-        h.Runtime.Poses.Register("CustomerCarry", new FigurePose { legs = 1f, armsHeld = 1f, pace = 0.5f });
+        // The game's own poses, registered before the figure's first frame as a customer does on waking:
+        // a slow walk, a wait, a walk holding the cartons.
+        CustomerPoses.Register(h.Runtime.Poses);
         var anim = h.Get<Animator>("Customer");
         var leg = h.Obj("Customer/LeftLeg").Transform;
         var arm = h.Obj("Customer/Body/LeftArm").Transform;

@@ -42,10 +42,14 @@ public sealed class CustomerVisitTests
         f.Unlock(f.A);
         var first = f.Send();
         f.StepUntilState(first, STATE.ORDERING);
-        CustomerFloor.PutInLine(f.A, first);
+        // The machine's own line, as its sale puts a customer in it; it holds one customer, the one served.
+        f.A.QueueCurrentAIClient(first);
 
         var second = f.Send();
         f.StepUntilState(second, STATE.WAITING);
+        f.A.QueueCurrentAIClient(second);
+        Assert.Equal(new[] { first }, f.A.aiClientsWaitingList);
+        Assert.Equal(new[] { first }, f.A.aiClientsWaitingQueue);
         float gap = CustomerFloor.Flat(first.Transform.Position, second.Transform.Position);
         Assert.InRange(gap, 1.3f, 1.5f);
         f.H.Step(120);
@@ -55,7 +59,9 @@ public sealed class CustomerVisitTests
 
         // The machine has served the first: out of the line and home with it.
         first.ChangeState(new AIClientStateCarry(first));
-        CustomerFloor.TakeOutOfLine(f.A, first);
+        f.A.DequeueCurrentAI(second); // only the one served leaves the line
+        Assert.Single(f.A.aiClientsWaitingQueue);
+        f.A.DequeueCurrentAI(first);
         f.H.Step(2);
         Assert.Equal(STATE.WALKING, CustomerFloor.StateOf(second));
         f.StepUntilState(second, STATE.ORDERING);

@@ -141,6 +141,25 @@ public class UpgradeTests
     }
 
     [Fact]
+    public void The_settings_screen_opened_over_an_open_upgrade_panel_puts_the_panel_and_its_pop_up_away()
+    {
+        var b = new Bench(1000);
+        var spot = b.H.Obj(Drinks + "/UpgradeSpot").Transform.Position;
+        b.Player.Transform.Position = new Vector3(spot.X, 0, spot.Z);
+        b.H.Step(GameHarness.FramesIn(b.Machine.totalActivationWaitTime) + 3);
+        Assert.True(b.H.Obj(Drinks + "/UpgradeCanvas/Panel").ActiveSelf);
+        b.H.Click(Slot0 + "/CapacityButton");
+        Assert.True(b.Pop.IsShown);
+
+        // Escape opens the settings screen whatever covers the settings button.
+        b.H.Runtime.Input.TapKey("Escape");
+        b.H.Step();
+        Assert.IsType<Floorkeeper.Game.Flow.GameStatePause>(b.H.State);
+        Assert.False(b.H.Obj(Drinks + "/UpgradeCanvas/Panel").ActiveSelf);
+        Assert.False(b.Pop.IsShown);
+    }
+
+    [Fact]
     public void During_the_onboarding_tutorial_an_unlocked_machine_keeps_its_upgrade_spot_hidden()
     {
         var b = new Bench(0, "GameManager:GameManager.tutorialOnboarding=true");
@@ -170,6 +189,41 @@ public class UpgradeTests
         b.Player.Wallet.Pay(b.Player.money - 500); // the wallet holds 500
         b.Press("Money");
         Assert.Equal((500, carry + 1), (b.Player.money, b.Player.maxRefillStocksStackingAmountGlobal));
+    }
+
+    [Fact]
+    public void The_last_carry_level_shows_MAX_on_a_grey_slot_that_no_longer_opens_the_pop_up()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("PLAYERCARRYAMOUNTUpgradeCurrentLevel", 4);
+        store.SetInt("PLAYERCARRYAMOUNTPrice", 300);
+        var b = new Bench(store, 1000, Zone + ":UpgradeZone.unlocked=true");
+        b.H.Get<UpgradeZone>(Zone).SetPlayerArcade(b.Player);
+        const string carry = "UpgradeZonePanel/Panel/Card/Carry";
+        var face = b.H.Get<Button>(carry).targetGraphic!;
+        var colour = face.color;
+        Assert.NotEqual("MAX", b.Label(carry + "/Price"));
+
+        b.H.Get<Button>(carry).onClick.Invoke();
+        Assert.True(b.Pop.IsShown);
+        b.Press("Money");
+        b.CountDown();
+        Assert.Equal(5, store.GetInt("PLAYERCARRYAMOUNTUpgradeCurrentLevel"));
+        Assert.False(b.Pop.IsShown); // the last level closes the pop-up
+        Assert.Equal("MAX", b.Label(carry + "/Price"));
+        Assert.NotEqual(colour, face.color);
+        Assert.Equal(face.color.R, face.color.G, 3); // grey: no hue of its own
+        Assert.Equal(face.color.G, face.color.B, 3);
+
+        b.H.Get<Button>(carry).onClick.Invoke();
+        Assert.False(b.Pop.IsShown);
+
+        // A restart at the last level shows the same.
+        var again = new Bench(store, 1000, Zone + ":UpgradeZone.unlocked=true");
+        Assert.Equal("MAX", again.Label(carry + "/Price"));
+        Assert.Equal(face.color, again.H.Get<Button>(carry).targetGraphic!.color);
+        again.H.Get<Button>(carry).onClick.Invoke();
+        Assert.False(again.Pop.IsShown);
     }
 
     private const string Slot1 = Drinks + "/UpgradeCanvas/Panel/Card/Slot1";

@@ -131,9 +131,12 @@ public sealed class MachineSalesTests
         for (int n = 1; n <= 10; n++) drinks.SpawnMoney(n); // each bill's worth is its number
         var bills = drinks.billsList.ToArray();
         int money = player.money;
+        var pulses = (Floorkeeper.Game.Platform.DesktopHaptics)b.H.Runtime.Services.Get<Floorkeeper.Game.Platform.IHapticsService>()!;
+        int light = pulses.LightPulses;
 
         b.Enter(player, Drinks + "/MoneyZone");
         Assert.Equal([bills[9], bills[8], bills[7]], player.billsList);
+        Assert.Equal(light + 3, pulses.LightPulses); // a light tap for each bill that lands on the back
         Assert.Equal(1 + 2 + 3 + 4 + 5 + 6 + 7, drinks.moneyMade);
 
         b.H.StepSeconds(1f);
@@ -149,6 +152,24 @@ public sealed class MachineSalesTests
         drinks.PlayerPicksUpTheBills();
         Assert.Equal(3 + 8, player.billsList.Count);
         Assert.Equal(0, drinks.moneyMade);
+    }
+
+    [Fact]
+    public void A_player_standing_on_the_bill_spot_takes_each_bill_as_it_lands_and_none_once_he_stepped_off()
+    {
+        var b = new MachineBench();
+        var drinks = b.Machine(Drinks);
+        var player = b.H.Single<PlayerArcade>();
+        b.Enter(player, Drinks + "/MoneyZone");
+        drinks.SpawnMoney(5);
+        drinks.SpawnMoney(4);
+        Assert.Equal(2, player.billsList.Count);
+        Assert.Equal(0, drinks.moneyMade);
+
+        b.Leave(player);
+        drinks.SpawnMoney(3);
+        Assert.Equal(2, player.billsList.Count);
+        Assert.Equal(3, drinks.moneyMade);
     }
 
     [Fact]

@@ -35,7 +35,13 @@ public class RefillStockArcadeTests
         Assert.Equal(1f, Fill.fillAmount);
         Assert.Equal(Soda.cannotPickUpCol, Fill.color);
         Assert.True(MaxShown);
-        Assert.False(Soda.runFillAnim && Soda.currentStockUpTime > 0f); // no cycle runs any more
+        // No cycle runs any more: a running one would show its time above zero in some frame, not only after a reset.
+        for (int i = 0; i < GameHarness.FramesIn(1f); i++)
+        {
+            floor.H.Step();
+            Assert.False(Soda.runFillAnim && Soda.currentStockUpTime > 0f, $"a cycle runs at {Soda.currentStockUpTime} s");
+        }
+        Assert.Equal(3, floor.Carried);
 
         floor.Leave();
         Assert.False(MaxShown);
