@@ -43,18 +43,12 @@ public sealed partial class VendingArcade : ILoadingFillOwner
         return n >= 0 && n < upgradeMachineSlots.Count ? upgradeMachineSlots[n] : null;
     }
 
-    public void ActivateLoadingAnimation(bool activate) => LoadingFill.Activate(this, activate);
-
     public IEnumerator ActivateMachineUpgrade() => LoadingFill.Fill(this, Time);
 
     private LoadingFillRunner? fillRunner;
 
     /// <summary>Runs <see cref="ActivateMachineUpgrade"/>'s fill on the spot's one kept routine, allocating nothing per visit.</summary>
     public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
-
-    public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
-
-    public void DoneButton() => LoadingFill.ClosePanel(this);
 
     SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
     Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
