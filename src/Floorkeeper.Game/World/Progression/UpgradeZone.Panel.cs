@@ -1,9 +1,9 @@
+using Floorkeeper.Game.Platform.Ads;
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.Services.Ads;
 using PurchaseAction = Floorkeeper.Game.World.Progression.ButtonUpgradePurchaseAction;
 using PurchaseType = Floorkeeper.Game.World.Progression.ButtonPurchaseType;
 using Floorkeeper.Game.Events;
@@ -33,8 +33,8 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     public UpgradeSlot? currentSlot;
     public PurchaseAction[]? currentButtonsUpgradePurchaseAction;
 
-    private RewardedVideoRequest? video;
-    private RewardedVideoRequest Video => video ??= new(this, RewardedVideoPlacement.upgrade_zone_slot, UserEarnedRewardUpgrade);
+    private RewardedVideo? video;
+    private RewardedVideo Video => video ??= new(this, RewardedVideoPlacement.upgrade_zone_slot, UserEarnedRewardUpgrade);
 
     protected override void Awake() => LoadUpgradeData();
 

@@ -1,7 +1,7 @@
+using Floorkeeper.Game.Platform.Ads;
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.World.Progression;
 
 namespace Floorkeeper.Game.World.Stock;
@@ -24,12 +24,12 @@ public sealed partial class VendingArcade : ILoadingFillOwner
     public ButtonUpgradePurchaseAction[]? currentButtonsUpgradePurchaseAction;
     public ButtonType currentButtonType;
 
-    private RewardedVideoRequest? unlockVideo, capacityVideo, worthVideo;
-    private RewardedVideoRequest UnlockVideo => unlockVideo ??= new(this, RewardedVideoPlacement.vending_unlock, UserEarnedReward);
-    private RewardedVideoRequest CapacityVideo => capacityVideo ??= new(this, RewardedVideoPlacement.vending_capacity, UserEarnedReward);
-    private RewardedVideoRequest WorthVideo => worthVideo ??= new(this, RewardedVideoPlacement.vending_worth, UserEarnedReward);
+    private RewardedVideo? unlockVideo, capacityVideo, worthVideo;
+    private RewardedVideo UnlockVideo => unlockVideo ??= new(this, RewardedVideoPlacement.vending_unlock, UserEarnedReward);
+    private RewardedVideo CapacityVideo => capacityVideo ??= new(this, RewardedVideoPlacement.vending_capacity, UserEarnedReward);
+    private RewardedVideo WorthVideo => worthVideo ??= new(this, RewardedVideoPlacement.vending_worth, UserEarnedReward);
 
-    private RewardedVideoRequest VideoOf(ButtonType type) => type switch
+    private RewardedVideo VideoOf(ButtonType type) => type switch
     {
         ButtonType.UNLOCK => UnlockVideo,
         ButtonType.STOCKCAPACITY => CapacityVideo,
