@@ -74,6 +74,8 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag
         }
     }
 
+    protected override void Awake() => Guidance.Onboarding.OnboardingSceneCheck.Require(SceneObject, tutorialOnboarding);
+
     protected override void Start()
     {
         initGameTimeScale = Time.TimeScale;
