@@ -53,13 +53,16 @@ public static class DesktopHost
         var hostLog = options.HostLog ?? runtime.Log;
         hostLog.Info($"Window open: {options.Width}x{options.Height}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
         int code;
+        bool crashed = false;
         try
         {
             code = Loop(runtime, options);
         }
         catch (Exception e)
         {
-            err.WriteLine($"error: the window stopped: {e.GetType().Name}: {e.Message}");
+            crashed = true;
+            if (options.Crashed != null) options.Crashed(runtime, e);
+            else err.WriteLine($"error: the window stopped: {e.GetType().Name}: {e.Message}");
             code = 1;
         }
         finally
@@ -68,7 +71,8 @@ public static class DesktopHost
         }
         try
         {
-            runtime.NotifyQuitting();
+            // After a crash the store keeps what it held; owners mid-routine are not asked to save a state that broke.
+            if (!crashed) runtime.NotifyQuitting();
             runtime.Settings.Flush();
         }
         catch (Exception e)

@@ -56,6 +56,12 @@ public sealed class DesktopOptions
     /// <summary>Merges meshes that stand still from a scene's start into a few big ones; off draws each on its own.</summary>
     public bool MergeStatic { get; set; } = true;
 
+    /// <summary>
+    /// Hears an error that escaped a frame, before the window closes and the store is flushed (the crash trail).
+    /// Null prints it as one line.
+    /// </summary>
+    public Action<Runtime, Exception>? Crashed { get; set; }
+
     /// <summary>Shown when the window cannot be created (for the headless fallback hint).</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 }

@@ -34,6 +34,7 @@ internal sealed class RecordingWriter
             ["window"] = new JsonArray(r.Width, r.Height),
             ["store"] = r.Store != null,
         };
+        if (r.FaultAtFrame is int fault) header["fault"] = fault;
         w.WriteLine(header.ToJsonString());
     }
 
