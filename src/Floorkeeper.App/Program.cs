@@ -176,6 +176,9 @@ public static class Program
                 },
                 SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder, dataDir),
                 Crashed = crashed,
+                // A played session opens where the last one closed; a scripted or recorded one at its given size, storing nothing.
+                RememberPlacement = replay == null && !cl.WindowGiven && script == null && bot == null && cl.Screenshots.Count == 0
+                    && cl.RecordFile == null && cl.DumpFile == null,
                 Banner = watcher == null ? null : () => watcher.Error,
                 HostLog = hostLog,
                 FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,

@@ -15,6 +15,12 @@ public sealed class DesktopOptions
     /// <summary>Multisampling: 4 smooths the edges, 0 draws faster on slow graphics.</summary>
     public int Msaa { get; set; } = 4;
 
+    /// <summary>
+    /// Opens at the size and place the window had when it last closed (kept in the settings store) and keeps the new
+    /// ones at the end; off opens at Width x Height and stores nothing, so a scripted run is the same everywhere.
+    /// </summary>
+    public bool RememberPlacement { get; set; }
+
     /// <summary>Shows the frame-time overlay from the start; F3 shows and hides it either way.</summary>
     public bool FrameOverlay { get; set; }
 

@@ -27,6 +27,8 @@ public sealed class CommandLine
     public const int MaxWindowSide = 16384;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>--window was given: the window opens at that size rather than where it was last closed.</summary>
+    public bool WindowGiven { get; private set; }
     public bool VSync { get; private set; } = true;
     public int Msaa { get; private set; } = 4;
     public string? RecordFile { get; private set; }
@@ -122,6 +124,7 @@ public sealed class CommandLine
                         throw new UsageException($"--window: {w}x{h} is too large (each side at most {MaxWindowSide})");
                     c.Width = w;
                     c.Height = h;
+                    c.WindowGiven = true;
                     break;
                 case "--no-vsync": c.VSync = false; break;
                 case "--autoplay": c.Autoplay = true; break;
@@ -166,9 +169,19 @@ public sealed class CommandLine
         if (DataDir != null) return Path.GetFullPath(DataDir);
         string? env = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        return Path.Combine(SystemDataFolder(), "Floorkeeper");
+    }
+
+    /// <summary>
+    /// Each system's place for an application's own data: the roaming application data on Windows, Application
+    /// Support on macOS, XDG_DATA_HOME (or ~/.local/share) elsewhere.
+    /// </summary>
+    public static string SystemDataFolder()
+    {
+        var which = OperatingSystem.IsWindows() ? Environment.SpecialFolder.ApplicationData : Environment.SpecialFolder.LocalApplicationData;
+        string baseDir = Environment.GetFolderPath(which, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Floorkeeper");
+        return baseDir;
     }
 
     private static int PositiveInt(string flag, string s) =>
