@@ -3,6 +3,7 @@ using Floorkeeper.App.Hosting;
 using Floorkeeper.Desktop;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Diagnostics;
+using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Desktop.Audio;
@@ -59,7 +60,7 @@ public static class Program
         int? fault = replay != null ? replay.FaultAtFrame : cl.FaultAtFrame;
         // Every run but a replay records, so F9 can save the session so far and a crash leaves its recording.
         Recording? tape = replay == null
-            ? new Recording { Seed = seed, Scene = GameBoot.ExtraSceneFile(sceneArg) ?? sceneArg, Sets = new List<string>(sets), Host = cl.Headless ? "headless" : "window", Width = cl.Width, Height = cl.Height, FaultAtFrame = fault }
+            ? new Recording { Seed = seed, Scene = GameBoot.ExtraSceneFile(sceneArg) ?? sceneArg, Sets = new List<string>(sets), Host = cl.Headless ? "headless" : "window", Width = cl.Width, Height = cl.Height, FaultAtFrame = fault, Language = cl.Language }
             : null;
         tape?.TakeStore(storeFile);
 
@@ -69,6 +70,13 @@ public static class Program
         using var store = SqliteSettingsStore.Open(storeFile, log);
         // Watching reads the content folder being edited, not the build's copy of it.
         var runtime = GameBoot.CreateRuntime(store, log, seed, dataDir, cl.Watch ? ContentLibrary.FindEditableRoot() : null);
+        string? language = replay != null ? replay.Language : cl.Language;
+        if (language != null)
+        {
+            var known = StringTables.Available(runtime.Content.Root);
+            if (!known.Contains(language)) return Fail($"--language: '{Floorkeeper.Hosting.Scripting.InputScript.Quote(language)}' is not one of {string.Join(", ", known)}", 2);
+            runtime.Services.Set(new StringTables(runtime.Content.Root, log, language));
+        }
         // Only a window opens the real browser; headless runs record the address.
         if (!cl.Headless) runtime.Services.Set<IBrowser>(new SystemBrowser(log));
         // Only a window can reach a gamepad's motors; every run counts the pulses.

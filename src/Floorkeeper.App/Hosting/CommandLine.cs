@@ -40,6 +40,8 @@ public sealed class CommandLine
     public bool NoAudio { get; private set; }
     /// <summary>For tests: the frame at which the run throws on purpose, to exercise the crash trail.</summary>
     public int? FaultAtFrame { get; private set; }
+    /// <summary>--language: the language of this run's texts, over the stored choice and the system's.</summary>
+    public string? Language { get; private set; }
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -72,6 +74,7 @@ public sealed class CommandLine
           --watch                      window: reload the scene when a scene or template file under content/ changes
           --autoplay                   a bot plays the shop with the joystick alone (headless or in the window); its decisions go to the log
           --report FILE.png            with --autoplay: draw money, income per minute and each unlock over game time, and write FILE.csv beside it
+          --language CODE              texts in this language for this run (en, de, or pseudo: longer, accented, bracketed)
           --fault-at-frame N           for tests: throw an error at frame N, leaving a crash trail in the data folder
           --help                       show this text
         """;
@@ -142,6 +145,7 @@ public sealed class CommandLine
                 case "--in-window": c.ReplayInWindow = true; break;
                 case "--watch": c.Watch = true; break;
                 case "--no-audio": c.NoAudio = true; break;
+                case "--language": c.Language = Next("a language code (en, de, pseudo)"); break;
                 case "--fault-at-frame": c.FaultAtFrame = PositiveInt(a, Next("a frame number")); break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
@@ -152,7 +156,7 @@ public sealed class CommandLine
         if (c.ReplayFile != null)
         {
             // The recording says how the run was launched and when it ends.
-            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch", "--fault-at-frame" })
+            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch", "--fault-at-frame", "--language" })
                 if (given.Contains(f)) throw new UsageException($"{f} cannot be used with --replay: the recording sets it");
             if (c.ReplayInWindow && c.Headless) throw new UsageException("give --in-window or --headless, not both");
             c.Headless = !c.ReplayInWindow;

@@ -35,6 +35,7 @@ internal sealed class RecordingWriter
             ["store"] = r.Store != null,
         };
         if (r.FaultAtFrame is int fault) header["fault"] = fault;
+        if (r.Language != null) header["language"] = r.Language;
         w.WriteLine(header.ToJsonString());
     }
 
