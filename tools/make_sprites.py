@@ -323,6 +323,46 @@ def promo_bakery(x, y):
     return back
 
 
+def money_grade(n):
+    """A shop card's picture of money: more bill bundles and coins for a bigger amount (grade 1 to 5)."""
+    bundles = [(0.5, 0.62)] + [(0.3, 0.66), (0.7, 0.66), (0.4, 0.44), (0.6, 0.44)][:n - 1]
+    coins = [(0.22, 0.8), (0.78, 0.8), (0.5, 0.82), (0.18, 0.5), (0.82, 0.5)][:n]
+
+    def shade(x, y):
+        for cx, cy in coins:
+            d = circle(x, y, cx, cy, 0.09)
+            if d < 0:
+                return (0.98, 0.78, 0.2, 1) if d < -0.02 else (0.85, 0.6, 0.1, 1)
+        for cx, cy in reversed(bundles):
+            d = rounded_box(x, y, cx, cy, 0.2, 0.11, 0.03)
+            if d < 0:
+                if abs(x - cx) < 0.04:
+                    return (0.95, 0.95, 0.9, 1)
+                return (0.3, 0.68, 0.38, 1) if d < -0.015 else (0.2, 0.5, 0.28, 1)
+        return (0, 0, 0, 0)
+    return shade
+
+
+def skipit_grade(n):
+    """A shop card's picture of skip-it tickets: a fan of more tickets for a bigger amount (grade 1 to 5)."""
+    angles = [0.0, -0.35, 0.35, -0.7, 0.7][:n]
+
+    def shade(x, y):
+        for a in reversed(sorted(angles, key=abs)):
+            # Each ticket turns about the fan's foot.
+            ux, uy = x - 0.5, y - 0.86
+            rx = ux * math.cos(a) + uy * math.sin(a)
+            ry = -ux * math.sin(a) + uy * math.cos(a)
+            d = rounded_box(rx, ry, 0.0, -0.36, 0.14, 0.26, 0.03)
+            notch = min(circle(rx, ry, -0.14, -0.36, 0.04), circle(rx, ry, 0.14, -0.36, 0.04))
+            if d < 0 and notch > 0:
+                if abs(ry + 0.36) < 0.012 and abs(rx) < 0.09:
+                    return (0.98, 0.95, 0.85, 1)
+                return (0.96, 0.66, 0.0, 1) if d < -0.015 else (0.8, 0.5, 0.0, 1)
+        return (0, 0, 0, 0)
+    return shade
+
+
 if __name__ == "__main__":
     write_png(os.path.join(ROOT, "ui", "gear.png"), 128, 128, render(128, gear))
     write_png(os.path.join(ROOT, "ui", "hand.png"), 160, 160, render(160, hand))
@@ -339,4 +379,7 @@ if __name__ == "__main__":
     write_png(os.path.join(ROOT, "floor", "tiles.png"), 560, 800, tiles(560, 800, 14, 20))
     for name, shade in (("juice", promo_juice), ("parking", promo_parking), ("bakery", promo_bakery)):
         write_png(os.path.join(ROOT, "ads", name + ".png"), 256, 256, render(256, shade, samples=2))
+    for n in range(1, 6):
+        write_png(os.path.join(ROOT, "shop", "money_%d.png" % n), 192, 192, render(192, money_grade(n), samples=2))
+        write_png(os.path.join(ROOT, "shop", "skipit_%d.png" % n), 192, 192, render(192, skipit_grade(n), samples=2))
     print("sprites written to", os.path.normpath(ROOT))

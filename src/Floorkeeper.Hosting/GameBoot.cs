@@ -34,8 +34,8 @@ public static class GameBoot
     {
         var runtime = CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath(), contentRoot);
         if (runtime.Services.Get<IConsentPlatform>() is LocalConsentPlatform consent) consent.Locale = "en-US";
-        // No file of its own: a test that reads analytics gives the runtime a sink in its own folder.
-        runtime.Services.Set<IEventAnalytics>(new JsonLinesAnalyticsSink("(in memory)", runtime.Log, _ => Stream.Null));
+        // No file of its own: a test that reads the file gives the runtime a sink in its own folder.
+        runtime.Services.Set<IEventAnalytics>(new MemoryAnalytics());
         return runtime;
     }
 

@@ -267,8 +267,13 @@ public class AppRunTests
         using var dir = new TempFolder();
         string file = dir.File("a-file");
         File.WriteAllText(file, "");
+        string dangling = dir.File("dangling"), loop = dir.File("loop");
+        File.CreateSymbolicLink(dangling, dir.File("gone"));
+        File.CreateSymbolicLink(loop, loop);
         var cases = new (string[] Args, string Line)[]
         {
+            (["--data-dir", dangling], $"data folder \"{dangling}\" is a link to \"{dir.File("gone")}\", which does not exist"),
+            (["--data-dir", loop], $"data folder \"{loop}\" is a link that leads back to itself (\"{loop}\")"),
             (["--data-dir", Path.Combine(file, "data")], $"data folder \"{Path.Combine(file, "data")}\" cannot be made: \"{file}\" is a file"),
             (["--data-dir", dir.File("d"), "--dump", dir.Path], $"--dump \"{dir.Path}\" is a folder; give a file name"),
             (["--data-dir", dir.File("d"), "--dump", Path.Combine(file, "x.json")], $"--dump \"{Path.Combine(file, "x.json")}\": \"{file}\" is a file, not a folder"),
@@ -279,6 +284,11 @@ public class AppRunTests
             Assert.Equal(2, code);
             Assert.Equal("floorkeeper: " + line, stderr.Trim());
         }
+        // A link to a folder that is there is a data folder like any other.
+        Directory.CreateDirectory(dir.File("real"));
+        File.CreateSymbolicLink(dir.File("linked"), dir.File("real"));
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--data-dir", dir.File("linked")).code);
+        Assert.True(File.Exists(dir.File("real/settings.db")));
     }
 
     [Fact]

@@ -26,6 +26,7 @@ public sealed partial class LayerRulesTests
         ("World/Progression/PurchaseButtons.cs", "Services"),
         ("World/Stock/VendingArcade.UpgradeSpot.cs", "Services"),
         ("World/Progression/UpgradeZone.Panel.cs", "Services"),
+        ("World/Bank/MoneyZone.Collect.cs", "Services"),
         ("World/Stock/VendingArcade.cs", "MiniGames"),
         ("World/Progression/Door.cs", "MiniGames"),
         ("MiniGames/Refill/ItemStateComplete.cs", "Flow"),

@@ -6,6 +6,7 @@ public static class DataFolder
     /// <summary>Null when the folder exists or was made; otherwise one line naming it and what is wrong.</summary>
     public static string? Prepare(string folder)
     {
+        if (LinkProblem(folder) is string link) return $"data folder \"{folder}\" {link}";
         if (File.Exists(folder)) return $"data folder \"{folder}\" is a file";
         if (FileAbove(folder) is string file) return $"data folder \"{folder}\" cannot be made: \"{file}\" is a file";
         try
@@ -50,6 +51,23 @@ public static class DataFolder
         if (given != null && Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
             return $"--data-dir \"{folder}\" is not empty: a replay starts from the recording's store in a new or empty folder";
         return Prepare(folder);
+    }
+
+    // File.Exists is true for a link whatever it points at, so a broken link would be called a file.
+    private static string? LinkProblem(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget is not string target) return null;
+        try
+        {
+            var final = info.ResolveLinkTarget(returnFinalTarget: true);
+            bool there = final != null && (Directory.Exists(final.FullName) || File.Exists(final.FullName));
+            return there ? null : $"is a link to \"{target}\", which does not exist";
+        }
+        catch (IOException)
+        {
+            return $"is a link that leads back to itself (\"{target}\")";
+        }
     }
 
     private static string? FileAbove(string path)

@@ -14,6 +14,7 @@ public sealed class DesktopInputMapper
     public const float StickDeadZone = 0.15f;
 
     private readonly bool[] keyWasDown = new bool[DesktopKeys.Count];
+    private readonly bool[] keyWentDown = new bool[DesktopKeys.Count];
     private bool mouseWasDown;
     private bool pointerCaptured;
     private Vector2 lastPointer;
@@ -40,6 +41,8 @@ public sealed class DesktopInputMapper
         FeedKeys(raw, input);
         FeedAxes(raw, input);
         FeedFocus(raw, input);
+        float wheel = raw.MouseWheel;
+        if (wheel != 0f) input.AddScrollWheel(wheel);
     }
 
     private void FeedFocus(IRawInput raw, InputState input)
@@ -72,23 +75,38 @@ public sealed class DesktopInputMapper
         OverlayToggled = false;
         RecordingRequested = false;
         EscapePressed = false;
+        Array.Clear(keyWentDown);
+        while (raw.TakeKeyPress(out var pressed)) keyWentDown[(int)pressed] = true;
         for (int i = 0; i < keyWasDown.Length; i++)
         {
             var key = (DesktopKey)i;
             bool down = raw.IsKeyDown(key);
-            if (down == keyWasDown[i]) continue;
+            if (down == keyWasDown[i])
+            {
+                // Down and up again inside one frame: the poll never saw it held, but it was pressed.
+                if (!down && keyWentDown[i])
+                {
+                    input.TapKey(DesktopKeys.NameOf(key));
+                    Pressed(key, input);
+                }
+                continue;
+            }
             keyWasDown[i] = down;
             input.SetKey(DesktopKeys.NameOf(key), down);
-            if (!down) continue;
-            if (key == DesktopKey.Escape)
-            {
-                EscapePressed = true;
-                input.TapKey("Escape");
-            }
-            else if (key == DesktopKey.F12) ScreenshotRequested = true;
-            else if (key == DesktopKey.F3) OverlayToggled = true;
-            else if (key == DesktopKey.F9) RecordingRequested = true;
+            if (down) Pressed(key, input);
         }
+    }
+
+    private void Pressed(DesktopKey key, InputState input)
+    {
+        if (key == DesktopKey.Escape)
+        {
+            EscapePressed = true;
+            input.TapKey("Escape");
+        }
+        else if (key == DesktopKey.F12) ScreenshotRequested = true;
+        else if (key == DesktopKey.F3) OverlayToggled = true;
+        else if (key == DesktopKey.F9) RecordingRequested = true;
     }
 
     private void FeedAxes(IRawInput raw, InputState input)

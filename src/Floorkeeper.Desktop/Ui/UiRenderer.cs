@@ -42,7 +42,7 @@ internal sealed class UiRenderer : IDisposable
             var canvas = canvases[c];
             float s = UiLayout.ScaleFactor(canvas, screen) * toView;
             var m = Matrix4x4.CreateScale(s, -s, 1f) * Matrix4x4.CreateTranslation(view.X, view.Y + screen.Y * toView, 0f);
-            DrawCanvas(canvas, ui, screen, m);
+            DrawCanvas(canvas, ui, screen, m, view, toView);
         }
         painter.Reset();
         Raylib.EndScissorMode();
@@ -62,14 +62,14 @@ internal sealed class UiRenderer : IDisposable
         if (clip) Raylib.BeginScissorMode((int)view.X, (int)MathF.Ceiling(view.Y + top), (int)view.Width, (int)MathF.Max(0f, view.Height - top));
         Rlgl.DisableDepthMask();
         for (int c = 0; c < worldOrder.Count; c++)
-            DrawCanvas(worldOrder[c], ui, screen, worldOrder[c].Transform.LocalToWorld);
+            DrawCanvas(worldOrder[c], ui, screen, worldOrder[c].Transform.LocalToWorld, null, 1f);
         painter.Reset();
         Rlgl.DrawRenderBatchActive();
         if (clip) Raylib.EndScissorMode();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawCanvas(Canvas canvas, UiSystem ui, Vector2 screen, Matrix4x4 canvasToTarget)
+    private void DrawCanvas(Canvas canvas, UiSystem ui, Vector2 screen, Matrix4x4 canvasToTarget, PixelRect? view, float toView)
     {
         var list = ui.DrawList;
         int end = Math.Min(list.Count, canvas.DrawStart + canvas.DrawCount);
@@ -83,11 +83,34 @@ internal sealed class UiRenderer : IDisposable
             var color = g.DrawColor;
             if (color.A <= 0.001f) continue;
             var o = g.SceneObject;
+            if (view is { } v) Clip(o, screen, v, toView);
             var rect = UiLayout.CanvasRect(o, screen);
             if (g is Floorkeeper.Engine.UI.Image image) images.Draw(image, rect, UiPainter.Rgba(color), painter);
             else if (g is Text text) texts.Draw(text, rect, InheritedScale(o, canvas), color, painter);
         }
+        if (view is { } whole && clipping) Unclip(whole);
         Rlgl.PopMatrix();
+    }
+
+    private bool clipping;
+    private UiRect clipNow;
+
+    // A scroll view's mask cuts what its rows draw to its window: a scissor in window pixels.
+    private void Clip(SceneObject o, Vector2 screen, PixelRect view, float toView)
+    {
+        bool has = UiLayout.ClipOf(o, screen, out var clip);
+        if (has == clipping && (!has || clip == clipNow)) return;
+        if (!has) { Unclip(view); return; }
+        Raylib.BeginScissorMode((int)(view.X + clip.X * toView), (int)(view.Y + clip.Y * toView),
+            (int)MathF.Ceiling(clip.Width * toView), (int)MathF.Ceiling(clip.Height * toView));
+        clipping = true;
+        clipNow = clip;
+    }
+
+    private void Unclip(PixelRect view)
+    {
+        Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+        clipping = false;
     }
 
     /// <summary>The product of local scales from the element up to, not including, its canvas's object.</summary>

@@ -199,6 +199,9 @@ public sealed class Runtime
 
     public void Destroy(SceneObject o) => Lifecycle.Destroy(o);
 
+    /// <summary>Every data asset of a folder under content/, in file-name order.</summary>
+    public List<DataAsset<T>> LoadAssets<T>(string folder) where T : new() => DataAssets.LoadFolder<T>(Content, Types, folder);
+
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public void KeepAcrossScenes(SceneObject o)
     {

@@ -16,6 +16,7 @@ public sealed class InputState
     private Vector2 nextPointerPosition;
     private Vector2 nextAxes;
     private bool nextFocused = true;
+    private float nextWheel;
     private int keyFeeds;
 
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
@@ -30,6 +31,9 @@ public sealed class InputState
     public Vector2 PointerDelta { get; private set; }
     /// <summary>Keyboard, gamepad or scripted axes, each in -1..1.</summary>
     public Vector2 MoveAxes { get; private set; }
+
+    /// <summary>Notches the mouse wheel turned this frame, positive away from the player.</summary>
+    public float ScrollWheel { get; private set; }
 
     /// <summary>The window (the app, on a phone) has the focus; false while the player is away.</summary>
     public bool Focused { get; private set; } = true;
@@ -51,6 +55,9 @@ public sealed class InputState
     }
 
     public void SetPointerPosition(Vector2 position) => nextPointerPosition = position;
+
+    /// <summary>Wheel notches turned since the last frame.</summary>
+    public void AddScrollWheel(float notches) => nextWheel += notches;
 
     /// <summary>Whether the window has the focus from the next frame on.</summary>
     public void SetFocus(bool focused) => nextFocused = focused;
@@ -103,6 +110,8 @@ public sealed class InputState
         held.Clear();
         foreach (var k in nextHeld) held.Add(k);
         MoveAxes = nextAxes;
+        ScrollWheel = nextWheel;
+        nextWheel = 0f;
         FocusGained = nextFocused && !Focused;
         FocusLost = !nextFocused && Focused;
         Focused = nextFocused;

@@ -75,6 +75,9 @@ public sealed class ContentLibrary
 
     public string FullPath(string name) => Inside(Path.Combine(Root, name + SceneExtension), name);
 
+    /// <summary>A folder under content/ by its name ("Data/Purchases/Shop/Packs/").</summary>
+    public string FolderPath(string folder) => Path.GetDirectoryName(Inside(Path.Combine(Root, folder.TrimEnd('/', '\\'), "_"), folder))!;
+
     // Content names come from data files; keep them from reaching outside the content folder.
     private string Inside(string full, string name)
     {

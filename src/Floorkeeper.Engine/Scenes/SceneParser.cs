@@ -30,7 +30,7 @@ public static class SceneParser
         {
             // A duplicate key is found after parsing, so the exception carries no line: find it.
             long line = (e.LineNumber ?? -1) + 1;
-            string problem = FirstSentence(e.Message);
+            string problem = JsonWording.Explain(e);
             if (e.Message.Contains("Duplicate", StringComparison.Ordinal) && DuplicateKey(text) is (string key, long at))
             {
                 line = at;
@@ -154,15 +154,6 @@ public static class SceneParser
     }
 
     // The parser appends its own position ("Path: $ | LineNumber: 8 | ..."); the message gives the line once.
-    private static string FirstSentence(string message)
-    {
-        foreach (string tail in new[] { " Path:", " LineNumber:" })
-        {
-            int i = message.IndexOf(tail, StringComparison.Ordinal);
-            if (i > 0) message = message[..i];
-        }
-        return message;
-    }
 
     /// <summary>The first key given twice in one object and its 1-based line, or null.</summary>
     private static (string Key, long Line)? DuplicateKey(string text)

@@ -124,7 +124,8 @@ internal static class ValueReader
             if (type.IsDefined(typeof(FlagsAttribute), false) && s.Split(',').All(p => Enum.GetNames(type).Contains(p.Trim())))
                 return Enum.Parse(type, s);
         }
-        throw ctx.Error($"expected one of {names}");
+        string given = node is JsonValue g && g.TryGetValue(out string? name) ? $", not '{name}'" : "";
+        throw ctx.Error($"expected one of {names}{given}");
     }
 
     private static Color ReadColor(JsonNode? node, BindContext ctx)

@@ -84,7 +84,7 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
         catch (SqliteException e)
         {
             // The changes stay in memory; the game goes on and the host reports the loss at the end.
-            Detach(Explain(e, lockWaitSeconds));
+            Detach(Explain(e, lockWaitSeconds, FilePath));
             return;
         }
         // Only after the commit: a failed flush leaves every key changed.
@@ -149,8 +149,11 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
         return null;
     }
 
-    private static string Explain(SqliteException e, int lockWaitSeconds) => (e.SqliteErrorCode & 0xFF) switch
+    private static string Explain(SqliteException e, int lockWaitSeconds, string path) => (e.SqliteErrorCode & 0xFF) switch
     {
+        // A writable file in a folder that takes no new file: the journal SQLite writes beside it cannot be made.
+        SqliteReadOnly or SqliteCantOpen when !FolderTakesFiles(path) =>
+            $"cannot be written: its folder \"{Path.GetDirectoryName(path)}\" takes no new file (its permissions or the immutable flag), and the store writes its journal there",
         SqliteReadOnly => "is read-only (its permissions or the immutable flag)",
         SqliteBusy or SqliteLocked => $"is locked by another process (waited {lockWaitSeconds} s)",
         SqliteFull => "cannot be written: the disk is full",
@@ -158,6 +161,17 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
         SqliteIoError => "cannot be written (disk I/O error)",
         _ => "cannot be used: " + OneLine(e.Message),
     };
+
+    private static bool FolderTakesFiles(string path)
+    {
+        string probe = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".settings-probe-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
 
     private static string OneLine(string text) => text.ReplaceLineEndings("; ");
 
@@ -201,7 +215,7 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
         {
             // Locked or not writable is not the file's fault: leave it alone, keep what was read.
             connection.Dispose();
-            return new OpenResult(null, map, false, Explain(ex, lockWaitSeconds));
+            return new OpenResult(null, map, false, Explain(ex, lockWaitSeconds, path));
         }
     }
 

@@ -17,6 +17,11 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     /// <summary>Canvases with a higher order draw on top and take taps first.</summary>
     public int sortingOrder;
+    /// <summary>
+    /// A canvas inside another draws and takes taps in its own sorting order rather than its parent's (laid out
+    /// by the outer one all the same): screens that must stand above other canvases while living in the main UI.
+    /// </summary>
+    public bool overrideSorting;
 
     /// <summary>This canvas's graphics in the UI system's draw list: DrawList[DrawStart .. DrawStart + DrawCount).</summary>
     public int DrawStart { get; internal set; }

@@ -44,7 +44,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < enabledCanvases.Count; i++)
         {
             var c = enabledCanvases[i];
-            if (c.IsActiveAndEnabled && UiLayout.RootCanvasOf(c.SceneObject) == c) rootCanvases.Add(c);
+            if (c.IsActiveAndEnabled && (UiLayout.RootCanvasOf(c.SceneObject) == c || c.overrideSorting)) rootCanvases.Add(c);
         }
         // Insertion sort: a handful of canvases, and it is stable and allocation free.
         for (int i = 1; i < rootCanvases.Count; i++)
@@ -75,7 +75,7 @@ public sealed partial class UiSystem
         var comps = o.Components;
         bool takesTaps = false;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Canvas nested && nested != canvas && !nested.Enabled) return;
+            if (comps[i] is Canvas nested && nested != canvas && (!nested.Enabled || nested.overrideSorting)) return;
         for (int i = 0; i < comps.Count; i++)
         {
             var b = comps[i];

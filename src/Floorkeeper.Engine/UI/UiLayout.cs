@@ -101,6 +101,27 @@ public static class UiLayout
         rt.anchoredPosition = local - (aMin + (aMax - aMin) * rt.pivot);
     }
 
+    /// <summary>
+    /// The screen rectangle (pixels, top-left origin) that the masks above an element cut its drawing and taps
+    /// to, the overlap of all of them; false when no mask is above it.
+    /// </summary>
+    public static bool ClipOf(SceneObject o, Vector2 screenSize, out UiRect clip)
+    {
+        clip = default;
+        bool any = false;
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+        {
+            var mask = t.SceneObject.GetComponent<RectMask>();
+            if (mask == null || !mask.Enabled) continue;
+            var r = ScreenRect(t.SceneObject, screenSize, out _);
+            if (!any) { clip = r; any = true; continue; }
+            float x0 = MathF.Max(clip.X, r.X), y0 = MathF.Max(clip.Y, r.Y);
+            float x1 = MathF.Min(clip.XMax, r.XMax), y1 = MathF.Min(clip.YMax, r.YMax);
+            clip = new UiRect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        }
+        return any;
+    }
+
     private static Vector2 ScreenOf(SceneObject o) => o.Runtime?.Input.ScreenSize ?? new Vector2(1080, 1920);
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-12f ? 1e-12f : v;

@@ -47,7 +47,10 @@ public sealed partial class UiSystem
         for (int i = hitTargets.Count - 1; i >= 0; i--)
         {
             var o = hitTargets[i];
-            if (!o.IsDestroyed && UiLayout.ScreenRect(o, screen, out _).Contains(screenPoint)) return o;
+            if (o.IsDestroyed || !UiLayout.ScreenRect(o, screen, out _).Contains(screenPoint)) continue;
+            // Hidden past the edge of a scroll view's window: not there to tap.
+            if (UiLayout.ClipOf(o, screen, out var clip) && !clip.Contains(screenPoint)) continue;
+            return o;
         }
         return null;
     }
@@ -97,6 +100,9 @@ public sealed partial class UiSystem
             EndSteering();
         }
     }
+
+    /// <summary>Lets go of the pressed button without a click (a press that became a drag of a list).</summary>
+    public void CancelPress() => Release();
 
     private void Release()
     {

@@ -25,7 +25,7 @@ public static class GameServices
             runtime.Services.Set<IEventAnalytics>(sink);
             runtime.Quitting += sink.Quit;
         }
-        if (runtime.Services.Get<ISecondAnalytics>() == null) runtime.Services.Set<ISecondAnalytics>(new LocalSecondAnalytics(runtime.Dispatcher));
+        if (runtime.Services.Get<ISecondAnalytics>() == null) runtime.Services.Set<ISecondAnalytics>(new LocalSecondAnalytics { Dispatcher = runtime.Dispatcher });
         if (runtime.Services.Get<IPartnerAConsent>() == null) runtime.Services.Set<IPartnerAConsent>(new LocalPartnerA());
         if (runtime.Services.Get<IEngineAdsConsent>() == null) runtime.Services.Set<IEngineAdsConsent>(new LocalEngineAds());
         if (runtime.Services.Get<IPartnerBConsent>() == null) runtime.Services.Set<IPartnerBConsent>(new LocalPartnerB());

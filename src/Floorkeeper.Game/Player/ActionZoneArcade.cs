@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
+using Floorkeeper.Game.World.Bank;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
@@ -8,7 +9,7 @@ namespace Floorkeeper.Game.Player;
 
 /// <summary>
 /// A trigger volume in front of a machine, storage, zone or area: the only way the player and the customers act on
-/// the world. Its flags say which object it serves; the first matching row of the enter and leave tables applies.
+/// the world. Its flags say which object it serves, read once through the table of <see cref="ZoneRoles"/>.
 /// </summary>
 public sealed class ActionZoneArcade : Behaviour
 {
@@ -29,6 +30,7 @@ public sealed class ActionZoneArcade : Behaviour
     public Area? areaArcade;
     public Zone? zoneArcade;
     public UpgradeZone? upgradeZoneArcade;
+    public MoneyZone? moneyZoneArcade;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -42,113 +44,147 @@ public sealed class ActionZoneArcade : Behaviour
         if (other.Tag == PlayerTag && FindOn<PlayerArcade>(other) is { } p) PlayerLeaves(p);
     }
 
+    /// <summary>What the zone does, from its flags (<see cref="ZoneRoles"/>).</summary>
+    public ZoneRole Role => ZoneRoles.Of(this);
+
     private void PlayerEnters(PlayerArcade p)
     {
-        if (vendingMachine && !pickUpMoneyZone && !machineUpgradeZone)
+        switch (Role)
         {
-            if (vendingArcade is not { } m) return;
-            bool wasUnlocked = m.unlocked;
-            m.SetPlayerArcade(p);
-            if (!wasUnlocked) StartRoutine(m.PurchasingVendingMachine(p));
-            else if (m.miniGame)
+            case ZoneRole.Machine:
             {
-                p.vendingArcade = m;
-                m.MiniGameSortActivation();
+                if (vendingArcade is not { } m) return;
+                bool wasUnlocked = m.unlocked;
+                m.SetPlayerArcade(p);
+                if (!wasUnlocked) StartRoutine(m.PurchasingVendingMachine(p));
+                else if (m.miniGame)
+                {
+                    p.vendingArcade = m;
+                    m.MiniGameSortActivation();
+                }
+                else m.BeginRefill();
+                break;
             }
-            else m.BeginRefill();
-        }
-        else if (vendingMachine && pickUpMoneyZone && !machineUpgradeZone)
-        {
-            if (vendingArcade is not { unlocked: true } m) return;
-            if (m.playerArcade == null) m.SetPlayerArcade(p);
-            m.PlayerStepsOnBillSpot();
-        }
-        else if (vendingMachine && machineUpgradeZone && !pickUpMoneyZone)
-        {
-            if (vendingArcade is not { unlocked: true } m) return;
-            if (m.playerArcade == null) m.SetPlayerArcade(p);
-            m.runFillAnim = true;
-            m.ActivateLoadingAnimation(true);
-            m.BeginFill();
-        }
-        else if (refillStock)
-        {
-            if (refillStockArcade is not { } s) return;
-            if (s.unlocked)
+            case ZoneRole.BillSpot:
             {
-                s.ActivateRefillLoading(true);
-                s.SetPickUpTimer(p);
-                s.BeginPickUp();
+                if (vendingArcade is not { unlocked: true } m) return;
+                if (m.playerArcade == null) m.SetPlayerArcade(p);
+                m.PlayerStepsOnBillSpot();
+                break;
             }
-            else
+            case ZoneRole.MachineUpgradeSpot:
             {
-                s.playerArcade = p;
-                StartRoutine(s.PurchasingRefillStockStorage(p));
+                if (vendingArcade is not { unlocked: true } m) return;
+                if (m.playerArcade == null) m.SetPlayerArcade(p);
+                m.runFillAnim = true;
+                m.ActivateLoadingAnimation(true);
+                m.BeginFill();
+                break;
             }
-        }
-        else if (upgradeZone)
-        {
-            if (upgradeZoneArcade is not { } u) return;
-            bool wasUnlocked = u.unlocked;
-            u.SetPlayerArcade(p);
-            if (wasUnlocked)
+            case ZoneRole.Storage:
             {
-                u.ActivateLoadingAnimation(true);
-                u.BeginFill();
+                if (refillStockArcade is not { } s) return;
+                if (s.unlocked)
+                {
+                    s.ActivateRefillLoading(true);
+                    s.SetPickUpTimer(p);
+                    s.BeginPickUp();
+                }
+                else
+                {
+                    s.playerArcade = p;
+                    StartRoutine(s.PurchasingRefillStockStorage(p));
+                }
+                break;
             }
-            else StartRoutine(u.PurchasingUpgrade(p));
-        }
-        else if (zone)
-        {
-            if (zoneArcade is not { unlocked: false } z) return;
-            z.playerArcade = p;
-            StartRoutine(z.PurchasingZone(p));
-        }
-        else if (area)
-        {
-            if (areaArcade is not { unlocked: false } a) return;
-            a.playerArcade = p;
-            StartRoutine(a.PurchasingArea(p));
+            case ZoneRole.Bank:
+            {
+                if (moneyZoneArcade is not { unlocked: true, miniGame: true } bank) return;
+                bank.playerArcade = p;
+                p.SetMoneyZone(bank);
+                bank.MiniGameActivation();
+                break;
+            }
+            case ZoneRole.BankPickUp:
+                moneyZoneArcade?.EnterPickUpZone();
+                break;
+            case ZoneRole.UpgradeZone:
+            {
+                if (upgradeZoneArcade is not { } u) return;
+                bool wasUnlocked = u.unlocked;
+                u.SetPlayerArcade(p);
+                if (wasUnlocked)
+                {
+                    u.ActivateLoadingAnimation(true);
+                    u.BeginFill();
+                }
+                else StartRoutine(u.PurchasingUpgrade(p));
+                break;
+            }
+            case ZoneRole.Zone:
+            {
+                if (zoneArcade is not { unlocked: false } z) return;
+                z.playerArcade = p;
+                StartRoutine(z.PurchasingZone(p));
+                break;
+            }
+            case ZoneRole.Area:
+            {
+                if (areaArcade is not { unlocked: false } a) return;
+                a.playerArcade = p;
+                StartRoutine(a.PurchasingArea(p));
+                break;
+            }
         }
     }
 
     private void PlayerLeaves(PlayerArcade p)
     {
-        if (vendingMachine)
+        switch (Role)
         {
-            if (vendingArcade is not { } m) return;
-            if (!m.unlocked) StopPaying(p, m);
-            else
+            case ZoneRole.Machine:
+            case ZoneRole.BillSpot:
+            case ZoneRole.MachineUpgradeSpot:
             {
-                if (m.miniGame) m.ResetMiniGame();
-                if (machineUpgradeZone) LeaveUpgradeSpot(m);
-                if (pickUpMoneyZone) m.PlayerStepsOffBillSpot();
+                if (vendingArcade is not { } m) return;
+                if (!m.unlocked) StopPaying(p, m);
+                else
+                {
+                    if (m.miniGame) m.ResetMiniGame();
+                    if (machineUpgradeZone) LeaveUpgradeSpot(m);
+                    if (pickUpMoneyZone) m.PlayerStepsOffBillSpot();
+                }
+                break;
             }
-        }
-        else if (refillStock)
-        {
-            if (refillStockArcade is not { } s) return;
-            if (!s.unlocked) StopPaying(p, s);
-            else
+            case ZoneRole.Storage:
             {
-                s.ResetPickUpTimer(true);
-                s.ActivateRefillLoading(false);
-                p.playerMaxIndicator?.DeactivateMaxIndicator();
+                if (refillStockArcade is not { } s) return;
+                if (!s.unlocked) StopPaying(p, s);
+                else
+                {
+                    s.ResetPickUpTimer(true);
+                    s.ActivateRefillLoading(false);
+                    p.playerMaxIndicator?.DeactivateMaxIndicator();
+                }
+                break;
             }
-        }
-        else if (upgradeZone)
-        {
-            if (upgradeZoneArcade is not { } u) return;
-            if (!u.unlocked) StopPaying(p, u);
-            else LeaveUpgradeSpot(u);
-        }
-        else if (zone)
-        {
-            if (zoneArcade is { unlocked: false } z) StopPaying(p, z);
-        }
-        else if (area)
-        {
-            if (areaArcade is { unlocked: false } a) StopPaying(p, a);
+            case ZoneRole.UpgradeZone:
+            {
+                if (upgradeZoneArcade is not { } u) return;
+                if (!u.unlocked) StopPaying(p, u);
+                else LeaveUpgradeSpot(u);
+                break;
+            }
+            case ZoneRole.Zone:
+                if (zoneArcade is { unlocked: false } z) StopPaying(p, z);
+                break;
+            case ZoneRole.Area:
+                if (areaArcade is { unlocked: false } a) StopPaying(p, a);
+                break;
+            default:
+                // Any volume that names the bank, its ATM zone too, stops the interest fill and closes the pop-up.
+                if (moneyZoneArcade is { } bank) bank.LeaveZone();
+                break;
         }
     }
 

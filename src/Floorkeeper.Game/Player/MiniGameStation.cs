@@ -14,6 +14,9 @@ public interface IMiniGameStation
 
     /// <summary>Puts the station back as it was, for the next visit.</summary>
     void ResetStation();
+
+    /// <summary>What keeps the station from playing, naming it and the field at fault; null when it can play.</summary>
+    string? SceneDataProblem() => null;
 }
 
 /// <summary>The controller that follows the finger while a mini-game plays (the refill mini-game's player).</summary>

@@ -3,9 +3,11 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
+using Floorkeeper.Game.MiniGames.Counting;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.World.Bank;
 using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Stock;
 using Floorkeeper.Hosting.Scripting;
@@ -84,15 +86,13 @@ public sealed class AutoplayBot
         float now = (float)runtime.Time.UnscaledTime;
         if (view.Refresh(runtime)) ClearGoal();
 
+        // A full-screen ad covers the screen: wait for its close button, as a player does, and tap it. Over the
+        // splash (no game manager yet) it is the launch ad.
         var manager = runtime.Singletons.Get<GameManager>();
-        if (manager == null) return;
-        if (runtime.Singletons.Get<ScreensManager>()?.currentScreenController is { } screen && screen.SceneObject.ActiveInHierarchy)
-        {
-            CloseScreen(runtime, screen, now);
-            return;
-        }
-        // A full-screen ad covers the floor: wait for its close button, as a player does, and tap it.
-        if (runtime.Singletons.Get<AdsManager>() is { } ads && (ads.interstitialOpened || ads.appOpenAdOpened || ads.rewardedVideoOpened))
+        bool adOpen = manager == null
+            ? runtime.FindFirst<AppOpenAdManager>() is { appOpenAdOpened: true }
+            : runtime.Singletons.Get<AdsManager>() is { } ads && (ads.interstitialOpened || ads.appOpenAdOpened || ads.rewardedVideoOpened);
+        if (adOpen)
         {
             if (!adUp) FindAdCloseButtons(runtime);
             adUp = true;
@@ -100,9 +100,35 @@ public sealed class AutoplayBot
             return;
         }
         adUp = false;
+        if (manager == null) return;
+        if (runtime.Singletons.Get<ScreensManager>()?.currentScreenController is { } screen && screen.SceneObject.ActiveInHierarchy)
+        {
+            CloseScreen(runtime, screen, now);
+            return;
+        }
         if (manager.CurrentState is GameStateStart)
         {
             TapFreeScreen(runtime, now, "start the day");
+            return;
+        }
+        if (BankTutorialButton(runtime) is { } page)
+        {
+            TapButton(runtime, page, now, "read the bank tutorial");
+            return;
+        }
+        if (CountingStationWaiting())
+        {
+            if (now >= nextTap)
+            {
+                nextTap = now + TapEverySeconds;
+                runtime.Log.Info(LogPrefix + "swipe the bills into the counting machine");
+                taps.Swipe(new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.3f), 12);
+            }
+            return;
+        }
+        if (AtmBackButton() is { } back)
+        {
+            TapButton(runtime, back, now, "leave the ATM it walked onto");
             return;
         }
         var player = runtime.Singletons.Get<PlayerArcade>();
@@ -324,6 +350,56 @@ public sealed class AutoplayBot
             taps.Tap(runtime.Ui.TapPoint(closeButtons[k]) / runtime.Input.ScreenSize);
             return;
         }
+    }
+
+    // A first walk through the bank shows its two tutorial pages with the player held; a player taps through them.
+    private MoneyZone? bank;
+    private Scene? bankScene;
+
+    private Button? BankTutorialButton(Runtime runtime)
+    {
+        if (bankScene != runtime.ActiveScene)
+        {
+            bankScene = runtime.ActiveScene;
+            bank = runtime.FindFirst<MoneyZone>(includeInactive: true);
+        }
+        if (bank?.bankTutorialCanvas is not { ActiveInHierarchy: true }) return null;
+        foreach (var page in bank.bankTutorials)
+            if (page is { ActiveInHierarchy: true } && page.GetComponentInChildren<Button>() is { } next) return next;
+        return null;
+    }
+
+    // The bot keeps no savings: an ATM screen its way opened is left by its back button.
+    private readonly List<Button> atmButtons = new();
+
+    private Button? AtmBackButton()
+    {
+        var screen = bank?.atmInputCanvasUI is { ActiveInHierarchy: true } keypad ? keypad
+            : bank?.atmChoicesCanvasUI is { ActiveInHierarchy: true } choices ? choices : null;
+        if (screen == null) return null;
+        atmButtons.Clear();
+        screen.GetComponentsInChildren(atmButtons);
+        foreach (var b in atmButtons)
+            if (b.SceneObject.Name == "Back") return b;
+        return null;
+    }
+
+    // With money on him the ATM's pad starts the bank's counting machines first: a player swipes each one's
+    // bills in.
+    private bool CountingStationWaiting()
+    {
+        if (bank == null) return false;
+        foreach (var o in bank.moneyCountingMachines)
+            if (o?.GetComponent<MoneyCounting>() is { isActive: true, moneyCountingState: MoneyCountingStateMove }) return true;
+        return false;
+    }
+
+    private void TapButton(Runtime runtime, Button button, float now, string why)
+    {
+        if (now < nextTap) return;
+        nextTap = now + TapEverySeconds;
+        runtime.Log.Info(LogPrefix + $"tap to {why}");
+        taps.Tap(runtime.Ui.TapPoint(button) / runtime.Input.ScreenSize);
     }
 
     private void CloseAd(Runtime runtime, float now)

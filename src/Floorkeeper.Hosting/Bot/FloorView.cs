@@ -46,19 +46,19 @@ public sealed class FloorView
 
     /// <summary>The machine a zone refills when it is an unlocked machine's refill zone.</summary>
     public static VendingArcade? RefillZone(ActionZoneArcade z) =>
-        z.vendingMachine && !z.pickUpMoneyZone && !z.machineUpgradeZone && z.vendingArcade is { unlocked: true, miniGame: false } m ? m : null;
+        z.Role == ZoneRole.Machine && z.vendingArcade is { unlocked: true, miniGame: false } m ? m : null;
 
     /// <summary>The unlocked machine whose bill spot a zone is.</summary>
     public static VendingArcade? BillZone(ActionZoneArcade z) =>
-        z.vendingMachine && z.pickUpMoneyZone && z.vendingArcade is { unlocked: true } m ? m : null;
+        z.Role == ZoneRole.BillSpot && z.vendingArcade is { unlocked: true } m ? m : null;
 
     /// <summary>The unlocked machine whose upgrade spot a zone is.</summary>
     public static VendingArcade? UpgradeSpot(ActionZoneArcade z) =>
-        z.vendingMachine && z.machineUpgradeZone && z.vendingArcade is { unlocked: true } m ? m : null;
+        z.Role == ZoneRole.MachineUpgradeSpot && z.vendingArcade is { unlocked: true } m ? m : null;
 
     /// <summary>The bought upgrade zone whose pad a zone is.</summary>
     public static UpgradeZone? CarrySpot(ActionZoneArcade z) =>
-        z.upgradeZone && z.upgradeZoneArcade is { unlocked: true } u ? u : null;
+        z.Role == ZoneRole.UpgradeZone && z.upgradeZoneArcade is { unlocked: true } u ? u : null;
 
     /// <summary>What one unit of the most valuable kind on sale earns: what one more carton a trip is worth.</summary>
     public int BestUnitWorth()
@@ -72,17 +72,20 @@ public sealed class FloorView
     }
 
     public static RefillStockArcade? Storage(ActionZoneArcade z) =>
-        z.refillStock && z.refillStockArcade is { unlocked: true } s ? s : null;
+        z.Role == ZoneRole.Storage && z.refillStockArcade is { unlocked: true } s ? s : null;
 
     /// <summary>The locked thing a zone sells, or null when it sells nothing or is bought already.</summary>
     public static Behaviour? LockedThing(ActionZoneArcade z)
     {
-        if (z.vendingMachine && !z.pickUpMoneyZone && !z.machineUpgradeZone) return z.vendingArcade is { unlocked: false } m ? m : null;
-        if (z.refillStock) return z.refillStockArcade is { unlocked: false } s ? s : null;
-        if (z.zone) return z.zoneArcade is { unlocked: false } zo ? zo : null;
-        if (z.area) return z.areaArcade is { unlocked: false } a ? a : null;
-        if (z.upgradeZone) return z.upgradeZoneArcade is { unlocked: false } u ? u : null;
-        return null;
+        return z.Role switch
+        {
+            ZoneRole.Machine => z.vendingArcade is { unlocked: false } m ? m : null,
+            ZoneRole.Storage => z.refillStockArcade is { unlocked: false } s ? s : null,
+            ZoneRole.Zone => z.zoneArcade is { unlocked: false } zo ? zo : null,
+            ZoneRole.Area => z.areaArcade is { unlocked: false } a ? a : null,
+            ZoneRole.UpgradeZone => z.upgradeZoneArcade is { unlocked: false } u ? u : null,
+            _ => null,
+        };
     }
 
     public static int Bills(VendingArcade m) => m.billsList.Count;

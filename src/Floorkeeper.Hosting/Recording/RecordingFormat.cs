@@ -122,7 +122,8 @@ internal static class RecordingFormat
             if (win is { Count: 2 }) { r.Width = (int)win[0]!; r.Height = (int)win[1]!; }
             r.StoreBeside = (bool?)h["store"] ?? false;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (JsonException e) { throw bad($"the header is not valid JSON ({Engine.Scenes.JsonWording.Explain(e)})"); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
         {
             throw bad($"the header is not valid ({e.Message})");
         }

@@ -17,6 +17,14 @@ public sealed class TapQueue
         steps.Enqueue((false, fraction));
     }
 
+    /// <summary>Queues one finger dragged in a straight line from one point to another over frames, then lifted.</summary>
+    public void Swipe(Vector2 from, Vector2 to, int frames)
+    {
+        steps.Enqueue((true, from));
+        for (int i = 1; i <= frames; i++) steps.Enqueue((true, Vector2.Lerp(from, to, i / (float)frames)));
+        steps.Enqueue((false, to));
+    }
+
     /// <summary>Feeds the next step, if any; false when there was none.</summary>
     public bool Feed(InputState input)
     {

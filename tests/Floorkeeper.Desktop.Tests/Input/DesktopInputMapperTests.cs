@@ -198,4 +198,27 @@ public class DesktopInputMapperTests
         Assert.False(mapper.ScreenshotRequested);
         Assert.False(mapper.OverlayToggled);
     }
+
+    [Fact]
+    public void A_key_pressed_and_released_inside_one_frame_still_counts_once()
+    {
+        bool pressedInFrame = false;
+        // The event poll saw F12, Escape and a second F3 go down and up again before the frame read the keys.
+        foreach (var k in new[] { DesktopKey.F12, DesktopKey.Escape, DesktopKey.F3, DesktopKey.F3 }) raw.Presses.Enqueue(k);
+        raw.Presses.Enqueue(DesktopKey.E);
+        mapper.Feed(raw, runtime.Input, Portrait);
+        Assert.True(mapper.ScreenshotRequested && mapper.EscapePressed && mapper.OverlayToggled, "each tap counts");
+        runtime.Frame(Dt, () => pressedInFrame = runtime.Input.KeyPressed("E") && runtime.Input.KeyPressed("Escape"));
+        Assert.True(pressedInFrame, "the game sees the quick taps as presses of their frame");
+        Assert.False(runtime.Input.KeyHeld("E"));
+
+        // A key held across frames is one press, though the queue names it too.
+        raw.Down.Add(DesktopKey.F12);
+        raw.Presses.Enqueue(DesktopKey.F12);
+        mapper.Feed(raw, runtime.Input, Portrait);
+        Assert.True(mapper.ScreenshotRequested);
+        runtime.Frame(Dt);
+        mapper.Feed(raw, runtime.Input, Portrait);
+        Assert.False(mapper.ScreenshotRequested);
+    }
 }

@@ -11,4 +11,7 @@ internal sealed class FakeRawInput : IRawInput
     public bool GamepadAvailable { get; set; }
     public Vector2 GamepadLeftStick { get; set; }
     public bool IsKeyDown(DesktopKey key) => Down.Contains(key);
+    /// <summary>Keys that went down since the last frame, held or already released.</summary>
+    public Queue<DesktopKey> Presses { get; } = new();
+    public bool TakeKeyPress(out DesktopKey key) => Presses.TryDequeue(out key);
 }

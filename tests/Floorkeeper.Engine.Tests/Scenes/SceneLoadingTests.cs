@@ -144,6 +144,24 @@ public class SceneLoadingTests
         Assert.Equal("d.jsonc: not valid JSON at line 3: the key \"name\" is given twice in one object", dup.Message);
     }
 
+    [Theory]
+    [InlineData("", 1, "the file is empty")]
+    [InlineData("{ \"objects\": [\n { \"name\": \"A\" }\n", 3, "the file ends before every object and list is closed (a } or ] is missing)")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A", 1, "the file ends inside a text (its closing \" is missing)")]
+    [InlineData("{ \"objects\": [] } }", 1, "'}' after the end of the file's object (one } or ] too many?)")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\" \"tag\": \"B\" } ] }", 1, "a comma is missing before '\"'")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"active\": tru } ] }", 1, "'tru } ] }' is not a value")]
+    [InlineData("{ objects: [] }", 1, "a field name must be in double quotes (found 'o')")]
+    [InlineData("{ \"objects\": [] } /* left open", 1, "the file ends inside a /* comment */")]
+    public void Broken_json_is_named_in_the_files_terms_at_its_line(string text, int line, string problem)
+    {
+        var e = Assert.Throws<SceneDataException>(() => SceneParser.Parse(text, "x.jsonc"));
+        Assert.StartsWith($"x.jsonc: not valid JSON at line {line}: {problem}", e.Message);
+        Assert.DoesNotContain("isFinalBlock", e.Message);
+        Assert.DoesNotContain("payload", e.Message);
+        Assert.DoesNotContain("token", e.Message);
+    }
+
     [Fact]
     public void The_writer_writes_what_the_loader_reads_back_the_same()
     {

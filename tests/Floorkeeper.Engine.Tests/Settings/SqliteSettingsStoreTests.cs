@@ -154,7 +154,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Single(temp.Log.Lines);
     }
 
-    public enum Unusable { Folder, DanglingLink, LockedAtOpen, LockedAtSave, ReadOnly }
+    public enum Unusable { Folder, DanglingLink, LockedAtOpen, LockedAtSave, ReadOnly, FolderUnwritable }
 
     [Theory]
     [InlineData(Unusable.Folder, "is a folder")]
@@ -162,6 +162,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [InlineData(Unusable.LockedAtOpen, "is locked by another process (waited 1 s)")]
     [InlineData(Unusable.LockedAtSave, "is locked by another process (waited 1 s)")]
     [InlineData(Unusable.ReadOnly, "is read-only")]
+    // The file itself may be written; its folder takes no new file, and the store writes its journal there.
+    [InlineData(Unusable.FolderUnwritable, "cannot be written: its folder")]
     public void A_store_that_cannot_be_written_plays_on_in_memory_and_says_so_once(Unusable kind, string problem)
     {
         using (SqliteSettingsStore seed = temp.Open())
@@ -184,6 +186,9 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             case Unusable.ReadOnly:
                 if (!UnwritableFile.TryMake(temp.FilePath)) return; // no way to make a file read-only here
                 break;
+            case Unusable.FolderUnwritable:
+                if (!UnwritableFile.TryMakeFolder(temp.Folder)) return;
+                break;
         }
         try
         {
@@ -197,7 +202,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             Assert.Equal(95, store.GetInt("PlayerMoney"));
             LogLine error = Assert.Single(temp.Log.Lines);
             Assert.Equal(LogLevel.Error, error.Level);
-            Assert.Contains($"\"{temp.FilePath}\" {problem}", error.Text);
+            Assert.True(error.Text.Contains($"\"{temp.FilePath}\" {problem}"), error.Text);
             Assert.Contains("progress will not be kept", error.Text);
             Assert.Equal(error.Text, store.Failure);
             Assert.Empty(temp.MovedAside());
@@ -206,8 +211,9 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         {
             holder?.Dispose();
             UnwritableFile.Undo(temp.FilePath);
+            UnwritableFile.UndoFolder(temp.Folder);
         }
-        if (kind is Unusable.LockedAtOpen or Unusable.LockedAtSave or Unusable.ReadOnly)
+        if (kind is Unusable.LockedAtOpen or Unusable.LockedAtSave or Unusable.ReadOnly or Unusable.FolderUnwritable)
         {
             using SqliteSettingsStore reopened = temp.Open();
             Assert.Equal(40, reopened.GetInt("PlayerMoney"));

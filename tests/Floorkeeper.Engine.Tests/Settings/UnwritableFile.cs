@@ -31,6 +31,25 @@ internal static class UnwritableFile
         else Run("chattr", "-i", path);
     }
 
+    /// <summary>A folder that takes no new file: no write permission, or for root the immutable flag.</summary>
+    public static bool TryMakeFolder(string path)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        if (Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            return true;
+        }
+        return Run("chattr", "+i", path);
+    }
+
+    public static void UndoFolder(string path)
+    {
+        if (OperatingSystem.IsWindows() || !Directory.Exists(path)) return;
+        if (Environment.UserName != "root") File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        else Run("chattr", "-i", path);
+    }
+
     private static bool Run(string program, string flag, string path)
     {
         try

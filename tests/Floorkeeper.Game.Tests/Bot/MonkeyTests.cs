@@ -74,7 +74,11 @@ public class MonkeyTests
                         buttons.RemoveAll(b => b is not (Button or Toggle) || !b.interactable || !b.IsActiveAndEnabled || UiLayout.RootCanvasOf(b.SceneObject) == null
                                                || !OnTop(game, b));
                         if (buttons.Count == 0) break;
-                        var tap = game.Runtime.Ui.TapPoint(buttons[rng.Next(buttons.Count)]);
+                        // A screen of many buttons (the shop's packs, the privacy panel's switches) is still left as
+                        // often as one of few: its way out weighs as much as all its other buttons together.
+                        var way = buttons.Find(b => b.SceneObject.Name is "CloseButton" or "Close" or "ConfirmButton");
+                        var pick = way != null && rng.Next(2) == 0 ? way : buttons[rng.Next(buttons.Count)];
+                        var tap = game.Runtime.Ui.TapPoint(pick);
                         input.SetPointer(true, tap);
                         Step(game, watch, ref frame);
                         input.SetPointer(false, tap);

@@ -108,4 +108,20 @@ public sealed class SettingsSwitchesTests
         Assert.Equal((1, 1, true), (store.GetInt("HapticsStateID"), store.GetInt("ActivateHaptics"), h.Single<HapticsManager>().hapticsState));
         Assert.Same(day.hapticOnImg, face.sprite);
     }
+
+    [Fact]
+    public void The_menus_haptic_button_flips_what_the_settings_switch_shows_next_time_it_comes_up()
+    {
+        var store = new MemorySettingsStore();
+        var h = OpenSettings(store);
+        string status = $"{Window}/Haptics/OnOff/Status";
+        Assert.Equal("ON", h.Get<Text>(status).text);
+        h.CloseScreen($"{Window}/CloseButton");
+
+        h.Click("UI/MenuPanel/HapticButton");
+        Assert.Equal((0, 0), (store.GetInt("HapticsStateID"), store.GetInt("ActivateHaptics")));
+        h.Click("UI/MenuPanel/SettingsButton");
+        h.StepSeconds(0.4f);
+        Assert.Equal("OFF", h.Get<Text>(status).text);
+    }
 }

@@ -23,7 +23,7 @@ namespace Floorkeeper.Game.MiniGames.Refill;
 /// gathered when the level is first played; refills left at 0 then becomes their number.
 /// </remarks>
 [Singleton]
-public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGameTouch
+public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer, Floorkeeper.Game.Player.IMiniGameTouch
 {
     private const float SuccessConfettiDelay = 1f;
     private const float ConfettiLifetime = 2f;
@@ -102,6 +102,9 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGameTouch
         var init = GetComponent<PlayerStateInit>();
         if (init != null) ChangeState(init);
     }
+
+    bool Floorkeeper.Game.Player.IMiniGamePlayer.IsTouched => isTouched;
+    Vector2 Floorkeeper.Game.Player.IMiniGamePlayer.ScreenDelta => screenDelta;
 
     public void ResumePlayer() => isPaused = false;
 

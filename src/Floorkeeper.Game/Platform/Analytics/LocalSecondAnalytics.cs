@@ -7,9 +7,8 @@ public sealed class LocalSecondAnalytics : ISecondAnalytics
 {
     public const string Available = "available";
 
-    private readonly MainThreadDispatcher dispatcher;
-
-    public LocalSecondAnalytics(MainThreadDispatcher dispatcher) => this.dispatcher = dispatcher;
+    /// <summary>Where the check's answer is delivered: the runtime's main-thread dispatcher.</summary>
+    public MainThreadDispatcher? Dispatcher { get; init; }
 
     public bool collectionEnabled;
     /// <summary>What the dependency check answers; tests set a failing status.</summary>
@@ -25,7 +24,8 @@ public sealed class LocalSecondAnalytics : ISecondAnalytics
     {
         string status = dependencyStatus;
         checks++;
-        dispatcher.RunOnWorker(() => () =>
+        if (Dispatcher == null) throw new InvalidOperationException("The second analytics service has no dispatcher to answer through.");
+        Dispatcher.RunOnWorker(() => () =>
         {
             if (status == Available) DefaultApp ??= new object();
             onDone(status);

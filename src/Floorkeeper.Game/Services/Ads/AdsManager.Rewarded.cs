@@ -90,10 +90,9 @@ public sealed partial class AdsManager
         if (placement != RewardedVideoPlacement.pack || handleEvents == null) return;
         packHandleEvents = handleEvents;
         handleEvents.SetAdHandleEvents();
-        SlotReplaced?.Invoke(placement);
     }
 
-    /// <summary>Raised on the main thread when a slot's ad has been replaced by the manager.</summary>
+    /// <summary>Raised on the main thread whenever a slot's video is replaced, so every card of the shared pack slot re-attaches.</summary>
     public event Action<RewardedVideoPlacement>? SlotReplaced;
 
     /// <summary>Puts a video into the placement's slot (a requester's new video after its old one closed).</summary>
@@ -214,6 +213,13 @@ public sealed partial class AdsManager
     };
 
     private void SetSlot(RewardedVideoPlacement p, RewardedAd ad)
+    {
+        bool replaced = Slot(p) != ad;
+        PutInSlot(p, ad);
+        if (replaced) SlotReplaced?.Invoke(p);
+    }
+
+    private void PutInSlot(RewardedVideoPlacement p, RewardedAd ad)
     {
         switch (p)
         {

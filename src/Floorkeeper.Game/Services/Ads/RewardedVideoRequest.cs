@@ -42,6 +42,8 @@ public sealed class RewardedVideoRequest
     /// <summary>Set by the grant's owner before a reward: what it gives, for the reward's game event.</summary>
     public Currency RewardKind { get; set; } = Currency.Video;
     public int RewardAmount { get; set; } = 1;
+    /// <summary>Off where the grant raises its own reward events (a shop pack, one per item).</summary>
+    public bool RaisesRewardEvent { get; set; } = true;
 
     public RewardedAd? Ad => AdsManager.Instance?.GetRewardedVideoAdWithPlacement(Placement);
 
@@ -78,7 +80,7 @@ public sealed class RewardedVideoRequest
     {
         if (shown == null) return;
         grant();
-        owner.Runtime.Events.Raise(new RewardGranted(owner.SceneObject.Name, RewardKind, RewardAmount, AdsManager.PlacementName(Placement)));
+        if (RaisesRewardEvent) owner.Runtime.Events.Raise(new RewardGranted(owner.SceneObject.Name, RewardKind, RewardAmount, AdsManager.PlacementName(Placement)));
     }
 
     // The video closed or could not be shown: this requester is done with it, and a closed one is replaced.

@@ -47,6 +47,18 @@ public sealed class NumberCounter : Behaviour
     /// <summary>Shows a value at once; the next count still starts from the last value given.</summary>
     public void ResetNumberCounter(int resetValue) => Write(resetValue);
 
+    /// <summary>
+    /// Starts over from a value: a running count stops, the value is stored as the last one given and shown at
+    /// once, so the next count starts from it (a station's reset, where each visit counts up from 0).
+    /// </summary>
+    public void ResetCount(int resetValue)
+    {
+        if (countTextRoutine != null) StopRoutine(countTextRoutine);
+        countTextRoutine = null;
+        _value = resetValue;
+        Write(resetValue);
+    }
+
     public void SetNumberSign(string newNumberSign) => numberSign = newNumberSign;
 
     private IEnumerator CountText(int newValue)
