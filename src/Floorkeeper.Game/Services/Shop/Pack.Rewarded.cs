@@ -88,13 +88,13 @@ public sealed partial class Pack
     /// <summary>The button: nothing past the maximum or before the video has loaded; otherwise the video.</summary>
     public void RewardedVideoMethod()
     {
-        if (currentRVCount >= maxRVCount) return;
+        if (offer.AtMax) return;
         Video.Request();
     }
 
     private void UserEarnedReward()
     {
-        if (currentRVCount >= maxRVCount) return;
+        if (offer.AtMax) return;
         ApplyPurchasePackItems();
         currentRVCount++;
         SetCountText();

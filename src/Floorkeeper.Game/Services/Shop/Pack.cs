@@ -5,6 +5,7 @@ using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
+using Floorkeeper.Game.World.Progression;
 
 namespace Floorkeeper.Game.Services.Shop;
 
@@ -32,9 +33,15 @@ public sealed partial class Pack : Behaviour, IRewardedSlotListener
     public Text? packRVCountTxt;
     public SceneObject? rewardedVideoMethodGO;
     public SceneObject? freeTimerMethodGO;
-    /// <summary>Videos watched for this pack in this run; not saved.</summary>
-    [NonSerialized] public int currentRVCount;
-    public int maxRVCount = 3;
+    /// <summary>
+    /// The pack's offer: each watched video is a level, up to three a run. Never loaded or saved, so every run of
+    /// the game starts at none watched.
+    /// </summary>
+    public Offer offer = new() { maxLevel = 3 };
+    /// <summary>Videos watched for this pack in this run.</summary>
+    public int currentRVCount { get => offer.level; set => offer.level = value; }
+    /// <summary>Videos allowed per pack and run.</summary>
+    public int maxRVCount { get => offer.maxLevel; set => offer.maxLevel = value; }
     public int purchaseTimerHoursAmount = 24;
     public string packDateTimeQuitID = "PackDateTimeQuitID";
 
@@ -168,6 +175,6 @@ public sealed partial class Pack : Behaviour, IRewardedSlotListener
 
     private void SetButtonInteractable()
     {
-        if (packPurchaseBtn != null) packPurchaseBtn.interactable = currentRVCount < maxRVCount;
+        if (packPurchaseBtn != null) packPurchaseBtn.interactable = !offer.AtMax;
     }
 }

@@ -69,7 +69,10 @@ public sealed class ShopManager : Behaviour
             if (asset.setTitleSpace && titleSpacePrefab != null) AddTitleRow(asset);
             var template = asset.packType == PackType.SINGLE ? packSimplePrefab : packMultiplePrefab;
             if (template == null) throw new SceneDataException(file, SceneObject.Path, asset.packType == PackType.SINGLE ? "packSimplePrefab" : "packMultiplePrefab", "no card template for this kind of pack");
-            var card = Runtime.Instantiate(template, shopScrollContainer).GetComponent<Pack>()
+            var cardObject = Runtime.Instantiate(template, shopScrollContainer);
+            // Named for its asset, so a script clicks "02_Money300/Watch" and a dump reads which pack is which.
+            cardObject.Name = Path.GetFileNameWithoutExtension(file);
+            var card = cardObject.GetComponent<Pack>()
                 ?? throw new SceneDataException(file, SceneObject.Path, template.Name, "the card template has no Pack");
             CheckSlots(card, asset, file, template);
             allPacks.Add(card);

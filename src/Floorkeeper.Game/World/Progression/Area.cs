@@ -64,13 +64,7 @@ public sealed class Area : Behaviour, IPayToUnlockItem
 
     public IEnumerator PurchasingArea(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
-    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
-
-    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
-
-    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
 

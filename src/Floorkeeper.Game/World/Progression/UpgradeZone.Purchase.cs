@@ -27,11 +27,7 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
 
     public IEnumerator PurchasingUpgrade(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
-    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
-
-    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
 
     public void SetUpgradePriceText() => Payment.SetPriceText();
 
@@ -41,8 +37,6 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
         upgrade?.SetActive(unlocked);
         actionZone?.SetActive(unlocked);
     }
-
-    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     /// <summary>Keeps the first player who came; every entry lets the fill run again.</summary>
     public void SetPlayerArcade(PlayerArcade player)

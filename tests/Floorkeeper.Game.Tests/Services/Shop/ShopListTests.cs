@@ -15,7 +15,7 @@ public class ShopListTests
         return h;
     }
 
-    /// <summary>Each row of the list, top down: a title row's label text, or the card's template and first amount.</summary>
+    /// <summary>Each row of the list, top down: a title row's label text, or the card (named for its asset) and first amount.</summary>
     private static List<string> Rows(GameHarness h)
     {
         var rows = new List<string>();
@@ -35,7 +35,7 @@ public class ShopListTests
     public void Cards_follow_their_index_then_their_file_name_each_under_the_title_row_it_asked_for()
     {
         var h = List("packs/ordered/");
-        Assert.Equal(new[] { "title Deals", "Multi +5000", "Card x5", "title Plain title", "Card +200" }, Rows(h));
+        Assert.Equal(new[] { "title Deals", "z_top +5000", "a_first x5", "title Plain title", "b_second +200" }, Rows(h));
         var shop = h.Get<ShopManager>("Shop");
         Assert.Equal(new[] { 0, 1, 1 }, shop.allPacks.Select(p => p.packIndex));
         Assert.Equal("Mega Pack", shop.allPacks[0].packNameTxt!.text);
