@@ -22,7 +22,7 @@ public sealed class Area : Behaviour, IPayToUnlockItem
     public Zone? zone;
 
     private PayToUnlock? payment;
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: false);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: true);
 
     protected override void Awake() => LoadAreaData();
 

@@ -22,8 +22,8 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
     public PlayerArcade? playerArcade;
 
     private PayToUnlock? payment;
-    // The zone saves during the onboarding tutorial as well.
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: false);
+    // The onboarding tutorial holds this save back and writes it when it ends.
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: true);
 
     public IEnumerator PurchasingUpgrade(PlayerArcade player) => Payment.Purchasing(player);
 

@@ -23,7 +23,7 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
     public Area? area;
 
     private PayToUnlock? payment;
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: false);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: true);
 
     protected override void Awake() => LoadZoneData();
 
