@@ -32,6 +32,8 @@ public sealed partial class PlayerArcade
     public SceneObject? playerSkinnedMeshRenderer;
     private IMiniGameBank? moneyZone;
     private IMiniGameTouch? miniGameTouch;
+    private bool bodyFrozen;
+    private bool bodyWasKinematic;
 
     public void PopulateItemsToRefillList(List<SceneObject> listOfMiniGameItems) => itemsToRefill = listOfMiniGameItems;
 
@@ -70,8 +72,14 @@ public sealed partial class PlayerArcade
         anim?.SetFloat(RunningSpeedParameter, 0f);
         if (anim != null) anim.Enabled = false;
         playerSkinnedMeshRenderer?.SetActive(false);
-        // Frozen where it stands: a run into the machine's zone must not carry it out again.
-        if (rb != null) rb.Velocity = default;
+        // Frozen where it stands: neither its own run nor a customer walking into it may carry it out of the
+        // zone, which would end the machine's side of the mini-game while the stations still play.
+        if (rb != null && !bodyFrozen)
+        {
+            bodyWasKinematic = rb.isKinematic;
+            rb.isKinematic = true;
+            bodyFrozen = true;
+        }
 
         if (dynamicJoystick != null)
         {
@@ -184,6 +192,8 @@ public sealed partial class PlayerArcade
         MiniGameTouch()?.MiniGameEnded();
 
         miniGameHappening = false;
+        if (rb != null && bodyFrozen) rb.isKinematic = bodyWasKinematic;
+        bodyFrozen = false;
         playerSkinnedMeshRenderer?.SetActive(true);
         if (anim != null) anim.Enabled = true;
         if (dynamicJoystick != null)

@@ -43,6 +43,8 @@ public sealed class AutoplayBot
     private readonly PathSteering steering = new();
     private readonly NavPath stepOutPath = new();
     private readonly TapQueue taps = new();
+    private readonly MiniGameHand hand = new();
+    private bool handLogged;
     private readonly List<Selectable> closeButtons = new();
     private BotGoal goal;
     private BotGoal afterStepOut;
@@ -132,6 +134,13 @@ public sealed class AutoplayBot
             return;
         }
         var player = runtime.Singletons.Get<PlayerArcade>();
+        if (player != null && hand.Feed(runtime, player))
+        {
+            if (!handLogged) runtime.Log.Info(LogPrefix + $"play the mini-game at {player.vendingArcade?.SceneObject.Name ?? "the machine"}");
+            handLogged = true;
+            return;
+        }
+        handLogged = false;
         if (player == null || !player.active || manager.CurrentState is not GameStateGame) return;
         input.SetMoveAxes(Play(runtime, player, now));
     }

@@ -44,9 +44,9 @@ public sealed class FloorView
         return n;
     }
 
-    /// <summary>The machine a zone refills when it is an unlocked machine's refill zone.</summary>
+    /// <summary>The machine a zone refills when it is an unlocked machine's refill zone (a mini-game machine's too: the hand plays it).</summary>
     public static VendingArcade? RefillZone(ActionZoneArcade z) =>
-        z.Role == ZoneRole.Machine && z.vendingArcade is { unlocked: true, miniGame: false } m ? m : null;
+        z.Role == ZoneRole.Machine && z.vendingArcade is { unlocked: true } m ? m : null;
 
     /// <summary>The unlocked machine whose bill spot a zone is.</summary>
     public static VendingArcade? BillZone(ActionZoneArcade z) =>

@@ -133,6 +133,7 @@ public sealed partial class VendingArcade : Behaviour
     private void CheckMiniGameStations()
     {
         if (!miniGame) return;
+        GatherMiniGameStage();
         for (int i = 0; i < stocks.Count; i++)
             if (StationFor(stocks[i].refillString) == null)
                 Runtime.Fatal($"{SceneObject.Path}:VendingArcade.itemsRefillList: the mini-game machine sells '{stocks[i].refillString}' (stocks[{i}]) but has no item of that name.");
@@ -301,6 +302,25 @@ public sealed partial class VendingArcade : Behaviour
         }
         SetDoorOpeningAnimations(true);
         player.MiniGame(PlayerArcade.MiniGameType.FILL, miniGameHappening, first);
+    }
+
+    // A stage placed from a template of its own cannot be named from the scene file, so with no items listed the
+    // machine takes the stations under it named after its kinds, and with no camera set the first camera under it.
+    private void GatherMiniGameStage()
+    {
+        if (itemsRefillList.Count == 0)
+        {
+            var found = new List<IMiniGameStation>();
+            SceneObject.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var stock in stocks)
+                foreach (var station in found)
+                    if (station is Behaviour b && b.SceneObject.Name == stock.refillString && !itemsRefillList.Contains(b.SceneObject))
+                    {
+                        itemsRefillList.Add(b.SceneObject);
+                        break;
+                    }
+        }
+        miniGameVC ??= SceneObject.GetComponentInChildren<VirtualCamera>(includeInactive: true);
     }
 
     /// <summary>The mini-game item standing for a stock id: the one of itemsRefillList with that name.</summary>

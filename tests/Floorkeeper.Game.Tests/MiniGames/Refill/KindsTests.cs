@@ -116,6 +116,32 @@ public class KindsTests
         Assert.Equal("0%", package.fillProgTxt!.text);
     }
 
+    [Theory]
+    [InlineData("Kinds/Package:ItemStateComplete.moveItemCloseToAppliance=false", "Kinds/Package:ItemStateComplete.moveItemCloseToAppliance: a PACKAGE must be moved close")]
+    [InlineData("Kinds/Package:ItemStateRefill.moveType=\"TWOAXIS\"", "Kinds/Package:ItemStateRefill.moveType: a PACKAGE is pushed in along one axis (ONEAXIS), got TWOAXIS")]
+    [InlineData("Kinds/Bag:Item.itemContainerFillString=\"Sand\"", "Kinds/Bag:Item.itemContainerFillString: no object pool is tagged 'Sand'")]
+    [InlineData("Kinds/Several:Item.itemPrefab=\"Kinds/Spots\"", "Kinds/Several:Item.itemPrefab: no object pool is tagged 'Spots'")]
+    [InlineData("Kinds/Several:Item.totalFillAmount=4", "Kinds/Several:Item.spotsSeveralFill: 4 pieces need as many spots, got 3")]
+    public void An_item_that_cannot_be_played_fails_the_load_naming_it_and_the_field(string set, string error)
+    {
+        var h = GameHarness.Fixture("minigames/refill/Kinds.jsonc", sets: set);
+        h.Step();
+        Assert.StartsWith(error, h.Runtime.FatalError);
+    }
+
+    [Theory]
+    [InlineData(19.7f, false)] // 0.015 short: only a single item counts as placed this far off
+    [InlineData(19.9f, true)]
+    public void A_pulled_item_ends_within_a_hundredth_of_its_end(float units, bool done)
+    {
+        var b = Bench();
+        var old = b.Start("Remove");
+        b.Finger.Down();
+        b.Finger.Move(0f, -units);
+        b.Finger.Move(0f, 0f);
+        Assert.Equal(done, old.isEndPositionReached);
+    }
+
     [Fact]
     public void A_pulled_out_item_is_thrown_away_and_its_replacement_is_played_in_its_place()
     {
@@ -163,6 +189,9 @@ public class KindsTests
 
         b.H.StepUntil(() => loose.GetComponent<FillController>()!.collided, 60, "the first landing");
         float landed = (float)b.Runtime.Time.Time;
+        b.H.StepSeconds(1f);
+        var onTop = Drop(loose.Transform.Position + new Vector3(0f, 0.3f, 0f)); // a later contact with another fill piece
+        b.H.StepUntil(() => onTop.GetComponent<FillController>()!.collided, 60, "the second grain landing on the first");
         b.H.StepUntil(() => !loose.ActiveSelf, 200, "the loose grain going back");
         Assert.InRange((float)b.Runtime.Time.Time - landed, 1.95f, 2.05f);
         Assert.Equal(pool.Transform, loose.Transform.Parent);

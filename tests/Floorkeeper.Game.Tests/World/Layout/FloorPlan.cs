@@ -74,11 +74,14 @@ internal static class FloorPlan
         var pads = new List<Pad>();
         foreach (var b in boxes)
         {
-            if (!b.isTrigger || b.center.Y + b.size.Y / 2 > PadTop) continue;
+            // A trigger up on a fixture (a mini-game's box on a machine's roof) is no pad either.
+            if (!b.isTrigger || b.center.Y + b.size.Y / 2 > PadTop || Bottom(b) > PadTop) continue;
             pads.Add(new Pad(b.SceneObject, Footprint.Of(b), OwnerOf(b.SceneObject, owners)));
         }
         return pads;
     }
+
+    private static float Bottom(BoxCollider b) => Vector3.Transform(b.center - new Vector3(0, b.size.Y / 2, 0), b.Transform.LocalToWorld).Y;
 
     /// <summary>Solids standing on the floor now (boxes and capsules that are not triggers or moving bodies).</summary>
     public static List<Footprint> Solids(GameHarness game)

@@ -15,6 +15,7 @@ internal sealed class MachineBench
     public const string Drinks = Registry + "/DrinksMachine";
     public const string Snacks = Registry + "/SnackMachine";
     public const string Claw = Registry + "/ClawMachine";
+    public const string MiniGame = Registry + "/MiniGameMachine";
 
     public readonly GameHarness H;
     public readonly MemorySettingsStore Store;

@@ -12,17 +12,17 @@ public sealed class MachineRegistryTests
         var b = new MachineBench(sets: Drinks + ":VendingArcade.unlocked=false");
         var registry = b.H.Get<VendingMachinesArcade>(Registry);
         var drinks = b.Machine(Drinks);
-        // The front room's three come first; the back rooms' machines follow in child order.
+        // The front room's three come first, then its mini-game machine; the back rooms' machines follow in child order.
         Assert.Equal(registry.Transform.ChildCount, registry.allVendingMachines.Count);
         Assert.Equal(new[] { drinks, b.Machine(Snacks), b.Machine(Claw) }, registry.allVendingMachines.Take(3));
         Assert.Equal(new[] { Drinks, Snacks, Claw }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.allVendingMachinesTrInZone.Take(3));
-        Assert.Equal(new[] { Snacks, Claw }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.unlockedVendingMachinesTrInZone);
+        Assert.Equal(new[] { Snacks, Claw, MiniGame }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.unlockedVendingMachinesTrInZone);
         Assert.False(b.H.Obj(Drinks + "/Model").ActiveSelf || b.H.Obj(Drinks + "/ActionZone").ActiveSelf || b.H.Obj(Drinks + "/MoneyZone").ActiveSelf);
 
         drinks.unlocked = true;
         drinks.VendingMachineLockState();
         drinks.VendingMachineLockState();
-        Assert.Equal(new[] { Snacks, Claw, Drinks }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.unlockedVendingMachinesTrInZone);
+        Assert.Equal(new[] { Snacks, Claw, MiniGame, Drinks }.Select(p => b.H.Obj(p + "/ActionZone").Transform), registry.unlockedVendingMachinesTrInZone);
         Assert.True(b.H.Obj(Drinks + "/Model").ActiveSelf && b.H.Obj(Drinks + "/ActionZone").ActiveSelf && b.H.Obj(Drinks + "/MoneyZone").ActiveSelf);
     }
 
