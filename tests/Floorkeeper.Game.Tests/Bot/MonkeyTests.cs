@@ -115,7 +115,8 @@ public class MonkeyTests
         if (Vector3.Distance(start, watch.Player.Transform.Position) > 0.5f) moved = true;
         var open = game.Single<ScreensManager>().currentScreenController;
         if (open != null && open.SceneObject.ActiveInHierarchy) screenFrames++;
-        if (open == null || !open.SceneObject.ActiveInHierarchy)
+        // A rewarded video holds the game time at 0 while it plays, as a screen does.
+        if ((open == null || !open.SceneObject.ActiveInHierarchy) && !game.Ads().rewardedVideoOpened)
             Assert.True(game.Runtime.Time.TimeScale == 1f, $"time scale {game.Runtime.Time.TimeScale} at frame {frame} with no screen open ({game.State?.GetType().Name})");
     }
 }
