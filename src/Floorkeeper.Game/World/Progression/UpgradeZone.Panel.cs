@@ -60,11 +60,8 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         }
     }
 
-    private void ShowMaxLevel(UpgradeSlot slot)
-    {
-        LocalizedText.Show(slot.upgradeTypePriceText, upgradeLevelMaxString);
-        UpgradePricing.Grey(slot.upgradeButton, withFillChild: false);
-    }
+    private void ShowMaxLevel(UpgradeSlot slot) =>
+        OfferPurchase.ShowMax(slot.upgradeTypePriceText, upgradeLevelMaxString, slot.upgradeButton, withFillChild: false);
 
     public void ActivateLoadingAnimation(bool activate) => LoadingFill.Activate(this, activate);
 
@@ -125,35 +122,31 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         var slot = upgradeSlotClicked;
         // Slots whose upgrade has no effect sell nothing, so no money or ticket goes for nothing.
         if (!slot.Acts || (playerArcade ?? PlayerArcade.Instance) is not { } player) return;
-        switch (buttonPurchaseType)
-        {
-            case PurchaseType.CURRENCY:
-            case PurchaseType.SKIPIT:
-                int amount = slot.offer.PriceIn(buttonPurchaseType);
-                if (!slot.AtLastLevel && UpgradePricing.TrySpend(this, player, buttonPurchaseType, amount))
-                {
-                    Buy(slot, buttonsUpgradePurchaseAction);
-                    RaiseBought(slot, buttonPurchaseType, amount);
-                }
-                break;
-            case PurchaseType.REWARDEDVIDEO:
-                if (!slot.AtLastLevel)
-                {
-                    currentSlot = slot;
-                    currentButtonsUpgradePurchaseAction = buttonsUpgradePurchaseAction;
-                    RewardedVideoMethodUpgrade();
-                    SetAdHandleEvents();
-                }
-                break;
-        }
+        if (!slot.AtLastLevel) BuyLevel(slot, player, buttonPurchaseType, buttonsUpgradePurchaseAction);
         if (slot.AtLastLevel) upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
     }
 
-    private void Buy(UpgradeSlot slot, PurchaseAction[] actions)
+    // A video buys on its reward; money and tickets at once.
+    private void BuyLevel(UpgradeSlot slot, PlayerArcade player, PurchaseType paidWith, PurchaseAction[] actions)
+    {
+        if (paidWith == PurchaseType.REWARDEDVIDEO)
+        {
+            Remember(slot, actions);
+            RewardedVideoMethodUpgrade();
+            SetAdHandleEvents();
+        }
+        else if (OfferPurchase.TryPay(this, player, slot.offer, paidWith, out int amount))
+        {
+            Remember(slot, actions);
+            SetSlotUpgrade();
+            RaiseBought(slot, paidWith, amount);
+        }
+    }
+
+    private void Remember(UpgradeSlot slot, PurchaseAction[] actions)
     {
         currentSlot = slot;
         currentButtonsUpgradePurchaseAction = actions;
-        SetSlotUpgrade();
     }
 
     /// <summary>Grants the remembered slot one level and raises its prices.</summary>
@@ -161,20 +154,15 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     {
         if (currentSlot is not { } slot) return;
         (playerArcade ?? PlayerArcade.Instance)?.UpgradePlayer(slot.upgradeType);
-        slot.offer.level++;
         SetUpgradeSlotNewPrice(slot, currentButtonsUpgradePurchaseAction ?? upgradeChangePopUp?.buttonsUpgradePurchaseAction ?? Array.Empty<PurchaseAction>());
         currentSlot = null;
         currentButtonsUpgradePurchaseAction = null;
     }
 
+    /// <summary>The slot's level up, its next prices raised and saved, and the pop-up's prices rewritten.</summary>
     public void SetUpgradeSlotNewPrice(UpgradeSlot slot, PurchaseAction[] buttons)
     {
-        foreach (var b in buttons)
-        {
-            slot.offer.Raise(b.buttonPurchaseType, UpgradeGrowth.Capacity);
-            SaveUpgradeData(slot, b.buttonPurchaseType);
-        }
-        if (slot.AtLastLevel) ShowMaxLevel(slot);
+        if (OfferPurchase.LevelUp(ref slot.offer, Settings, slot.Keys, buttons, UpgradeGrowth.Capacity)) ShowMaxLevel(slot);
         UpdateUpgradeChangePopUpButton(slot);
     }
 
@@ -182,21 +170,17 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         Runtime.Events.Raise(new UpgradeBought(SceneObject.Name, UpgradeNames.Of(slot.upgradeTarget), UpgradeNames.Of(slot.upgradeType),
             slot.offer.level, UpgradeNames.Of(paidWith), amount));
 
-    public void SaveUpgradeData(UpgradeSlot upgradeSlot, PurchaseType buttonPurchaseType) => upgradeSlot.Save(Settings, buttonPurchaseType);
-
     public void RewardedVideoMethodUpgrade() => Video.Request();
 
     public void SetAdHandleEvents() => Video.SetAdHandleEvents();
 
-    /// <summary>One video watched toward the remembered slot's level (on the main thread).</summary>
+    /// <summary>One video watched toward the remembered slot's level (on the main thread); the last one needed buys it.</summary>
     public void UserEarnedRewardUpgrade()
     {
-        if (currentSlot is not { } slot || slot.offer.videos >= slot.offer.videosNeeded) return;
-        bool enough = slot.offer.Watch();
-        SaveUpgradeData(slot, PurchaseType.REWARDEDVIDEO);
-        if (enough && slot.Acts)
+        if (currentSlot is not { } slot) return;
+        int needed = slot.offer.videosNeeded;
+        if (OfferPurchase.Watch(ref slot.offer, Settings, slot.Keys) && slot.Acts && !slot.AtLastLevel)
         {
-            int needed = slot.offer.videosNeeded;
             SetSlotUpgrade();
             RaiseBought(slot, PurchaseType.REWARDEDVIDEO, needed);
         }

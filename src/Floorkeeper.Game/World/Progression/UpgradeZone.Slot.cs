@@ -28,15 +28,8 @@ public sealed partial class UpgradeZone
         /// <summary>Only the player's carry amount has an upgrade that acts; the other slots are shown but sell nothing.</summary>
         public bool Acts => upgradeTarget == UpgradeTarget.PLAYER && upgradeType == UpgradeType.CARRYAMOUNT;
 
-        private OfferKeys Keys => keys ??= new OfferKeys(upgradeTarget.ToString() + upgradeType);
+        internal OfferKeys Keys => keys ??= new OfferKeys(upgradeTarget.ToString() + upgradeType);
 
         public void Load(ISettingsStore store, Log log) => offer.Load(store, Keys, log);
-
-        /// <summary>The keys of one way of paying, then the level, then a flush.</summary>
-        public void Save(ISettingsStore store, ButtonPurchaseType purchaseType)
-        {
-            offer.Write(store, Keys, purchaseType);
-            store.Flush();
-        }
     }
 }

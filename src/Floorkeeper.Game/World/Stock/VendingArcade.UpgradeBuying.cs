@@ -11,36 +11,28 @@ public sealed partial class VendingArcade
 {
     public void UpgradeMachineButton(Stock stock, ButtonType type, ButtonPurchaseType purchaseType, ButtonUpgradePurchaseAction[] actions)
     {
-        if (SlotOf(stock) is not { } s) return;
+        if (SlotOf(stock) is not { } s || !Sells(stock, s, type)) return;
         var player = playerArcade ?? Player.PlayerArcade.Instance;
-        if (type == ButtonType.UNLOCK)
-        {
-            if (stock.stockUnlocked) return;
-            if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
-            else
-            {
-                int price = s.unlock.PriceIn(purchaseType);
-                if (!UpgradePricing.TrySpend(this, player, purchaseType, price)) return;
-                SetMachineUnlockStock(stock);
-                RaiseBought(stock, type, purchaseType, price);
-            }
-            return;
-        }
-
-        if (!stock.stockUnlocked || s.AtMax(type)) return;
         if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
-        else
+        else if (OfferPurchase.TryPay(this, player, s.OfferOf(type), purchaseType, out int price))
         {
-            int price = s.OfferOf(type).PriceIn(purchaseType);
-            if (UpgradePricing.TrySpend(this, player, purchaseType, price))
-            {
-                Remember(stock, type, actions);
-                ApplyUpgrade(stock, type, purchaseType, actions);
-                RaiseBought(stock, type, purchaseType, price);
-            }
+            if (type != ButtonType.UNLOCK) Remember(stock, type, actions);
+            BuyLevel(stock, type, actions);
+            RaiseBought(stock, type, purchaseType, price);
         }
+        if (type == ButtonType.UNLOCK) return;
         if (s.AtMax(type)) upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
         if (purchaseType != ButtonPurchaseType.REWARDEDVIDEO) UpdateUpgradeChangePopUpButton(stock, type);
+    }
+
+    // An unlock is sold while the kind is locked; its upgrades once it is unlocked, up to their maximum.
+    private static bool Sells(Stock stock, UpgradeMachineSlot s, ButtonType type) =>
+        type == ButtonType.UNLOCK ? !stock.stockUnlocked : stock.stockUnlocked && !s.AtMax(type);
+
+    private void BuyLevel(Stock stock, ButtonType type, ButtonUpgradePurchaseAction[] actions)
+    {
+        if (type == ButtonType.UNLOCK) SetMachineUnlockStock(stock);
+        else ApplyUpgrade(stock, type, actions);
     }
 
     private void RaiseBought(Stock stock, ButtonType type, ButtonPurchaseType paidWith, int amount)
@@ -56,7 +48,7 @@ public sealed partial class VendingArcade
         currentButtonType = type;
     }
 
-    private void ApplyUpgrade(Stock stock, ButtonType type, ButtonPurchaseType purchaseType, ButtonUpgradePurchaseAction[] actions)
+    private void ApplyUpgrade(Stock stock, ButtonType type, ButtonUpgradePurchaseAction[] actions)
     {
         if (type == ButtonType.STOCKCAPACITY)
         {
@@ -64,40 +56,38 @@ public sealed partial class VendingArcade
             SetStockTexts(stock);
         }
         else RiseRefillStockPriceWorth(stock);
-        SetMachineUpgradeNewPrice(stock, type, purchaseType, actions);
+        SetMachineUpgradeNewPrice(stock, type, actions);
     }
 
-    /// <summary>One more unit of room for the kind, a level up, and the stock saved.</summary>
+    /// <summary>One more unit of room for the kind, and the stock saved (the level is the offer's).</summary>
     public void AddRefillStockTotalAmount(Stock stock)
     {
         stock.totalAmount++;
-        if (SlotOf(stock) is { } s) s.capacity.level++;
         SaveMachineData(stock);
     }
 
-    /// <summary>Each unit of the kind earns 2 more, a level up, and the stock saved.</summary>
+    /// <summary>Each unit of the kind earns 2 more, and the stock saved (the level is the offer's).</summary>
     public void RiseRefillStockPriceWorth(Stock stock)
     {
         stock.moneyWorth += 2;
-        if (SlotOf(stock) is { } s) s.worth.level++;
         SaveMachineData(stock);
     }
 
-    /// <summary>Raises the next prices of every way of paying the upgrade was offered with; unlock prices never change.</summary>
-    public void SetMachineUpgradeNewPrice(Stock stock, ButtonType type, ButtonPurchaseType buttonPurchaseType, ButtonUpgradePurchaseAction[] actions)
+    /// <summary>A level up, and the next prices of every way of paying the upgrade was offered with raised and saved; unlock prices never change.</summary>
+    public void SetMachineUpgradeNewPrice(Stock stock, ButtonType type, ButtonUpgradePurchaseAction[] actions)
     {
         if (type == ButtonType.UNLOCK || SlotOf(stock) is not { } s) return;
         bool capacity = type == ButtonType.STOCKCAPACITY;
-        ref var offer = ref s.OfferOf(type);
-        foreach (var action in actions)
-        {
-            offer.Raise(action.buttonPurchaseType, capacity ? UpgradeGrowth.Capacity : UpgradeGrowth.Worth);
-            SaveMachineData(stock, type, action.buttonPurchaseType);
-        }
-        if (!s.AtMax(type)) return;
-        LocalizedText.Show(capacity ? s.stockCapacityPriceText : s.stockWorthPriceText, upgradeMachineMaxLevelString);
-        LocalizedText.Show(capacity ? s.stockCapacityText : s.stockWorthText, "");
-        UpgradePricing.Grey(s.ButtonOf(type), withFillChild: true);
+        if (OfferPurchase.LevelUp(ref s.OfferOf(type), Settings, s.KeysOf(type), actions, capacity ? UpgradeGrowth.Capacity : UpgradeGrowth.Worth))
+            ShowMax(s, type, clearTitle: true);
+    }
+
+    // The look of an upgrade at its maximum; at a level-up its title goes too.
+    private void ShowMax(UpgradeMachineSlot s, ButtonType type, bool clearTitle)
+    {
+        bool capacity = type == ButtonType.STOCKCAPACITY;
+        if (clearTitle) LocalizedText.Show(capacity ? s.stockCapacityText : s.stockWorthText, "");
+        OfferPurchase.ShowMax(capacity ? s.stockCapacityPriceText : s.stockWorthPriceText, upgradeMachineMaxLevelString, s.ButtonOf(type), withFillChild: true);
     }
 
     /// <summary>Sells the kind from now on: its goods show, its slot opens, and the stock is saved.</summary>

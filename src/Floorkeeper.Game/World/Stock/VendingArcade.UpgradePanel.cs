@@ -48,10 +48,9 @@ public sealed partial class VendingArcade
             LocalizedText.Show(capacity ? s.stockCapacityPriceText : s.stockWorthPriceText, upgradeStockString);
             return;
         }
-        LocalizedText.Show(capacity ? s.stockCapacityPriceText : s.stockWorthPriceText, upgradeMachineMaxLevelString);
         if (capacity) s.stockCapacityString = "";
         else s.stockWorthString = "";
-        UpgradePricing.Grey(s.ButtonOf(type), withFillChild: true);
+        ShowMax(s, type, clearTitle: false);
     }
 
     private void BindUnlockButtons(Stock stock, UpgradeMachineSlot s, ButtonUpgradePurchaseAction[] actions)

@@ -20,15 +20,4 @@ public sealed partial class VendingArcade
         s.capacity.Load(store, s.capacityKeys, Log);
         s.worth.Load(store, s.worthKeys, Log);
     }
-
-    /// <summary>Saves what one way of paying moved on one of the slot's offers, and its level; also during the tutorial.</summary>
-    public void SaveMachineData(Stock saveStock, ButtonType saveButtonType, ButtonPurchaseType buttonPurchaseType)
-    {
-        if (SlotOf(saveStock) is not { } s) return;
-        var store = Settings;
-        // An unlock keeps only its video count.
-        if (saveButtonType == ButtonType.UNLOCK) s.unlock.WriteVideos(store, s.unlockKeys!);
-        else s.OfferOf(saveButtonType).Write(store, s.KeysOf(saveButtonType), buttonPurchaseType);
-        store.Flush();
-    }
 }

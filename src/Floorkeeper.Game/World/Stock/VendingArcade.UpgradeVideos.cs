@@ -34,36 +34,14 @@ public sealed partial class VendingArcade
         if (currentStock is not { } stock || SlotOf(stock) is not { } s) return;
         var type = currentButtonType;
         var actions = currentButtonsUpgradePurchaseAction ?? Array.Empty<ButtonUpgradePurchaseAction>();
-        ref var offer = ref s.OfferOf(type);
-        int needed = offer.videosNeeded;
-        bool bought = CountReward(stock, type, ref offer);
-        if (type == ButtonType.UNLOCK)
+        int needed = s.OfferOf(type).videosNeeded;
+        if (OfferPurchase.Watch(ref s.OfferOf(type), Settings, s.KeysOf(type)) && Sells(stock, s, type))
         {
-            if (bought && !stock.stockUnlocked)
-            {
-                SetMachineUnlockStock(stock);
-                RaiseBought(stock, type, ButtonPurchaseType.REWARDEDVIDEO, needed);
-            }
+            BuyLevel(stock, type, actions);
+            RaiseBought(stock, type, ButtonPurchaseType.REWARDEDVIDEO, needed);
         }
-        else
-        {
-            if (bought && !s.AtMax(type))
-            {
-                ApplyUpgrade(stock, type, ButtonPurchaseType.REWARDEDVIDEO, actions);
-                RaiseBought(stock, type, ButtonPurchaseType.REWARDEDVIDEO, needed);
-            }
-            UpdateUpgradeChangePopUpButton(stock, type);
-        }
+        if (type != ButtonType.UNLOCK) UpdateUpgradeChangePopUpButton(stock, type);
         currentStock = null;
         currentButtonsUpgradePurchaseAction = null;
-    }
-
-    /// <summary>Counts one watched video and saves it; true once the videos needed are all watched.</summary>
-    private bool CountReward(Stock stock, ButtonType type, ref Offer offer)
-    {
-        bool counts = offer.videos < offer.videosNeeded;
-        bool done = offer.Watch();
-        if (counts) SaveMachineData(stock, type, ButtonPurchaseType.REWARDEDVIDEO);
-        return done;
     }
 }

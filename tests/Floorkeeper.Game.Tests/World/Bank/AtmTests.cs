@@ -190,12 +190,15 @@ public class AtmTests
         Assert.Equal("1M$", labels[^1].text);
     }
 
-    [Fact]
-    public void A_bank_without_its_two_cameras_stops_the_load_naming_the_field()
+    [Theory]
+    [InlineData("Bank:MoneyZone.miniGameVC=[\"Bank/AtmCam:VirtualCamera\"]", "Bank:MoneyZone.miniGameVC")]
+    [InlineData("Bank:MoneyZone.atmInputCanvasUI=null", "Bank:MoneyZone.atmInputCanvasUI")]
+    [InlineData("Bank/Counter/Machine1/Station:MoneyCountingStateCounting.billOutParentTr=null", "Bank/Counter/Machine1/Station:MoneyCounting")]
+    public void A_bank_without_its_cameras_screens_or_a_whole_counting_machine_stops_the_load_naming_the_field(string set, string named)
     {
-        var h = GameHarness.Start(sets: ["Bank:MoneyZone.miniGameVC=[\"Bank/AtmCam:VirtualCamera\"]"]);
+        var h = GameHarness.Start(sets: [set]);
         h.Step();
         Assert.NotNull(h.Runtime.FatalError);
-        Assert.Contains("Bank:MoneyZone.miniGameVC", h.Runtime.FatalError);
+        Assert.Contains(named, h.Runtime.FatalError);
     }
 }

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Floorkeeper.Game.MiniGames.Counting;
+using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Tests.Support;
+
+namespace Floorkeeper.Game.Tests.MiniGames.Counting;
+
+/// <summary>A level-mode bill station on a fixture: pulled out with swipes, then its bills pushed in and counted.</summary>
+public class LevelStationTests
+{
+    private static (GameHarness h, MoneyCounting station) Start()
+    {
+        var h = GameHarness.Fixture("minigames/counting/LevelStation.jsonc");
+        h.Step();
+        var player = h.Get<Floorkeeper.Game.MiniGames.Refill.Player>("MiniGamePlayer");
+        player.ResumePlayer();
+        ((IMiniGameTouch)player).MiniGameStarted();
+        var station = h.Get<MoneyCounting>("Station");
+        ((IMiniGameStation)station).ActivateStation();
+        h.Step();
+        return (h, station);
+    }
+
+    [Fact]
+    public void Fifty_units_up_pull_the_station_half_way_a_swipe_down_moves_it_back_and_fifty_more_reach_the_end()
+    {
+        var (h, station) = Start();
+        Assert.IsType<MoneyCountingStateExtraction>(station.moneyCountingState);
+        Assert.Equal(MoneyCounting.BillsPerRun, station.billsList.Count);
+        Assert.True(h.Live("Hint"));
+        var finger = h.Finger();
+        finger.Down();
+        // Each row: the swipe of one frame (screen units, + up) and the station's height after it.
+        (float up, float height)[] swipes = [(50f, 0.5f), (-20f, 0.3f), (20f, 0.5f), (50f, 1f)];
+        foreach (var (up, height) in swipes)
+        {
+            finger.Move(0f, up);
+            Assert.Equal(height, station.Transform.LocalPosition.Y, 3);
+        }
+        // At the end the next touched frame hands over to the move state; the second hint index has no hint.
+        finger.Move(0f, 0f);
+        Assert.IsType<MoneyCountingStateMove>(station.moneyCountingState);
+        Assert.True(station.isEndPositionReached);
+        finger.Up();
+    }
+
+    [Fact]
+    public void After_the_pull_half_the_swipe_brings_the_bills_in_and_thirty_are_counted_in_3_6_seconds()
+    {
+        var (h, station) = Start();
+        var finger = h.Finger();
+        finger.Down();
+        finger.Move(0f, 100f);
+        finger.Move(0f, 0f);
+        finger.Move(0f, 50f);
+        finger.Move(0f, 0f);
+        finger.Up();
+        Assert.IsType<MoneyCountingStateCounting>(station.moneyCountingState);
+        float start = (float)h.Runtime.Time.Time;
+        float counted = h.TimeSince(start, () => !station.isActive);
+        Assert.InRange(counted, 3.6f - 2 * GameHarness.FrameTime, 3.6f + 3 * GameHarness.FrameTime);
+        Assert.All(station.billsList, b => Assert.Same(h.Obj("Tray").Transform, b.Transform.Parent));
+    }
+}
