@@ -16,5 +16,27 @@ public abstract class MappedSettingsStore : ISettingsStore
     public void SetString(string key, string value) => Map.Set(key, SettingValue.Of(value));
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => Map.Snapshot();
 
-    public abstract void Flush();
+    private int deferring;
+
+    /// <summary>Commits every changed key in one transaction; inside <see cref="CommitTogether"/> only at its end.</summary>
+    public void Flush()
+    {
+        if (deferring == 0) FlushChanges();
+    }
+
+    /// <summary>
+    /// Runs writes whose owners each flush as they save, and commits all of them in one transaction at the end:
+    /// a kill leaves the file with all of them or none.
+    /// </summary>
+    public void CommitTogether(Action writes)
+    {
+        deferring++;
+        try { writes(); }
+        finally
+        {
+            if (--deferring == 0) FlushChanges();
+        }
+    }
+
+    private protected abstract void FlushChanges();
 }

@@ -20,7 +20,7 @@ public sealed class MemorySettingsStore : MappedSettingsStore
     /// <summary>Called after each flush with what the disk would hold then: a test sees every commit, not only the last.</summary>
     public Action<IReadOnlyDictionary<string, object>>? Flushed { get; set; }
 
-    public override void Flush()
+    private protected override void FlushChanges()
     {
         FlushCount++;
         Map.CopyChanges(changes);

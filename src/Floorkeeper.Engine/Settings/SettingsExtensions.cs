@@ -8,6 +8,17 @@ public static class SettingsExtensions
 
     public static void SetBool(this ISettingsStore store, string key, bool value) => store.SetInt(key, value ? 1 : 0);
 
+    /// <summary>Runs the writes, whose own flushes wait, and commits them in one transaction.</summary>
+    public static void CommitTogether(this ISettingsStore store, Action writes)
+    {
+        if (store is MappedSettingsStore mapped) mapped.CommitTogether(writes);
+        else
+        {
+            writes();
+            store.Flush();
+        }
+    }
+
     // Each LoadOrWrite: a stored key wins; an absent key gets the field's current value so it exists from
     // the first run on. No flush: the owner's next save flushes it.
 

@@ -71,7 +71,7 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
         return second.Store ?? Detached(path, log, lockWaitSeconds, second.Map, second.Problem);
     }
 
-    public override void Flush()
+    private protected override void FlushChanges()
     {
         if (Map.ChangeCount == 0 || connection == null) return;
         Map.CopyChanges(changes);

@@ -74,6 +74,17 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag
         }
     }
 
+    protected override void Awake()
+    {
+        // A tutorial that cannot guide is bad scene data: the load fails with the one missing piece named.
+        try { Guidance.Onboarding.OnboardingSceneCheck.Require(SceneObject, tutorialOnboarding); }
+        catch (Engine.Scenes.SceneDataException e)
+        {
+            tutorialOnboarding = false;
+            Runtime.Fatal(e.Message);
+        }
+    }
+
     protected override void Start()
     {
         initGameTimeScale = Time.TimeScale;

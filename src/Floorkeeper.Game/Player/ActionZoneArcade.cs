@@ -193,7 +193,7 @@ public sealed class ActionZoneArcade : Behaviour
     private static void LeaveUpgradeSpot(ILoadingFillOwner spot) => LoadingFill.Leave(spot);
 
     // The running payment sees the cleared flag at its next step and closes itself; the price is repaired here.
-    private static void StopPaying(PlayerArcade p, IPurchasable o)
+    private static void StopPaying(PlayerArcade p, IPayToUnlockItem o)
     {
         p.countdownMoney = false;
         if (!o.CheckIfItemPriceIsCorrect()) o.ApplyCorrectPurchasePrice();

@@ -41,6 +41,13 @@ public static class SavedGameData
         store.Flush();
     }
 
+    /// <summary>Sets the onboarding flag and writes it, without a flush: the tutorial's end commits it with the progress.</summary>
+    public static void SetOnboarding(ISettingsStore store, bool running)
+    {
+        if (Flag is { } f) f.TutorialOnboarding = running;
+        store.SetBool(TutorialOnboardingStateKey, running);
+    }
+
     /// <summary>
     /// Loads the onboarding flag into its manager, or writes the manager's value on a fresh install. Run at
     /// creation by the first owner that saves, so the flag is settled before anything is saved.

@@ -115,7 +115,10 @@ public class MonkeyTests
         if (Vector3.Distance(start, watch.Player.Transform.Position) > 0.5f) moved = true;
         var open = game.Single<ScreensManager>().currentScreenController;
         if (open != null && open.SceneObject.ActiveInHierarchy) screenFrames++;
-        if (open == null || !open.SceneObject.ActiveInHierarchy)
+        // A full-screen ad holds its own time scale (a rewarded video stops the game while it plays).
+        var ads = game.Runtime.Singletons.Get<Floorkeeper.Game.Services.Ads.AdsManager>();
+        bool adUp = ads != null && (ads.rewardedVideoOpened || ads.interstitialOpened || ads.appOpenAdOpened);
+        if ((open == null || !open.SceneObject.ActiveInHierarchy) && !adUp)
             Assert.True(game.Runtime.Time.TimeScale == 1f, $"time scale {game.Runtime.Time.TimeScale} at frame {frame} with no screen open ({game.State?.GetType().Name})");
     }
 }

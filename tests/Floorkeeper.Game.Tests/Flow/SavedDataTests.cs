@@ -105,15 +105,14 @@ public class SavedDataTests
         storage.SaveRefillStockData(false, 40);
         player.SavePlayerData(money + 7, player.maxRefillStocksStackingAmountGlobal, player.skipIt);
         Assert.Equal((price, money), (store.GetInt("REFILLSTOCKSTORAGE01Price"), store.GetInt("PlayerMoney")));
-        Assert.Equal(flushes, store.FlushCount);
-        // An area's save is not one the tutorial holds back.
+        // Areas are progress too: held back with the rest.
         area.SaveAreaData(true, 0);
-        Assert.Equal(flushes + 1, store.FlushCount);
+        Assert.Equal(flushes, store.FlushCount);
 
         h.Manager.tutorialOnboarding = false;
         storage.SaveRefillStockData(false, 40);
         player.SavePlayerData(money + 7, player.maxRefillStocksStackingAmountGlobal, player.skipIt);
         Assert.Equal((40, money + 7), ((int)store.Persisted["REFILLSTOCKSTORAGE01Price"], (int)store.Persisted["PlayerMoney"]));
-        Assert.Equal(flushes + 3, store.FlushCount);
+        Assert.Equal(flushes + 2, store.FlushCount);
     }
 }

@@ -98,6 +98,7 @@ public sealed partial class MoneyCounting
     public void MoneyCountingDone()
     {
         ShowCountedAmount();
+        if (moneyType == MoneyType.COINS) SetDragging(false);
         isActive = false;
         player?.Confetti(Transform.Position);
         if (!isMiniGame) stationMesh?.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Input;
 using Floorkeeper.Engine.States;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.World;
@@ -40,6 +41,12 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
     public Vector3 initRotation;
     /// <summary>The station's own body, hidden once a level-mode station is done.</summary>
     public SceneObject? stationMesh;
+
+    /// <summary>The finger's drag of a coin holder and the box it stays in (coins only; found when enabled).</summary>
+    public DragTranslate? dragTranslate;
+    public LocalPositionConstraint? positionConstraint;
+    /// <summary>Coins poured this visit, handed back to their pool at the reset.</summary>
+    [NonSerialized] public readonly List<SceneObject> PouredCoins = new();
 
     public IMiniGamePlayer? player;
     public PlayerArcade? playerArcade;
@@ -85,6 +92,19 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
         player = Runtime.Singletons.Playing<IMiniGamePlayer>();
         playerArcade = PlayerArcade.Instance;
         objectPooler = ObjectPooler.Instance;
+        if (moneyType == MoneyType.COINS)
+        {
+            dragTranslate = GetComponent<DragTranslate>();
+            positionConstraint = GetComponent<LocalPositionConstraint>();
+            SetDragging(false);
+        }
+    }
+
+    /// <summary>Lets the finger drag the coin holder, or stops it.</summary>
+    public void SetDragging(bool on)
+    {
+        if (dragTranslate != null) dragTranslate.Enabled = on;
+        if (positionConstraint != null) positionConstraint.Enabled = on;
     }
 
     protected override void OnDisable() => StopAllRoutines();
@@ -168,6 +188,13 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
             else bill.SetActive(false);
         }
         billsList = new List<SceneObject>();
+        foreach (var coin in PouredCoins)
+        {
+            if (objectPooler != null) objectPooler.Recycle(coin.Transform);
+            else coin.SetActive(false);
+        }
+        PouredCoins.Clear();
+        if (moneyType == MoneyType.COINS) SetDragging(false);
         for (int n = 0; n < tutorials.Length; n++) tutorials[n]?.SetActive(false);
         moneyCountingState = isMiniGame ? MoveState : ExtractionState;
         if (SceneObject.ActiveSelf) SceneObject.SetActive(false);
@@ -187,10 +214,16 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
     public string? SceneDataProblem()
     {
         string? problem = null;
-        if (moneyType == MoneyType.COINS)
-            problem = "moneyType: coin stations need the drag components, which this build does not have yet; use BILLS.";
-        else if (!isMiniGame && ExtractionState == null) problem = "a level station needs a MoneyCountingStateExtraction.";
-        else if (MoveState == null) problem = "the station needs a MoneyCountingStateMove.";
+        var move = MoveState;
+        if (!isMiniGame && ExtractionState == null) problem = "a level station needs a MoneyCountingStateExtraction.";
+        else if (move == null) problem = "the station needs a MoneyCountingStateMove.";
+        else if (moneyType == MoneyType.COINS)
+        {
+            if (GetComponent<DragTranslate>() == null || GetComponent<LocalPositionConstraint>() == null)
+                problem = "a coin station needs a DragTranslate and a LocalPositionConstraint for the finger's drag.";
+            else if (move.machineTr == null || move.coinsSpawnHelper == null || move.machineCoinsOutTr == null)
+                problem = "MoneyCountingStateMove: a coin station needs machineTr, coinsSpawnHelper and machineCoinsOutTr.";
+        }
         else if (CountingState == null) problem = "a bill station needs a MoneyCountingStateCounting.";
         else if (billsParentTr == null) problem = "billsParentTr: the bill holder is not set.";
         else if (CountingState.billOutParentTr == null) problem = "MoneyCountingStateCounting.billOutParentTr: the machine's tray is not set.";

@@ -156,9 +156,11 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer,
             var item = StationItem(currentRefill);
             item?.SetItemActive(item.itemType);
         }
-        else if (isCountingMoney)
+        else if (isCountingMoney && currentRefill < refills)
         {
-            Log.Warning($"{SceneObject.Path}: money-counting stations are not supported yet; station {currentRefill} is not started.");
+            var o = currentRefill < moneyCountingToCount.Length ? moneyCountingToCount[currentRefill] : null;
+            if (o?.GetComponent<Floorkeeper.Game.Player.IMiniGameStation>() is { } station) station.ActivateStation();
+            else Log.Error($"{SceneObject.Path}: moneyCountingToCount has no counting station {currentRefill}; that station cannot start.");
         }
     }
 

@@ -8,8 +8,8 @@ public sealed class MemoryAnalytics : IEventAnalytics
 {
     public const int Keep = 1000;
 
-    private readonly Queue<AnalyticsEvent> kept = new();
-    private readonly Queue<AnalyticsEvent> held = new();
+    private readonly Queue<AnalyticsEvent> kept = new(Keep);
+    private readonly Queue<AnalyticsEvent> held = new(JsonLinesAnalyticsSink.HeldLimit);
 
     public bool Started { get; private set; }
     public bool SubmissionEnabled { get; private set; } = true;

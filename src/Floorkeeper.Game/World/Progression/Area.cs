@@ -22,7 +22,7 @@ public sealed class Area : Behaviour, IPayToUnlockItem
     public Zone? zone;
 
     private PayToUnlock? payment;
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: false);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: true);
 
     protected override void Awake() => LoadAreaData();
 
@@ -64,13 +64,7 @@ public sealed class Area : Behaviour, IPayToUnlockItem
 
     public IEnumerator PurchasingArea(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
-    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
-
-    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
-
-    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
 

@@ -62,7 +62,12 @@ public sealed class Door : Behaviour
     public void LoadDoorData() => Settings.LoadOrWrite(DoorKey, ref unlocked);
 
     /// <summary>Writes the door's state; the area's save that follows flushes it.</summary>
-    public void SaveDoorData(bool saveDoorState) => Settings.SetBool(DoorKey, saveDoorState);
+    public void SaveDoorData(bool saveDoorState)
+    {
+        // Its area's save at the tutorial's end writes it with the rest.
+        if (SavedGameData.SavesHeldBack) return;
+        Settings.SetBool(DoorKey, saveDoorState);
+    }
 
     public void DoorLockState()
     {

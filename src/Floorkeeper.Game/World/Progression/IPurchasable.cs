@@ -3,20 +3,12 @@ using Floorkeeper.Engine.UI;
 
 namespace Floorkeeper.Game.World.Progression;
 
-/// <summary>What the action zone asks of any locked object when the player walks out mid-payment.</summary>
-public interface IPurchasable
-{
-    bool CheckIfItemPriceIsCorrect();
-
-    void ApplyCorrectPurchasePrice();
-}
-
 /// <summary>
 /// The members a purchasable object lends the one paying protocol (<see cref="PayToUnlock"/>), which holds
 /// the payment's snapshot, its correction, the saves and the unlock: each class keeps its own named fields
 /// and maps them here.
 /// </summary>
-public interface IPayToUnlockItem : IPurchasable
+public interface IPayToUnlockItem
 {
     /// <summary>The object's one payment protocol.</summary>
     PayToUnlock Payment { get; }
@@ -29,4 +21,16 @@ public interface IPayToUnlockItem : IPurchasable
     SceneObject? UnlockingConfettis { get; }
     /// <summary>Shows and hides the object's parts for its current state.</summary>
     void ApplyLockState();
+}
+
+/// <summary>The members every purchasable kind answers to, written once over its payment.</summary>
+public static class PayToUnlockMembers
+{
+    /// <summary>Whether the price fell by exactly what the player paid since the payment began.</summary>
+    public static bool CheckIfItemPriceIsCorrect(this IPayToUnlockItem item) => item.Payment.IsPriceCorrect();
+
+    /// <summary>What the action zone asks when the player walks out mid-payment: the price set to what he really paid.</summary>
+    public static void ApplyCorrectPurchasePrice(this IPayToUnlockItem item) => item.Payment.ApplyCorrectPrice();
+
+    public static void UnlockConfettisAnimations(this IPayToUnlockItem item) => item.Payment.PlayConfetti();
 }

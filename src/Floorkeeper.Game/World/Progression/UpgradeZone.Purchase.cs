@@ -22,16 +22,12 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
     public PlayerArcade? playerArcade;
 
     private PayToUnlock? payment;
-    // The zone saves during the onboarding tutorial as well.
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: false);
+    // The onboarding tutorial holds this save back and writes it when it ends.
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: true);
 
     public IEnumerator PurchasingUpgrade(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
-    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
-
-    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
 
     public void SetUpgradePriceText() => Payment.SetPriceText();
 
@@ -41,8 +37,6 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
         upgrade?.SetActive(unlocked);
         actionZone?.SetActive(unlocked);
     }
-
-    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     /// <summary>Keeps the first player who came; every entry lets the fill run again.</summary>
     public void SetPlayerArcade(PlayerArcade player)

@@ -23,7 +23,7 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
     public Area? area;
 
     private PayToUnlock? payment;
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: false);
+    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: true);
 
     protected override void Awake() => LoadZoneData();
 
@@ -62,13 +62,7 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
 
     public IEnumerator PurchasingZone(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
-    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
-
-    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
-
-    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
 

@@ -19,11 +19,7 @@ public sealed partial class RefillStockArcade : IPayToUnlockItem
 
     public IEnumerator PurchasingRefillStockStorage(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
-    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
-
-    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
 
     public void SetRefillStockStoragePriceText() => Payment.SetPriceText();
 
@@ -34,8 +30,6 @@ public sealed partial class RefillStockArcade : IPayToUnlockItem
         storageUnlockedCanvas?.SetActive(unlocked);
         actionZone?.SetActive(unlocked);
     }
-
-    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
 

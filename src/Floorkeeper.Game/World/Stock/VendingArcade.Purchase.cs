@@ -27,15 +27,9 @@ public sealed partial class VendingArcade : IPayToUnlockItem
 
     public IEnumerator PurchasingVendingMachine(PlayerArcade player) => Payment.Purchasing(player);
 
-    public void SetMoneyAndItemPriceAmountBeforePurchase(int newItemPriceBeforePurchase) => Payment.Snapshot(newItemPriceBeforePurchase, playerArcade);
 
-    public bool CheckIfItemPriceIsCorrect() => Payment.IsPriceCorrect();
-
-    public void ApplyCorrectPurchasePrice() => Payment.ApplyCorrectPrice();
 
     public void SetVendingMachinePriceText() => Payment.SetPriceText();
-
-    public void UnlockConfettisAnimations() => Payment.PlayConfetti();
 
     public void SaveMachineData(bool saveMachineState, int saveMachinePriceAmount) => Payment.Save(saveMachineState, saveMachinePriceAmount);
 

@@ -61,4 +61,60 @@ public class LevelStationTests
         Assert.InRange(counted, 3.6f - 2 * GameHarness.FrameTime, 3.6f + 3 * GameHarness.FrameTime);
         Assert.All(station.billsList, b => Assert.Same(h.Obj("Tray").Transform, b.Transform.Parent));
     }
+
+    [Fact]
+    public void A_coin_station_of_twenty_pours_one_coin_each_tenth_of_a_second_once_close_then_reports()
+    {
+        var h = GameHarness.Fixture("minigames/counting/CoinStation.jsonc");
+        h.Step();
+        var player = h.Get<Floorkeeper.Game.MiniGames.Refill.Player>("MiniGamePlayer");
+        player.ResumePlayer();
+        ((IMiniGameTouch)player).MiniGameStarted();
+        var station = h.Get<MoneyCounting>("Holder");
+        ((IMiniGameStation)station).ActivateStation();
+        var finger = h.Finger();
+        finger.Down();
+        finger.Move(0f, 0f);
+        var move = Assert.IsType<MoneyCountingStateMove>(station.moneyCountingState);
+        Assert.True(station.dragTranslate!.Enabled);
+        float start = (float)h.Runtime.Time.Time;
+        float poured = h.TimeSince(start, () => station.currentMoneyAmount == 20);
+        Assert.InRange(poured, 1.9f - GameHarness.FrameTime, 2.1f);
+        h.Step(2);
+        Assert.False(station.isActive);
+        Assert.False(station.dragTranslate.Enabled);
+        // Two coins for each one counted: one from the holder, one out of the machine, both falling.
+        var coins = h.Single<Floorkeeper.Game.World.Stock.ObjectPooler>().poolDictionary["Coin"].Where(Floorkeeper.Game.World.Stock.ObjectPooler.InUse).ToList();
+        Assert.Equal(40, coins.Count);
+        Assert.All(coins, c => Assert.False(c.GetComponent<Floorkeeper.Engine.Physics.Rigidbody>()!.isKinematic));
+        finger.Up();
+        Assert.NotNull(move);
+    }
+
+    [Fact]
+    public void A_counting_day_starts_its_station_through_the_mini_game_player_and_the_station_reports_back_when_counted()
+    {
+        var h = GameHarness.Fixture("minigames/counting/CountingDay.jsonc");
+        h.Step();
+        var player = h.Get<Floorkeeper.Game.MiniGames.Refill.Player>("MiniGamePlayer");
+        player.ResumePlayer();
+        ((IMiniGameTouch)player).MiniGameStarted();
+        var station = h.Get<MoneyCounting>("Station");
+        player.StartRoutine(player.ActivateRefill(0.5f));
+        h.StepSeconds(0.45f);
+        Assert.False(station.isActive);
+        h.StepSeconds(0.1f);
+        Assert.True(station.isActive);
+        Assert.IsType<MoneyCountingStateExtraction>(station.moneyCountingState);
+
+        var finger = h.Finger();
+        finger.Down();
+        finger.Move(0f, 100f);
+        finger.Move(0f, 0f);
+        finger.Move(0f, 50f);
+        finger.Move(0f, 0f);
+        finger.Up();
+        h.StepUntil(() => !station.isActive, 300, "the station counted");
+        Assert.Equal(1, player.currentRefill);
+    }
 }

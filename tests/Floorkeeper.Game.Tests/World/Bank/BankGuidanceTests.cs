@@ -81,8 +81,9 @@ public class BankGuidanceTests
         b.CountOut();
         Assert.Equal([new DepositDone("Bank", 40, 40)], deposits);
         Assert.False(b.Shown(Keypad) || b.Shown(Choices));
-        // Saves wait for the end of the onboarding.
-        Assert.True(!b.Store.Persisted.TryGetValue(MoneyZone.SavingsBalanceKey, out var saved) || (int)saved == 0);
+        // Saves wait for the end of the onboarding, which this first deposit is: the balance and the flag go together.
+        Assert.Equal(40, b.Store.Persisted[MoneyZone.SavingsBalanceKey]);
+        Assert.Equal(0, b.Store.Persisted["TutorialOnboardingState"]);
         b.H.StepSeconds(1.1f);
         Assert.True(b.Player.active);
     }

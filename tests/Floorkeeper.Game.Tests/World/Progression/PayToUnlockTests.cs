@@ -223,7 +223,7 @@ public class PayToUnlockTests
     }
 
     [Fact]
-    public void During_the_onboarding_tutorial_a_storage_and_the_player_are_not_saved_a_zone_is()
+    public void During_the_onboarding_tutorial_neither_a_storage_nor_a_zone_nor_the_player_is_saved()
     {
         var b = new Bench(100, ["GameManager:GameManager.tutorialOnboarding=true"]);
         b.StandOn($"{Storage}/Locked/BuyZone");
@@ -237,8 +237,8 @@ public class PayToUnlockTests
         b.StandOn($"{ZoneA}/BuyZone");
         b.PayOut();
         Assert.True(b.Zone.unlocked);
-        Assert.Equal(1, b.Saved("SHOPZONE01State"));
-        Assert.Equal(0, b.Saved("SHOPZONE01Price"));
+        Assert.Equal(0, b.Saved("SHOPZONE01State"));
+        Assert.Equal(40, b.Saved("SHOPZONE01Price"));
         Assert.Equal(100, b.Store.GetInt(PlayerArcade.PlayerMoneyKey));
     }
 
