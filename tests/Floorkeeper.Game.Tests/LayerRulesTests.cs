@@ -23,10 +23,6 @@ public sealed partial class LayerRulesTests
     // Arrows against the rule that are known and still to remove (file under the game's folder, folder it uses).
     private static readonly HashSet<(string File, string Uses)> StillToRemove =
     [
-        ("World/Progression/PurchaseButtons.cs", "Services"),
-        ("World/Stock/VendingArcade.UpgradeSpot.cs", "Services"),
-        ("World/Progression/UpgradeZone.Panel.cs", "Services"),
-        ("World/Bank/MoneyZone.Collect.cs", "Services"),
         ("World/Stock/VendingArcade.cs", "MiniGames"),
         ("World/Progression/Door.cs", "MiniGames"),
         ("MiniGames/Refill/ItemStateComplete.cs", "Flow"),

@@ -10,7 +10,7 @@ namespace Floorkeeper.Game.Services.Ads;
 /// slot after a close. Its handlers leave the video when it closes or fails to show, so a reward reaches only
 /// the requester whose press showed that video. Written once for every rewarded button of the game.
 /// </summary>
-public sealed class RewardedVideoRequest
+public sealed class RewardedVideoRequest : IRewardedVideo
 {
     private readonly Behaviour owner;
     private readonly Action grant;

@@ -1,3 +1,4 @@
+using Floorkeeper.Game.Platform.Ads;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Tweens;

@@ -1,9 +1,9 @@
+using Floorkeeper.Game.Platform.Ads;
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.World.Progression;
 
 namespace Floorkeeper.Game.World.Bank;
@@ -33,8 +33,8 @@ public sealed partial class MoneyZone : ILoadingFillOwner
     public float totalActivationWaitTime = 1f;
     public bool runFillAnim;
 
-    private RewardedVideoRequest? video;
-    private RewardedVideoRequest Video => video ??= new(this, RewardedVideoPlacement.interest_money, UserEarnedRewardInterestMoney);
+    private RewardedVideo? video;
+    private RewardedVideo Video => video ??= new(this, RewardedVideoPlacement.interest_money, UserEarnedRewardInterestMoney);
     private WokenRoutine? fill;
     private WaitSeconds? billResetWait;
 

@@ -19,6 +19,17 @@ public interface ILoadingFillOwner
     UpgradeChangePopUp? PopUp { get; }
 }
 
+/// <summary>The members an upgrade spot answers to, written once over its fill.</summary>
+public static class LoadingFillMembers
+{
+    public static void ActivateLoadingAnimation(this ILoadingFillOwner spot, bool activate) => LoadingFill.Activate(spot, activate);
+
+    public static void ResetActivationTimer(this ILoadingFillOwner spot, bool stopAnim) => LoadingFill.Reset(spot, stopAnim);
+
+    /// <summary>Closes the spot's panel and its pop-up.</summary>
+    public static void DoneButton(this ILoadingFillOwner spot) => LoadingFill.ClosePanel(spot);
+}
+
 /// <summary>
 /// The fill sign above a spot: it rises into view when the player steps in, fills while he stays, and opens
 /// the owner's panel once full. Written once for the machines' upgrade spots and the upgrade zone.

@@ -1,7 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Services.Ads;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -21,11 +20,9 @@ public sealed class ButtonUpgradePurchaseAction
     [NonSerialized] private Tween loadingTween;
 
     /// <summary>A video button shows the loading look until its placement's video has loaded.</summary>
-    public void ShowVideoLook(RewardedVideoRequest video)
+    public void ShowVideoLook(RewardedVideo video)
     {
-        if (buttonPurchaseType != ButtonPurchaseType.REWARDEDVIDEO || AdsManager.Instance is not { } ads) return;
-        if (video.IsLoaded) ads.StopRewardedVideoLoadingAnimation(purchaseButton, purchaseIconImg, loadingTween, false);
-        else if (!loadingTween.IsActive) loadingTween = ads.StartRewardedVideoLoadingAnimation(purchaseButton, purchaseIconImg, false);
+        if (buttonPurchaseType == ButtonPurchaseType.REWARDEDVIDEO) video.ShowLoadingLook(purchaseButton, purchaseIconImg, ref loadingTween);
     }
 
     /// <summary>Stops the turning icon when the button is put away; its tint stays until it is shown again.</summary>

@@ -1,9 +1,9 @@
+using Floorkeeper.Game.Platform.Ads;
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.Services.Ads;
 using PurchaseAction = Floorkeeper.Game.World.Progression.ButtonUpgradePurchaseAction;
 using PurchaseType = Floorkeeper.Game.World.Progression.ButtonPurchaseType;
 using Floorkeeper.Game.Events;
@@ -33,8 +33,8 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     public UpgradeSlot? currentSlot;
     public PurchaseAction[]? currentButtonsUpgradePurchaseAction;
 
-    private RewardedVideoRequest? video;
-    private RewardedVideoRequest Video => video ??= new(this, RewardedVideoPlacement.upgrade_zone_slot, UserEarnedRewardUpgrade);
+    private RewardedVideo? video;
+    private RewardedVideo Video => video ??= new(this, RewardedVideoPlacement.upgrade_zone_slot, UserEarnedRewardUpgrade);
 
     protected override void Awake() => LoadUpgradeData();
 
@@ -42,7 +42,7 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
 
     public void SetUpgrade()
     {
-        ActivateLoadingAnimation(false);
+        this.ActivateLoadingAnimation(false);
         UpgradeLockState();
         SetUpgradePriceText();
         SetUpgradeSlots();
@@ -63,18 +63,12 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     private void ShowMaxLevel(UpgradeSlot slot) =>
         OfferPurchase.ShowMax(slot.upgradeTypePriceText, upgradeLevelMaxString, slot.upgradeButton, withFillChild: false);
 
-    public void ActivateLoadingAnimation(bool activate) => LoadingFill.Activate(this, activate);
-
     public IEnumerator ActivateUpgrade() => LoadingFill.Fill(this, Time);
 
     private LoadingFillRunner? fillRunner;
 
     /// <summary>Runs <see cref="ActivateUpgrade"/>'s fill on the zone's one kept routine, allocating nothing per visit.</summary>
     public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
-
-    public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
-
-    public void DoneButton() => LoadingFill.ClosePanel(this);
 
     public static string GetLocalizedStringEventKeyAccordingToType(UpgradeType upgradeType) => upgradeType switch
     {

@@ -1,7 +1,7 @@
+using Floorkeeper.Game.Platform.Ads;
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.World.Progression;
 
 namespace Floorkeeper.Game.World.Stock;
@@ -24,12 +24,12 @@ public sealed partial class VendingArcade : ILoadingFillOwner
     public ButtonUpgradePurchaseAction[]? currentButtonsUpgradePurchaseAction;
     public ButtonType currentButtonType;
 
-    private RewardedVideoRequest? unlockVideo, capacityVideo, worthVideo;
-    private RewardedVideoRequest UnlockVideo => unlockVideo ??= new(this, RewardedVideoPlacement.vending_unlock, UserEarnedReward);
-    private RewardedVideoRequest CapacityVideo => capacityVideo ??= new(this, RewardedVideoPlacement.vending_capacity, UserEarnedReward);
-    private RewardedVideoRequest WorthVideo => worthVideo ??= new(this, RewardedVideoPlacement.vending_worth, UserEarnedReward);
+    private RewardedVideo? unlockVideo, capacityVideo, worthVideo;
+    private RewardedVideo UnlockVideo => unlockVideo ??= new(this, RewardedVideoPlacement.vending_unlock, UserEarnedReward);
+    private RewardedVideo CapacityVideo => capacityVideo ??= new(this, RewardedVideoPlacement.vending_capacity, UserEarnedReward);
+    private RewardedVideo WorthVideo => worthVideo ??= new(this, RewardedVideoPlacement.vending_worth, UserEarnedReward);
 
-    private RewardedVideoRequest VideoOf(ButtonType type) => type switch
+    private RewardedVideo VideoOf(ButtonType type) => type switch
     {
         ButtonType.UNLOCK => UnlockVideo,
         ButtonType.STOCKCAPACITY => CapacityVideo,
@@ -43,18 +43,12 @@ public sealed partial class VendingArcade : ILoadingFillOwner
         return n >= 0 && n < upgradeMachineSlots.Count ? upgradeMachineSlots[n] : null;
     }
 
-    public void ActivateLoadingAnimation(bool activate) => LoadingFill.Activate(this, activate);
-
     public IEnumerator ActivateMachineUpgrade() => LoadingFill.Fill(this, Time);
 
     private LoadingFillRunner? fillRunner;
 
     /// <summary>Runs <see cref="ActivateMachineUpgrade"/>'s fill on the spot's one kept routine, allocating nothing per visit.</summary>
     public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
-
-    public void ResetActivationTimer(bool stopAnim) => LoadingFill.Reset(this, stopAnim);
-
-    public void DoneButton() => LoadingFill.ClosePanel(this);
 
     SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
     Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;

@@ -1,3 +1,4 @@
+using Floorkeeper.Game.Platform.Ads;
 using System.Numerics;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;

@@ -1,3 +1,4 @@
+using Floorkeeper.Game.Platform.Ads;
 using System.Numerics;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Services.Ads;

@@ -1,4 +1,4 @@
-namespace Floorkeeper.Game.Services.Ads;
+namespace Floorkeeper.Game.Platform.Ads;
 
 /// <summary>Where a rewarded video is offered; the names are also the analytics placement texts.</summary>
 public enum RewardedVideoPlacement
