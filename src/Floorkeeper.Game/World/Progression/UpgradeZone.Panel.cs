@@ -181,6 +181,9 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         else UpdateUpgradeChangePopUpButton(slot);
     }
 
+    /// <summary>The panel's close button: the panel and its pop-up go, as when the player walks off the pad.</summary>
+    public void CloseUpgradePanel() => LoadingFill.Leave(this);
+
     SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
     Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
     bool ILoadingFillOwner.RunFillAnim { get => runFillAnim; set => runFillAnim = value; }
