@@ -137,7 +137,7 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
         CameraSwitch();
     }
 
-    internal void CameraSwitch() => CameraManager.Instance?.CameraSwitch();
+    internal void CameraSwitch() => OptionalManagers.Get<CameraManager>()?.CameraSwitch();
 
     /// <summary>Thirty bills stacked into the holder, from the station's own pool.</summary>
     public void SpawnBills()

@@ -65,10 +65,10 @@ public sealed class ItemStateComplete : ItemState
             return true;
         }
         if (it.playerCanMoveItemToEndPosition || !moveItemCloseToAppliance) return true;
-        if (switchCamera) CameraManager.Instance?.CameraSwitch();
+        if (switchCamera) OptionalManagers.Get<CameraManager>()?.CameraSwitch();
         it.SetBarActive(false);
         it.FreezeCaughtPieces();
-        if (ItemMovement.Instance is { } movement)
+        if (OptionalManagers.Get<ItemMovement>() is { } movement)
         {
             movement.PositionMove(it.Transform, positionBeforeItemCanBeMovedToEndPosition);
             movement.RotationMove(it.Transform, rotationBeforeItemCanBeMovedToEndPosition);
