@@ -48,9 +48,9 @@ public sealed class SettingOnOffButton : Behaviour
 
     private bool Saved() => onOffSettingType switch
     {
-        OnOffSettingType.HAPTIC => HapticsManager.Instance?.hapticsState ?? settingState,
-        OnOffSettingType.SOUND => SoundManager.Instance?.soundState ?? settingState,
-        OnOffSettingType.MUSIC => SoundManager.Instance?.musicState ?? settingState,
+        OnOffSettingType.HAPTIC => OptionalManagers.Get<HapticsManager>()?.hapticsState ?? settingState,
+        OnOffSettingType.SOUND => OptionalManagers.Get<SoundManager>()?.soundState ?? settingState,
+        OnOffSettingType.MUSIC => OptionalManagers.Get<SoundManager>()?.musicState ?? settingState,
         _ => settingState,
     };
 
@@ -90,10 +90,10 @@ public sealed class SettingOnOffButton : Behaviour
                 haptics.SaveHapticsData();
                 break;
             case OnOffSettingType.SOUND:
-                SoundManager.Instance?.SetSoundState(settingState);
+                OptionalManagers.Get<SoundManager>()?.SetSoundState(settingState);
                 break;
             case OnOffSettingType.MUSIC:
-                SoundManager.Instance?.SetMusicState(settingState);
+                OptionalManagers.Get<SoundManager>()?.SetMusicState(settingState);
                 break;
         }
     }
