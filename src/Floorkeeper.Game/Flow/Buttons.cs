@@ -32,5 +32,5 @@ public static class Buttons
     }
 
     /// <summary>The settings screen's privacy button: the consent manager's privacy panel.</summary>
-    public static void PrivacyButton() => ConsentManager.Instance?.SetMiniConsentCanvas(false);
+    public static void PrivacyButton() => OptionalManagers.Get<ConsentManager>()?.SetMiniConsentCanvas(false);
 }

@@ -43,7 +43,7 @@ public sealed class GameStateGame : GameState
             gameUI?.SetActive(true);
             Runtime.Events.Raise(new LevelDayStarted(DayNumber()));
             player?.ResumePlayer();
-            CameraManager.Instance?.CameraSwitch();
+            OptionalManagers.Get<CameraManager>()?.CameraSwitch();
             if (player != null)
             {
                 var switchItem = player.GetComponent<PlayerStateSwitchItem>();

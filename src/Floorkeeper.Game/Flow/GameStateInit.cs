@@ -10,7 +10,7 @@ public sealed class GameStateInit : GameState
         var consent = ConsentManager.Instance;
         if (consent != null) consent.StartRoutine(consent.SetConsentManagerCoroutine());
         gameManager!.GameStarted();
-        if (!gameManager.idleArcadeMode) LevelManager.Instance?.LoadLevel();
+        if (!gameManager.idleArcadeMode) OptionalManagers.Get<LevelManager>()?.LoadLevel();
         var start = GetComponent<GameStateStart>();
         if (start != null) gameManager.ChangeState(start);
     }

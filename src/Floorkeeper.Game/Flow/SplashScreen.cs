@@ -62,7 +62,7 @@ public sealed class SplashScreen : Behaviour
             float fill = op.Progress / 0.9f;
             if (op.Progress >= 0.5f)
             {
-                if (ConsentManager.Instance?.firstConsentState == true)
+                if (OptionalManagers.Get<ConsentManager>()?.firstConsentState == true)
                 {
                     // The consent flow has not completed once: no launch ad.
                     if (op.Progress >= 0.9f) op.AllowSceneActivation = true;
