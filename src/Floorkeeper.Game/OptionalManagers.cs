@@ -26,8 +26,10 @@ public static class OptionalManagers
         [typeof(HapticsManager)] = "no pulses: the haptics switch reads off",
         [typeof(CameraManager)] = "the scene's one camera stays put",
         [typeof(LevelManager)] = "the shop floor has no days: day one, nothing to load",
+        [typeof(ScreensManager)] = "fixtures without the screens: the settings switches keep their look",
         [typeof(GameManager)] = "fixtures that test one screen alone: no privacy link",
         [typeof(PlayerArcade)] = "fixtures of screens and mini-games without the character",
+        [typeof(MiniGames.Refill.Player)] = "the floor's refill runs without the level-mode player",
         [typeof(ObjectPooler)] = "the character alone: a dropped carton or bill is not recycled",
         [typeof(ItemMovement)] = "fixtures without the tweens: things move at once, doors wait their own time",
     };

@@ -43,7 +43,7 @@ public sealed partial class OptionalManagersTests
     [Fact]
     public void Reading_a_needed_manager_as_optional_throws_naming_it()
     {
-        Assert.Null(OptionalManagers.Get<ObjectPooler>()); // listed, and no runtime runs here
+        _ = OptionalManagers.Get<ObjectPooler>(); // listed: no throw, whatever runtime is current
         var e = Assert.Throws<InvalidOperationException>(() => OptionalManagers.Get<ShopManager>());
         Assert.Contains("ShopManager is not an optional manager", e.Message);
     }
@@ -81,6 +81,6 @@ public sealed partial class OptionalManagersTests
     [GeneratedRegex(@"\bInstance\s*(?:\?\.|\?\?|is\b)")]
     private static partial Regex NullCheckedRead();
 
-    [GeneratedRegex(@"OptionalManagers\.Get<(\w+)>")]
+    [GeneratedRegex(@"OptionalManagers\.Get<(?:\w+\.)*(\w+)>")]
     private static partial Regex OptionalRead();
 }
