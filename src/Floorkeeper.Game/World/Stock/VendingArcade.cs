@@ -108,7 +108,7 @@ public sealed partial class VendingArcade : Behaviour
     protected override void Start()
     {
         objectPooler = ObjectPooler.Instance;
-        cameraManager = CameraManager.Instance;
+        cameraManager = OptionalManagers.Get<CameraManager>();
         VendingMachineLockState();
         SetVendingMachinePriceText();
         vendingStocksList.Clear();
