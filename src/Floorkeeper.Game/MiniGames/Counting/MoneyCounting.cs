@@ -90,7 +90,7 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
         moneyCountingState = isMiniGame ? MoveState : ExtractionState;
         SetFillProgressionTxt();
         player = Runtime.Singletons.Playing<IMiniGamePlayer>();
-        playerArcade = PlayerArcade.Instance;
+        playerArcade = OptionalManagers.Get<PlayerArcade>();
         objectPooler = ObjectPooler.Instance;
         if (moneyType == MoneyType.COINS)
         {

@@ -54,7 +54,7 @@ public sealed partial class Item
     {
         SetContainerControls(SceneObject, false);
         var refill = GetComponent<ItemStateRefill>();
-        var movement = ItemMovement.Instance;
+        var movement = OptionalManagers.Get<ItemMovement>();
         if (refill != null && movement != null)
         {
             movement.PositionMove(Transform, refill.startPosition);
