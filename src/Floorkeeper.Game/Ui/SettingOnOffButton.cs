@@ -72,7 +72,7 @@ public sealed class SettingOnOffButton : Behaviour
 
     public void SetSettingButtonImageColor()
     {
-        var screens = ScreensManager.Instance;
+        var screens = OptionalManagers.Get<ScreensManager>();
         if (onOffBtnImg == null || screens == null) return;
         onOffBtnImg.color = settingState ? screens.buttonOnColor : screens.buttonOffColor;
     }
@@ -84,7 +84,7 @@ public sealed class SettingOnOffButton : Behaviour
         switch (type)
         {
             case OnOffSettingType.HAPTIC:
-                var haptics = HapticsManager.Instance;
+                var haptics = OptionalManagers.Get<HapticsManager>();
                 if (haptics == null) break;
                 haptics.hapticsState = settingState;
                 haptics.SaveHapticsData();
