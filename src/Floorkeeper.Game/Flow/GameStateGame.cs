@@ -35,7 +35,7 @@ public sealed class GameStateGame : GameState
             InPlayButtons.BindRedirect(shopBtn, GetComponent<GameStateShop>());
             gameUI?.SetActive(true);
             gm.vendingMachinesArcade?.SetVendingMachineStockStatus();
-            if (PlayerArcade.Instance != null) PlayerArcade.Instance.active = true;
+            if (OptionalManagers.Get<PlayerArcade>() is { } arcade) arcade.active = true;
             player?.ResumePlayer();
         }
         else

@@ -7,7 +7,7 @@ public sealed class GameStateInit : GameState
 {
     public override void Construct()
     {
-        var consent = ConsentManager.Instance;
+        var consent = OptionalManagers.Get<ConsentManager>();
         if (consent != null) consent.StartRoutine(consent.SetConsentManagerCoroutine());
         gameManager!.GameStarted();
         if (!gameManager.idleArcadeMode) OptionalManagers.Get<LevelManager>()?.LoadLevel();

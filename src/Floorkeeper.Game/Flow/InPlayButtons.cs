@@ -29,7 +29,7 @@ internal static class InPlayButtons
     public static int ToggleHaptics(Behaviour state, int activateHaptics, SceneObject? hapticButton, Sprite? onImg, Sprite? offImg)
     {
         _ = activateHaptics;
-        var manager = HapticsManager.Instance;
+        var manager = OptionalManagers.Get<HapticsManager>();
         bool on = !(manager?.hapticsState ?? false);
         if (manager != null)
         {

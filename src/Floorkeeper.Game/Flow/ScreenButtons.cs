@@ -12,7 +12,7 @@ internal static class ScreenButtons
 {
     public static T? Require<T>(GameState state, ScreenType type) where T : ScreenController
     {
-        var gm = GameManager.Instance;
+        var gm = OptionalManagers.Get<GameManager>();
         var screens = gm?.screensManager;
         string who = state.GetType().Name;
         if (screens == null)
