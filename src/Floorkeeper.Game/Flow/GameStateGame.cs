@@ -26,7 +26,7 @@ public sealed class GameStateGame : GameState
     {
         InPlayButtons.ShowHaptics(hapticButton, hapticOnImg, hapticOffImg);
         var gm = gameManager!;
-        var player = MiniGames.Refill.Player.Instance;
+        var player = OptionalManagers.Get<MiniGames.Refill.Player>();
         // Both modes show the day from the level manager, as the menu does.
         if (levelIDTxt != null) levelIDTxt.text = DayText();
         if (gm.idleArcadeMode)
