@@ -45,11 +45,5 @@ public sealed class MoneyCountingStateExtraction : MoneyCountingState
         m.CameraSwitch();
     }
 
-    public override void Destruct()
-    {
-        var m = moneyCounting;
-        m.EndAnimations();
-        // The pull's hint goes with the pull; the move state shows its own.
-        m.Tutorial(false, m.tutorialIndex - 1);
-    }
+    public override void Destruct() => moneyCounting.EndAnimations();
 }

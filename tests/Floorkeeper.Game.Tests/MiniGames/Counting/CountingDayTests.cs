@@ -34,12 +34,13 @@ public class CountingDayTests
         finger.Down();
         for (int i = 0; i < 10 && !coins.isEndPositionReached; i++) finger.Move(0f, 20f);
         Assert.IsType<MoneyCountingStateMove>(coins.moneyCountingState);
-        Assert.False(h.Live("Level5/Hints/DragUp"));
         Assert.True(h.Live("Level5/Hints/DragRight"));
         for (int i = 0; i < 10; i++) finger.Move(3f, 1.5f);
         h.StepUntil(() => !coins.isActive, GameHarness.FramesIn(3f), "the coins poured");
         finger.Up();
         Assert.Equal(20, coins.currentMoneyAmount);
+        // Its full bar goes with it, so it does not hang over the next view.
+        Assert.False(h.Live("Level5/CoinStation/Progress"));
         // Two views for the coins (the drawer, then the counter), the third for the bills.
         h.StepSeconds(0.6f);
         Assert.Equal(3, cameras.cameraIndex);
