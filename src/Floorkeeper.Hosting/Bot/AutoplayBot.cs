@@ -4,6 +4,7 @@ using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.MiniGames.Counting;
+using Floorkeeper.Game.Platform.Consent;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
@@ -110,6 +111,12 @@ public sealed class AutoplayBot
         }
         if (manager.CurrentState is GameStateStart)
         {
+            // A first launch asks for consent over the menu; the form holds every tap until it is answered.
+            if (runtime.FindFirst<ConsentFormView>() is { acceptAllBtn: { IsActiveAndEnabled: true } accept })
+            {
+                TapButton(runtime, accept, now, "answer the consent form");
+                return;
+            }
             TapFreeScreen(runtime, now, "start the day");
             return;
         }
