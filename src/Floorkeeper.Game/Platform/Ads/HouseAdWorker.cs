@@ -15,12 +15,7 @@ internal sealed class HouseAdWorker
 {
     private readonly Log log;
 
-    public HouseAdWorker(Log log)
-    {
-        this.log = log;
-        // The wait's kernel event is made now, not the first time a loaded machine makes the wait block.
-        _ = done.WaitHandle;
-    }
+    public HouseAdWorker(Log log) => this.log = log;
 
     public void RaiseAll(List<HouseAdEvent> events) => EventThread.Run(events, log);
 
