@@ -3,6 +3,7 @@ using Floorkeeper.App.Hosting;
 using Floorkeeper.Desktop;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Diagnostics;
+using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Desktop.Audio;
@@ -56,17 +57,26 @@ public static class Program
         int seed = replay?.Seed ?? cl.Seed;
         string? sceneArg = replay != null ? replay.Scene : cl.Scene;
         var sets = replay != null ? replay.Sets.Concat(cl.Sets).ToList() : cl.Sets;
-        // The window always records, so F9 can save the session so far.
-        Recording? tape = replay == null && (cl.RecordFile != null || !cl.Headless)
-            ? new Recording { Seed = seed, Scene = GameBoot.ExtraSceneFile(sceneArg) ?? sceneArg, Sets = new List<string>(sets), Host = cl.Headless ? "headless" : "window", Width = cl.Width, Height = cl.Height }
+        int? fault = replay != null ? replay.FaultAtFrame : cl.FaultAtFrame;
+        // Every run but a replay records, so F9 can save the session so far and a crash leaves its recording.
+        Recording? tape = replay == null
+            ? new Recording { Seed = seed, Scene = GameBoot.ExtraSceneFile(sceneArg) ?? sceneArg, Sets = new List<string>(sets), Host = cl.Headless ? "headless" : "window", Width = cl.Width, Height = cl.Height, FaultAtFrame = fault, Language = cl.Language }
             : null;
         tape?.TakeStore(storeFile);
 
         using var log = new Log();
         log.OpenFile(Path.Combine(dataDir, "floorkeeper.log"));
+        if (replay == null) CrashTrail.AnnounceLast(log, dataDir);
         using var store = SqliteSettingsStore.Open(storeFile, log);
         // Watching reads the content folder being edited, not the build's copy of it.
         var runtime = GameBoot.CreateRuntime(store, log, seed, dataDir, cl.Watch ? ContentLibrary.FindEditableRoot() : null);
+        string? language = replay != null ? replay.Language : cl.Language;
+        if (language != null)
+        {
+            var known = StringTables.Available(runtime.Content.Root);
+            if (!known.Contains(language)) return Fail($"--language: '{Floorkeeper.Hosting.Scripting.InputScript.Quote(language)}' is not one of {string.Join(", ", known)}", 2);
+            runtime.Services.Set(new StringTables(runtime.Content.Root, log, language));
+        }
         // Only a window opens the real browser; headless runs record the address.
         if (!cl.Headless) runtime.Services.Set<IBrowser>(new SystemBrowser(log));
         // Only a window can reach a gamepad's motors; every run counts the pulses.
@@ -101,17 +111,26 @@ public static class Program
             try { recorder.Output = RecordingStream.Open(recorder.Recording, session); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.Warning($"Recording \"{session}\" cannot be written: {e.Message}; F9 cannot save this session.");
+                log.Warning($"Recording \"{session}\" cannot be written: {e.Message}; F9 and a crash cannot save this session.");
             }
         }
         var replayer = replay != null ? new Replayer(replay, static rt => LiveReload.Run(rt, out _)) : null;
-        Func<Runtime, float, float>? beforeStep = recorder != null ? recorder.BeforeStep : replayer != null ? replayer.BeforeStep : null;
+        Func<Runtime, float, float>? feedStep = recorder != null ? recorder.BeforeStep : replayer != null ? replayer.BeforeStep : null;
+        // The frame being played, for the crash line; a fault asked for by a test is thrown once the frame's input is recorded.
+        int playing = 0;
+        Func<Runtime, float, float> beforeStep = (rt, step) =>
+        {
+            float s = feedStep != null ? feedStep(rt, step) : step;
+            if (fault == playing) throw new CrashTrail.InjectedFault(playing);
+            return s;
+        };
         Action<Runtime>? afterFrame = recorder != null ? recorder.AfterFrame : replayer != null ? replayer.AfterFrame : null;
 
         var bot = cl.Autoplay ? new AutoplayBot() : null;
         var balance = cl.ReportFile != null ? new BalanceRecorder() : null;
         Action<Runtime> feed = rt =>
         {
+            playing = rt.Time.FrameCount + 1;
             balance?.AfterFrame(rt);
             script?.BeforeFrame(rt);
             bot?.BeforeFrame(rt);
@@ -119,8 +138,23 @@ public static class Program
 
         // Every host flushes the store once on its way out, whatever ended the run.
         int windowCode = 0;
+        Exception? crash = null;
+        Action<Runtime, Exception> crashed = (rt, e) =>
+        {
+            crash = e;
+            // A replay names the error where it met it; its recording is the one being replayed.
+            if (replayer != null) rt.Log.Error(CrashTrail.Describe(playing, e));
+            else CrashTrail.Write(rt, recorder, dataDir, playing, e);
+        };
         if (cl.Headless)
-            HeadlessHost.Run(runtime, replayer?.FrameCount ?? cl.Frames, cl.Seconds, feed, () => signals.Received != null, beforeStep, afterFrame);
+        {
+            try { HeadlessHost.Run(runtime, replayer?.FrameCount ?? cl.Frames, cl.Seconds, feed, () => signals.Received != null, beforeStep, afterFrame); }
+            catch (Exception e)
+            {
+                crashed(runtime, e);
+                runtime.Settings.Flush();
+            }
+        }
         else
         {
             using var watcher = cl.Watch ? new ContentWatcher(runtime.Content.Root) : null;
@@ -149,6 +183,10 @@ public static class Program
                     if (replayer.Done) rt.Quit();
                 },
                 SaveRecording = recorder == null ? null : rt => SaveBugReport(rt, recorder, dataDir),
+                Crashed = crashed,
+                // A played session opens where the last one closed; a scripted or recorded one at its given size, storing nothing.
+                RememberPlacement = replay == null && !cl.WindowGiven && script == null && bot == null && cl.Screenshots.Count == 0
+                    && cl.RecordFile == null && cl.DumpFile == null,
                 Banner = watcher == null ? null : () => watcher.Error,
                 HostLog = hostLog,
                 FixedDeltaTime = script != null || bot != null || cl.Screenshots.Count > 0 ? HeadlessHost.FrameTime : null,
@@ -183,7 +221,7 @@ public static class Program
             }
         }
         // The divergence is on the log (and so on stderr) once.
-        if (replayer?.Divergence != null || recorder?.WriteFailed == true) return 1;
+        if (crash != null || replayer?.Divergence != null || recorder?.WriteFailed == true) return 1;
         if (windowCode != 0) return windowCode;
         // A fatal error and a store that could not be written were each logged once when they happened.
         if (runtime.FatalError != null || store.Failure != null || log.FileFailure != null) return 1;

@@ -50,25 +50,33 @@ public static class DesktopHost
             err.WriteLine("The window could not be opened: run with --headless, or under a virtual display such as xvfb-run.");
             return 1;
         }
+        WindowHabits.SetIcon(runtime.Content.Root);
+        if (options.RememberPlacement) WindowHabits.Restore(runtime.Settings);
+        var habits = new WindowHabits();
         var hostLog = options.HostLog ?? runtime.Log;
-        hostLog.Info($"Window open: {options.Width}x{options.Height}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
+        hostLog.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
         int code;
+        bool crashed = false;
         try
         {
-            code = Loop(runtime, options);
+            code = Loop(runtime, options, habits);
         }
         catch (Exception e)
         {
-            err.WriteLine($"error: the window stopped: {e.GetType().Name}: {e.Message}");
+            crashed = true;
+            if (options.Crashed != null) options.Crashed(runtime, e);
+            else err.WriteLine($"error: the window stopped: {e.GetType().Name}: {e.Message}");
             code = 1;
         }
         finally
         {
+            if (options.RememberPlacement) habits.Save(runtime.Settings);
             Raylib.CloseWindow();
         }
         try
         {
-            runtime.NotifyQuitting();
+            // After a crash the store keeps what it held; owners mid-routine are not asked to save a state that broke.
+            if (!crashed) runtime.NotifyQuitting();
             runtime.Settings.Flush();
         }
         catch (Exception e)
@@ -96,7 +104,7 @@ public static class DesktopHost
         return null;
     }
 
-    private static int Loop(Runtime runtime, DesktopOptions options)
+    private static int Loop(Runtime runtime, DesktopOptions options, WindowHabits habits)
     {
         // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -129,6 +137,8 @@ public static class DesktopHost
             mapper.Feed(raw, runtime.Input, view);
             if (mapper.OverlayToggled) overlay = !overlay;
             options.BeforeFrame?.Invoke(runtime);
+            // The key itself, or a script's tap of it.
+            if (mapper.FullscreenToggled || runtime.Input.PendingTaps.Contains(FullscreenKey)) habits.ToggleFullscreen();
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
             if (options.BeforeStep != null) dt = options.BeforeStep(runtime, dt);
 
@@ -156,6 +166,8 @@ public static class DesktopHost
         }
         return shotFailed ? 1 : 0;
     }
+
+    private static readonly string FullscreenKey = DesktopKeys.NameOf(DesktopKey.F11);
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

@@ -15,6 +15,12 @@ public sealed class DesktopOptions
     /// <summary>Multisampling: 4 smooths the edges, 0 draws faster on slow graphics.</summary>
     public int Msaa { get; set; } = 4;
 
+    /// <summary>
+    /// Opens at the size and place the window had when it last closed (kept in the settings store) and keeps the new
+    /// ones at the end; off opens at Width x Height and stores nothing, so a scripted run is the same everywhere.
+    /// </summary>
+    public bool RememberPlacement { get; set; }
+
     /// <summary>Shows the frame-time overlay from the start; F3 shows and hides it either way.</summary>
     public bool FrameOverlay { get; set; }
 
@@ -55,6 +61,12 @@ public sealed class DesktopOptions
 
     /// <summary>Merges meshes that stand still from a scene's start into a few big ones; off draws each on its own.</summary>
     public bool MergeStatic { get; set; } = true;
+
+    /// <summary>
+    /// Hears an error that escaped a frame, before the window closes and the store is flushed (the crash trail).
+    /// Null prints it as one line.
+    /// </summary>
+    public Action<Runtime, Exception>? Crashed { get; set; }
 
     /// <summary>Shown when the window cannot be created (for the headless fallback hint).</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;

@@ -241,7 +241,9 @@ public class AppRunTests
         string example = readme[open..readme.IndexOf("```", open, StringComparison.Ordinal)];
         using var dir = new TempFolder();
         string dump = dir.File("dump.json");
-        var (code, stderr) = Run("--headless", "--seconds", "11", "--data-dir", dir.File("data"), "--input", Script(dir, example), "--dump", dump);
+        // As a returning player: during the first start's tutorial the settings key does not pause play.
+        var (code, stderr) = Run("--headless", "--seconds", "11", "--data-dir", dir.File("data"), "--input", Script(dir, example), "--dump", dump,
+            "--set", GameHarness.TutorialOff);
         Assert.True(code == 0, stderr);
         var json = JsonNode.Parse(File.ReadAllText(dump))!;
         Assert.DoesNotContain(json["log"]!.AsArray(), l => (string?)l!["level"] != "info");

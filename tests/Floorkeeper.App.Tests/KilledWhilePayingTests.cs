@@ -85,6 +85,9 @@ public class KilledWhilePayingTests
             "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "earn-and-pay.txt"),
         ];
         foreach (string a in args) psi.ArgumentList.Add(a);
+        // A returning player's floor: the first start's tutorial would hold every save back.
+        psi.ArgumentList.Add("--set");
+        psi.ArgumentList.Add(GameHarness.TutorialOff);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(data);
         return psi;

@@ -23,13 +23,6 @@ public sealed partial class LayerRulesTests
     // Arrows against the rule that are known and still to remove (file under the game's folder, folder it uses).
     private static readonly HashSet<(string File, string Uses)> StillToRemove =
     [
-        ("World/Stock/VendingArcade.cs", "MiniGames"),
-        ("World/Progression/Door.cs", "MiniGames"),
-        ("MiniGames/Refill/ItemStateComplete.cs", "Flow"),
-        ("MiniGames/Refill/ItemStateComplete.cs", "Ui"),
-        ("MiniGames/Refill/Player.cs", "Flow"),
-        ("MiniGames/Refill/Player.cs", "Ui"),
-        ("MiniGames/Refill/PlayerStateRefill.cs", "Flow"),
     ];
 
     [Fact]

@@ -34,7 +34,13 @@ public sealed class GameHarness
 
     /// <summary>A scene of the game's content: a build-list name or a file.</summary>
     public static GameHarness Start(string scene = "scenes/Game", ISettingsStore? store = null, Action<Runtime>? beforeLoad = null, params string[] sets) =>
-        Boot(null, scene, store, beforeLoad, sets);
+        Boot(null, scene, store, beforeLoad, [TutorialOff, .. sets]);
+
+    /// <summary>
+    /// The shipped floor starts a fresh install with the onboarding tutorial, which holds every save back; tests of
+    /// the floor play a returning player unless they set the flag (a later set wins) or store it.
+    /// </summary>
+    public const string TutorialOff = "GameManager:GameManager.tutorialOnboarding=false";
 
     /// <summary>
     /// A fixture scene: a file under Fixtures over the game's content, or, with content, a scene of the build

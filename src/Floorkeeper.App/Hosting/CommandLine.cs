@@ -27,6 +27,8 @@ public sealed class CommandLine
     public const int MaxWindowSide = 16384;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>--window was given: the window opens at that size rather than where it was last closed.</summary>
+    public bool WindowGiven { get; private set; }
     public bool VSync { get; private set; } = true;
     public int Msaa { get; private set; } = 4;
     public string? RecordFile { get; private set; }
@@ -36,6 +38,10 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public string? ReportFile { get; private set; }
     public bool NoAudio { get; private set; }
+    /// <summary>For tests: the frame at which the run throws on purpose, to exercise the crash trail.</summary>
+    public int? FaultAtFrame { get; private set; }
+    /// <summary>--language: the language of this run's texts, over the stored choice and the system's.</summary>
+    public string? Language { get; private set; }
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -68,6 +74,8 @@ public sealed class CommandLine
           --watch                      window: reload the scene when a scene or template file under content/ changes
           --autoplay                   a bot plays the shop with the joystick alone (headless or in the window); its decisions go to the log
           --report FILE.png            with --autoplay: draw money, income per minute and each unlock over game time, and write FILE.csv beside it
+          --language CODE              texts in this language for this run (en, de, or pseudo: longer, accented, bracketed)
+          --fault-at-frame N           for tests: throw an error at frame N, leaving a crash trail in the data folder
           --help                       show this text
         """;
 
@@ -119,6 +127,7 @@ public sealed class CommandLine
                         throw new UsageException($"--window: {w}x{h} is too large (each side at most {MaxWindowSide})");
                     c.Width = w;
                     c.Height = h;
+                    c.WindowGiven = true;
                     break;
                 case "--no-vsync": c.VSync = false; break;
                 case "--autoplay": c.Autoplay = true; break;
@@ -136,6 +145,8 @@ public sealed class CommandLine
                 case "--in-window": c.ReplayInWindow = true; break;
                 case "--watch": c.Watch = true; break;
                 case "--no-audio": c.NoAudio = true; break;
+                case "--language": c.Language = Next("a language code (en, de, pseudo)"); break;
+                case "--fault-at-frame": c.FaultAtFrame = PositiveInt(a, Next("a frame number")); break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
             }
         }
@@ -145,7 +156,7 @@ public sealed class CommandLine
         if (c.ReplayFile != null)
         {
             // The recording says how the run was launched and when it ends.
-            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch" })
+            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch", "--fault-at-frame", "--language" })
                 if (given.Contains(f)) throw new UsageException($"{f} cannot be used with --replay: the recording sets it");
             if (c.ReplayInWindow && c.Headless) throw new UsageException("give --in-window or --headless, not both");
             c.Headless = !c.ReplayInWindow;
@@ -162,9 +173,19 @@ public sealed class CommandLine
         if (DataDir != null) return Path.GetFullPath(DataDir);
         string? env = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
-        string baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        return Path.Combine(SystemDataFolder(), "Floorkeeper");
+    }
+
+    /// <summary>
+    /// Each system's place for an application's own data: the roaming application data on Windows, Application
+    /// Support on macOS, XDG_DATA_HOME (or ~/.local/share) elsewhere.
+    /// </summary>
+    public static string SystemDataFolder()
+    {
+        var which = OperatingSystem.IsWindows() ? Environment.SpecialFolder.ApplicationData : Environment.SpecialFolder.LocalApplicationData;
+        string baseDir = Environment.GetFolderPath(which, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "Floorkeeper");
+        return baseDir;
     }
 
     private static int PositiveInt(string flag, string s) =>

@@ -26,6 +26,9 @@ public sealed class DesktopInputMapper
     /// <summary>F3 went down in the last <see cref="Feed"/>: show or hide the frame-time overlay.</summary>
     public bool OverlayToggled { get; private set; }
 
+    /// <summary>F11, or Enter with Alt held, went down in the last <see cref="Feed"/>: fullscreen on or off.</summary>
+    public bool FullscreenToggled { get; private set; }
+
     /// <summary>F9 went down in the last <see cref="Feed"/>: save the recording so far.</summary>
     public bool RecordingRequested { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class DesktopInputMapper
         ScreenshotRequested = false;
         OverlayToggled = false;
         RecordingRequested = false;
+        FullscreenToggled = false;
         EscapePressed = false;
         Array.Clear(keyWentDown);
         while (raw.TakeKeyPress(out var pressed)) keyWentDown[(int)pressed] = true;
@@ -87,17 +91,17 @@ public sealed class DesktopInputMapper
                 if (!down && keyWentDown[i])
                 {
                     input.TapKey(DesktopKeys.NameOf(key));
-                    Pressed(key, input);
+                    Pressed(key, input, raw);
                 }
                 continue;
             }
             keyWasDown[i] = down;
             input.SetKey(DesktopKeys.NameOf(key), down);
-            if (down) Pressed(key, input);
+            if (down) Pressed(key, input, raw);
         }
     }
 
-    private void Pressed(DesktopKey key, InputState input)
+    private void Pressed(DesktopKey key, InputState input, IRawInput raw)
     {
         if (key == DesktopKey.Escape)
         {
@@ -107,6 +111,8 @@ public sealed class DesktopInputMapper
         else if (key == DesktopKey.F12) ScreenshotRequested = true;
         else if (key == DesktopKey.F3) OverlayToggled = true;
         else if (key == DesktopKey.F9) RecordingRequested = true;
+        else if (key == DesktopKey.F11) FullscreenToggled = true;
+        else if (key == DesktopKey.Enter && (raw.IsKeyDown(DesktopKey.LeftAlt) || raw.IsKeyDown(DesktopKey.RightAlt))) FullscreenToggled = true;
     }
 
     private void FeedAxes(IRawInput raw, InputState input)

@@ -16,6 +16,7 @@ internal sealed unsafe class LitShaders : IDisposable
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec2 texTiling;
         out vec2 fragTexCoord;
         out vec3 fragLight;
         vec3 light(vec3 normal)
@@ -36,7 +37,7 @@ internal sealed unsafe class LitShaders : IDisposable
         """ + Lighting + """
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * texTiling;
             fragLight = light(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -53,7 +54,7 @@ internal sealed unsafe class LitShaders : IDisposable
         out vec4 fragColor;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * texTiling;
             // Merged meshes are built in world space with their normals turned already.
             fragLight = light(vertexNormal);
             fragColor = vertexColor;
@@ -72,7 +73,7 @@ internal sealed unsafe class LitShaders : IDisposable
         """ + Lighting + """
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * texTiling;
             // The normal matrix comes per instance, worked out once on the CPU.
             fragLight = light(instanceNormal * vertexNormal);
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
@@ -143,6 +144,14 @@ internal sealed unsafe class LitShaders : IDisposable
         merged.SetLight(direction, color, ambient);
     }
 
+    /// <summary>Repeats of the texture across a face for the next draws (a material's tiling).</summary>
+    public void SetTiling(Vector2 tiling)
+    {
+        plain.SetTiling(tiling);
+        instanced.SetTiling(tiling);
+        merged.SetTiling(tiling);
+    }
+
     public void SetColor(Raylib_cs.Color color, Texture2D texture)
     {
         plain.SetMap(color, texture);
@@ -159,7 +168,8 @@ internal sealed unsafe class LitShaders : IDisposable
 
     private sealed class Variant : IDisposable
     {
-        private readonly int lightDirectionLoc, lightColorLoc, ambientLoc;
+        private readonly int lightDirectionLoc, lightColorLoc, ambientLoc, tilingLoc;
+        private Vector2 tiling;
         private Material material;
 
         public Variant(Shader shader)
@@ -170,6 +180,9 @@ internal sealed unsafe class LitShaders : IDisposable
             lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
             lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
             ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
+            tilingLoc = Raylib.GetShaderLocation(shader, "texTiling");
+            tiling = Vector2.Zero;
+            SetTiling(Vector2.One);
         }
 
         public Shader Shader { get; }
@@ -180,6 +193,13 @@ internal sealed unsafe class LitShaders : IDisposable
             Raylib.SetShaderValue(Shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetTiling(Vector2 value)
+        {
+            if (value == tiling) return;
+            tiling = value;
+            Raylib.SetShaderValue(Shader, tilingLoc, value, ShaderUniformDataType.Vec2);
         }
 
         public void SetMap(Raylib_cs.Color color, Texture2D texture)

@@ -9,12 +9,16 @@ namespace Floorkeeper.Desktop.Rendering;
 /// faces culled; the plane is open (seen from below it would vanish), and a mirroring negative scale turns any
 /// winding over; those draw two-sided.
 /// </summary>
-public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit, bool TwoSided = false)
+public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit, bool TwoSided = false, Vector2 Tiling = default)
 {
     public bool Translucent => Color.A < 0.999f;
 
+    /// <summary>Repeats of the picture per face; an untextured mesh or an unset value is one.</summary>
+    public Vector2 Repeats => Texture == null || Tiling == default ? Vector2.One : Tiling;
+
     public static BatchKey Of(MeshRenderer m, in Matrix4x4 world) =>
-        new(m.mesh, m.color, m.texture, m.lit, m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f);
+        new(m.mesh, m.color, m.texture, m.lit, m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f,
+            m.texture == null ? Vector2.One : m.textureTiling);
 }
 
 /// <summary>The instances of one frame's meshes of one <see cref="BatchKey"/>.</summary>

@@ -5,9 +5,9 @@ using Floorkeeper.Engine.Rendering;
 namespace Floorkeeper.Desktop.Rendering;
 
 /// <summary>What merged meshes share: the colour goes with each vertex, so only the picture and shading part them.</summary>
-public readonly record struct MergeKey(Sprite? Texture, bool Lit, bool TwoSided)
+public readonly record struct MergeKey(Sprite? Texture, bool Lit, bool TwoSided, Vector2 Tiling)
 {
-    public static MergeKey Of(in BatchKey key) => new(key.Texture, key.Lit, key.TwoSided);
+    public static MergeKey Of(in BatchKey key) => new(key.Texture, key.Lit, key.TwoSided, key.Repeats);
 }
 
 /// <summary>Opaque meshes that stood still since their scene began, shaded alike and near each other: one merged mesh.</summary>

@@ -112,7 +112,7 @@ internal sealed class WorldRenderer : IDisposable
             if (!merged.Visible(i, frustum)) continue;
             var group = merged.Group(i);
             // The colour is in the vertices.
-            SetLook(Floorkeeper.Engine.Color.White, group.Key.Texture, group.Key.Lit);
+            SetLook(Floorkeeper.Engine.Color.White, group.Key.Texture, group.Key.Lit, group.Key.Tiling);
             if (group.Key.TwoSided) Rlgl.DisableBackfaceCulling();
             merged.Draw(i, shaders.MergedMaterial);
             if (group.Key.TwoSided) Rlgl.EnableBackfaceCulling();
@@ -122,10 +122,11 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Colour, picture and light of the next draws.</summary>
-    private Texture2D SetLook(Floorkeeper.Engine.Color color, Sprite? texture, bool lit)
+    private Texture2D SetLook(Floorkeeper.Engine.Color color, Sprite? texture, bool lit, Vector2 tiling)
     {
         var tex = textures.Get(texture).Texture;
         shaders.SetColor(Rl.Color(color), tex);
+        shaders.SetTiling(tiling);
         // Unlit meshes show their colour as it is: no sun, full ambient.
         if (lit) shaders.SetLight(lightDirection, lightColor, ambientColor);
         else shaders.SetLight(lightDirection, Vector3.Zero, Vector3.One);
@@ -135,7 +136,7 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawBatch(MeshBatch batch)
     {
         var key = batch.Key;
-        var tex = SetLook(key.Color, key.Texture, key.Lit);
+        var tex = SetLook(key.Color, key.Texture, key.Lit, key.Repeats);
         var mesh = meshes[key.Mesh];
         if (key.TwoSided) Rlgl.DisableBackfaceCulling();
         if (Instancing && batch.Count >= InstancingThreshold)

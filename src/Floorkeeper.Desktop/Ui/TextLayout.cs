@@ -60,6 +60,8 @@ public sealed class TextLayout
     /// <summary>The font size used after shrinking to fit, in canvas units.</summary>
     public float UsedFontSize { get; private set; }
     public int LineCount => lineCount;
+    /// <summary>The last layout fits its rect, shrunk or not; false when even the smallest size spills over.</summary>
+    public bool Fits { get; private set; }
 
     // What the current layout was made from, to redo it only when something changed.
     private object? runsKey;
@@ -85,6 +87,7 @@ public sealed class TextLayout
     {
         Flatten(runs, bold, font);
         float size = Math.Max(0f, fontSize);
+        Fits = true;
         for (int attempt = 0; attempt < 12; attempt++)
         {
             Wrap(size / font.BaseSize, width);
@@ -94,6 +97,7 @@ public sealed class TextLayout
             float fit = 1f;
             if (widest > width + 0.01f) fit = Math.Min(fit, width / widest);
             if (tall > height + 0.01f) fit = Math.Min(fit, height / tall);
+            Fits = fit >= 1f;
             if (fit >= 1f || size <= fontSize * MinShrink) break;
             // Re-wrapping at a smaller size can change the lines, so step down and try again.
             size = Math.Max(fontSize * MinShrink, size * Math.Clamp(fit, 0.5f, 0.95f));

@@ -114,7 +114,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The product of local scales from the element up to, not including, its canvas's object.</summary>
-    private static Vector2 InheritedScale(SceneObject o, Canvas canvas)
+    internal static Vector2 InheritedScale(SceneObject o, Canvas canvas)
     {
         var s = Vector2.One;
         for (var t = o.Transform; t != null && t != canvas.Transform; t = t.Parent)

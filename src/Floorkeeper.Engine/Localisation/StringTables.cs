@@ -7,6 +7,7 @@ namespace Floorkeeper.Engine.Localisation;
 /// <summary>
 /// The game's texts by table and key, one file per table and language under content/localisation/LANG/TABLE.jsonc
 /// (a flat object of key to text). English is the fallback for a language or a key that is missing.
+/// "pseudo" is English made longer and accented (see <see cref="PseudoLanguage"/>), for finding layout faults.
 /// </summary>
 public sealed class StringTables
 {
@@ -28,9 +29,22 @@ public sealed class StringTables
     /// <summary>The language in use: the asked one when the content has it, else English.</summary>
     public string Language { get; }
 
+    /// <summary>The languages the content has (a folder each), and the pseudo language.</summary>
+    public static IReadOnlyList<string> Available(string contentRoot)
+    {
+        var list = new List<string>();
+        string dir = Path.Combine(contentRoot, Folder);
+        if (Directory.Exists(dir))
+            foreach (var d in Directory.GetDirectories(dir)) list.Add(Path.GetFileName(d));
+        list.Sort(StringComparer.Ordinal);
+        list.Add(PseudoLanguage.Code);
+        return list;
+    }
+
     private string Pick(string wanted)
     {
         wanted = wanted.ToLowerInvariant();
+        if (wanted == PseudoLanguage.Code) return wanted;
         // Only plain language codes name a folder, so a locale string cannot point elsewhere.
         bool plain = wanted.Length is >= 2 and <= 3 && wanted.All(char.IsAsciiLetterLower);
         return plain && Directory.Exists(Path.Combine(root, wanted)) ? wanted : Fallback;
@@ -39,7 +53,8 @@ public sealed class StringTables
     /// <summary>The text of a key, with {0}, {1}... filled from the arguments; a missing key shows the key itself.</summary>
     public string Get(string table, string key, IReadOnlyList<object?>? arguments = null)
     {
-        string? text = Find(Language, table, key) ?? (Language == Fallback ? null : Find(Fallback, table, key));
+        string? text = Language == PseudoLanguage.Code ? Pseudo(table, key)
+            : Find(Language, table, key) ?? (Language == Fallback ? null : Find(Fallback, table, key));
         if (text == null)
         {
             if (warned.Add(table + "/" + key)) log.Warning($"localisation: no entry \"{key}\" in table \"{table}\"");
@@ -55,6 +70,16 @@ public sealed class StringTables
             if (warned.Add(table + "/" + key + "#format")) log.Warning($"localisation: entry \"{key}\" in table \"{table}\" does not fit its {arguments.Count} argument(s)");
             return text;
         }
+    }
+
+    private readonly Dictionary<string, string> pseudo = new();
+
+    private string? Pseudo(string table, string key)
+    {
+        string id = table + "/" + key;
+        if (pseudo.TryGetValue(id, out var p)) return p;
+        if (Find(Fallback, table, key) is not { } english) return null;
+        return pseudo[id] = PseudoLanguage.Apply(english);
     }
 
     public bool Has(string table, string key) => Find(Fallback, table, key) != null;

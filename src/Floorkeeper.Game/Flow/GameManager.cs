@@ -12,7 +12,7 @@ namespace Floorkeeper.Game.Flow;
 
 /// <summary>The central behaviour of the game scene: the main references, game-wide flags and the game-state machine.</summary>
 [Singleton]
-public sealed class GameManager : Behaviour, World.IOnboardingFlag
+public sealed class GameManager : Behaviour, World.IOnboardingFlag, MiniGames.Refill.IRefillFlow
 {
     public static GameManager? Instance => SingletonRegistry.Current<GameManager>();
 
@@ -24,6 +24,7 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag
     public VendingMachinesArcade? vendingMachinesArcade;
     public bool tutorialOnboarding;
     ref bool World.IOnboardingFlag.TutorialOnboarding => ref tutorialOnboarding;
+    bool MiniGames.Refill.IRefillFlow.IdleArcadeMode => idleArcadeMode;
     private GameState? gameState;
     public GameState? lastGameState;
     public float initGameTimeScale = 1f;
@@ -104,6 +105,14 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag
     private void OnPrivacyPanelConfirmed(PrivacyPanelConfirmed e)
     {
         if (!isPlaying) SetIsPlaying(true);
+    }
+
+    // A refill level won: its end is shown.
+    bool MiniGames.Refill.IRefillFlow.ShowLevelComplete()
+    {
+        if (GetComponent<GameStateComplete>() is not { } complete) return false;
+        ChangeState(complete);
+        return true;
     }
 
     public void ChangeState(GameState newGameState)

@@ -11,7 +11,7 @@ public sealed class GameLevel
 
 /// <summary>The persistent level counters, and in level mode the current level's instance.</summary>
 [Singleton]
-public sealed class LevelManager : Behaviour
+public sealed class LevelManager : Behaviour, MiniGames.Refill.IRefillLevels
 {
     public const string LevelIDKey = "LevelID";
     public const string LevelIDNumberKey = "LevelIDNumber";
@@ -21,6 +21,7 @@ public sealed class LevelManager : Behaviour
     public List<GameLevel> gameLevels = new();
     public Template[] levelsPrefabs = Array.Empty<Template>();
     public SceneObject? currentLevel;
+    SceneObject? MiniGames.Refill.IRefillLevels.CurrentLevel => currentLevel;
     public int levelIndex;
     public int levelIndexNumber;
 

@@ -15,16 +15,26 @@ public sealed class HapticsManager : Behaviour
     public string hapticsStateID = "HapticsStateID";
 
     private Action<BillMoved>? onBill;
+    private Action<StationFilled>? onStationFilled;
+    private Action<RefillLevelWon>? onLevelWon;
 
     // Loaded at creation, so the settings switch and the menu's buttons read the saved value before the first frame.
     protected override void Awake() => LoadHapticsData();
 
-    // A light tap for every bill that lands on the player's back or leaves it.
-    protected override void OnEnable() => Runtime.Events.Subscribe(onBill ??= _ => SetHaptics(false));
+    // A light tap for every bill that lands on the player's back or leaves it, every refill station filled
+    // and a refill level won.
+    protected override void OnEnable()
+    {
+        Runtime.Events.Subscribe(onBill ??= _ => SetHaptics(false));
+        Runtime.Events.Subscribe(onStationFilled ??= _ => SetHaptics(false));
+        Runtime.Events.Subscribe(onLevelWon ??= _ => SetHaptics(false));
+    }
 
     protected override void OnDisable()
     {
         if (onBill != null) Runtime.Events.Unsubscribe(onBill);
+        if (onStationFilled != null) Runtime.Events.Unsubscribe(onStationFilled);
+        if (onLevelWon != null) Runtime.Events.Unsubscribe(onLevelWon);
     }
 
     public void LoadHapticsData()

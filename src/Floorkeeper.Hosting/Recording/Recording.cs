@@ -20,6 +20,10 @@ public sealed class Recording
     /// <summary>"window" or "headless": where it was recorded.</summary>
     public string Host = "headless";
     public int Width = 540, Height = 960;
+    /// <summary>The frame a test asked to fail at (--fault-at-frame), so a replay fails there too; null for none.</summary>
+    public int? FaultAtFrame;
+    /// <summary>The --language of the run, so a replay shows the same texts; null for the stored or system choice.</summary>
+    public string? Language;
     /// <summary>settings.db as it was at launch; null when there was none.</summary>
     public byte[]? Store;
     public byte[]? StoreJournal;

@@ -121,6 +121,8 @@ internal static class RecordingFormat
             var win = h["window"]?.AsArray();
             if (win is { Count: 2 }) { r.Width = (int)win[0]!; r.Height = (int)win[1]!; }
             r.StoreBeside = (bool?)h["store"] ?? false;
+            r.FaultAtFrame = (int?)h["fault"];
+            r.Language = (string?)h["language"];
         }
         catch (JsonException e) { throw bad($"the header is not valid JSON ({Engine.Scenes.JsonWording.Explain(e)})"); }
         catch (Exception e) when (e is InvalidOperationException or FormatException)

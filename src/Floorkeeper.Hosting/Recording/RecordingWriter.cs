@@ -34,6 +34,8 @@ internal sealed class RecordingWriter
             ["window"] = new JsonArray(r.Width, r.Height),
             ["store"] = r.Store != null,
         };
+        if (r.FaultAtFrame is int fault) header["fault"] = fault;
+        if (r.Language != null) header["language"] = r.Language;
         w.WriteLine(header.ToJsonString());
     }
 

@@ -39,7 +39,7 @@ public sealed class WindowRecordingTests : IDisposable
         string rec = Path.Combine(folder, "window.fkrec");
         string recorded = Path.Combine(folder, "window.json"), replayed = Path.Combine(folder, "replayed.json");
         var args = new List<string> { "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--seconds", "11.5", "--record", rec, "--dump", recorded,
-            "--set", "Player:PlayerArcade.money=100" };
+            "--set", "Player:PlayerArcade.money=100", "--set", "GameManager:GameManager.tutorialOnboarding=false" };
         // Without a script the window steps by its own measured frame times, which the recording keeps exactly.
         if (steps == "scripted") args.AddRange(new[] { "--input", script });
         var (code, err) = Run(args.ToArray());

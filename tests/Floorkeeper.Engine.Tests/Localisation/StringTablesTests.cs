@@ -66,4 +66,18 @@ public class StringTablesTests
         binding.RefreshString();
         Assert.Equal("Shop", label.text);
     }
+
+    [Fact]
+    public void The_pseudo_language_lengthens_and_brackets_English_keeping_placeholders_and_tags()
+    {
+        var (tables, _) = Tables("pseudo");
+        Assert.Equal("pseudo", tables.Language);
+        string price = tables.Get("Shop", "price", new object?[] { 12 });
+        Assert.StartsWith("[", price);
+        Assert.EndsWith("]", price);
+        Assert.Contains("12", price);
+        Assert.True(price.Length >= "Costs 12$".Length * 4 / 3, price);
+        Assert.Equal("[<color=#FFD54A>Šĥöp</color> ~~]", PseudoLanguage.Apply("<color=#FFD54A>Shop</color>"));
+        Assert.True(PseudoLanguage.IsPseudo(price) && PseudoLanguage.IsPseudo("120$") && !PseudoLanguage.IsPseudo("Shop"));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 

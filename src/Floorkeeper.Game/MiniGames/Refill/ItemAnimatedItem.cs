@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
 

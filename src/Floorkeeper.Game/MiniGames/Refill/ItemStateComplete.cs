@@ -1,9 +1,8 @@
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
-using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
@@ -120,7 +119,7 @@ public sealed class ItemStateComplete : ItemState
         it.isActive = false;
         it.isFilled = true;
         (it.player ?? Player.Instance)?.Confetti(it.Transform.Position);
-        (GameManager.Instance?.hapticsManager ?? HapticsManager.Instance)?.SetHaptics(false);
+        it.Runtime.Events.Raise(new StationFilled(it.SceneObject.Name));
     }
 
     private void ActivateNextItem(Item it)
@@ -140,7 +139,6 @@ public sealed class ItemStateComplete : ItemState
             return;
         }
         StartRoutine(player.RefillStatus(nextItemActivationDelay));
-        var gm = GameManager.Instance;
-        if (gm != null && !gm.idleArcadeMode) player.cameraManager?.CameraSwitch();
+        if (Runtime.Singletons.Playing<IRefillFlow>() is { IdleArcadeMode: false }) player.cameraManager?.CameraSwitch();
     }
 }

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.States;
-using Floorkeeper.Game.Flow;
-using Floorkeeper.Game.Ui;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.MiniGames.Refill;
@@ -116,7 +115,7 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer,
     /// <summary>Takes the current level's Items as the stations, unless scene data named them.</summary>
     public void GatherLevelStations()
     {
-        var level = stationsFromSceneData ? null : LevelManager.Instance?.currentLevel;
+        var level = stationsFromSceneData ? null : Runtime.Singletons.Playing<IRefillLevels>()?.CurrentLevel;
         if (stationsChecked && level == stationsLevel) return;
         stationsChecked = true;
         stationsLevel = level;
@@ -192,13 +191,11 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer,
         isSuccess = true;
         refillsDone = true;
         StartRoutine(ConfettiSuccess());
-        (GameManager.Instance?.hapticsManager ?? HapticsManager.Instance)?.SetHaptics(false);
+        Runtime.Events.Raise(new RefillLevelWon(refills));
         var complete = GetComponent<PlayerStateComplete>();
         if (complete != null) ChangeState(complete);
-        var gm = GameManager.Instance;
-        var gameComplete = gm?.GetComponent<GameStateComplete>();
-        if (gm != null && gameComplete != null) gm.ChangeState(gameComplete);
-        else Log.Error($"{SceneObject.Path}: no game manager with a GameStateComplete; the level cannot show its end.");
+        if (Runtime.Singletons.Playing<IRefillFlow>() is not { } flow || !flow.ShowLevelComplete())
+            Log.Error($"{SceneObject.Path}: no game manager with a GameStateComplete; the level cannot show its end.");
     }
 
     private IEnumerator ConfettiSuccess()

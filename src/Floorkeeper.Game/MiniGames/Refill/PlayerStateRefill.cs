@@ -1,5 +1,3 @@
-using Floorkeeper.Game.Flow;
-
 namespace Floorkeeper.Game.MiniGames.Refill;
 
 /// <summary>A station is being played: the player tracks the finger; in level mode the current station starts.</summary>
@@ -9,8 +7,7 @@ public sealed class PlayerStateRefill : PlayerState
 
     public override void Construct()
     {
-        var gm = GameManager.Instance;
-        if (player == null || gm == null || gm.idleArcadeMode) return;
+        if (player == null || Runtime.Singletons.Playing<IRefillFlow>() is not { IdleArcadeMode: false }) return;
         player.GatherLevelStations();
         if (player.currentRefill < player.refills) player.StartRoutine(player.ActivateRefill(FirstStationDelay));
     }

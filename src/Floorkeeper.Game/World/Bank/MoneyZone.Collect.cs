@@ -14,9 +14,18 @@ public sealed partial class MoneyZone : ILoadingFillOwner
 {
     private const float BillResetSeconds = 0.25f;
 
-    public int interestMoneyRVAmount;
-    public int interestMoneyRVAmountTotal = 2;
-    public int interestMoneySkipItAmount = 5;
+    /// <summary>The pile's price: the videos watched toward it, the videos it needs and its ticket price.</summary>
+    public Offer interestOffer = new() { videosNeeded = 2, tickets = 5 };
+
+    /// <summary>Rewarded videos watched toward the next collection (saved as "InterestMoneyRVAmountID").</summary>
+    public int interestMoneyRVAmount
+    {
+        get => interestOffer.videos;
+        set => interestOffer.videos = value;
+    }
+
+    public int interestMoneyRVAmountTotal => interestOffer.videosNeeded;
+    public int interestMoneySkipItAmount => interestOffer.tickets;
     public InterestMoneyPopUp? interestMoneyPopUp;
     public SceneObject? loadingFill;
     public Image? loadingFillingImg;
@@ -126,10 +135,10 @@ public sealed partial class MoneyZone : ILoadingFillOwner
     /// <summary>One watched video, on the main thread: the count is saved, and the last one collects.</summary>
     public void UserEarnedRewardInterestMoney()
     {
-        if (interestMoneyRVAmount >= interestMoneyRVAmountTotal) return;
-        interestMoneyRVAmount++;
+        if (interestOffer.videos >= interestOffer.videosNeeded) return;
+        bool all = interestOffer.Watch();
         SaveMoneyZoneData(savingsBalanceAmount);
-        if (interestMoneyRVAmount >= interestMoneyRVAmountTotal && RoomForBills) GetInterestMoney();
+        if (all && RoomForBills) GetInterestMoney();
     }
 
     public void SkipItMethodInterestMoney()

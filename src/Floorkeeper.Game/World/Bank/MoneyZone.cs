@@ -84,13 +84,13 @@ public sealed partial class MoneyZone : Behaviour
         SavedGameData.LoadOnboardingFlag(Settings);
         Settings.LoadOrWrite(SavingsBalanceKey, ref savingsBalanceAmount);
         Settings.LoadOrWrite(BankTutorialKey, ref bankTutorial);
-        Settings.LoadOrWrite(interestMoneyRVAmountID, ref interestMoneyRVAmount);
+        Settings.LoadOrWrite(interestMoneyRVAmountID, ref interestOffer.videos);
         if (savingsBalanceAmount < 0)
         {
             Log.Error($"{SceneObject.Path}: the stored {SavingsBalanceKey} is {savingsBalanceAmount}; a balance cannot be below 0, so it starts at 0.");
             savingsBalanceAmount = 0;
         }
-        interestMoneyRVAmount = Math.Max(0, interestMoneyRVAmount);
+        interestOffer.videos = Math.Clamp(interestOffer.videos, 0, Math.Max(0, interestOffer.videosNeeded));
     }
 
     /// <summary>Writes the balance and the video count in one commit; nothing while the onboarding tutorial runs.</summary>

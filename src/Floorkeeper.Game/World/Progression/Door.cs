@@ -3,7 +3,6 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.Tweens;
-using Floorkeeper.Game.MiniGames.Refill;
 
 namespace Floorkeeper.Game.World.Progression;
 

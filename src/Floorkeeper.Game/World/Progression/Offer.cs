@@ -7,7 +7,7 @@ namespace Floorkeeper.Game.World.Progression;
 /// A level that can be bought with money, with rewarded videos watched one at a time, or with skip-it tickets:
 /// what it costs in each, how many videos are watched toward it, the level reached and its maximum. The
 /// machines' unlocks and upgrades and the upgrade zone's lines each hold one; the bank's interest pop-up and
-/// the shop's packs are meant to as well.
+/// the shop's packs hold one too (a pack's videos of a run as its level).
 /// </summary>
 /// <remarks>
 /// In scene data: <c>{ "price": 100, "videos": 0, "videosNeeded": 2, "tickets": 1, "level": 0, "maxLevel": 5 }</c>.

@@ -5,7 +5,6 @@ using Floorkeeper.Engine.Cameras;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Events;
 using Floorkeeper.Game.World.Signs;

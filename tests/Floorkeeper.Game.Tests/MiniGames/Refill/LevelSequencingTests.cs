@@ -4,6 +4,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.MiniGames.Refill;
+using Floorkeeper.Game.Platform;
 using Floorkeeper.Game.Tests.Support;
 using MiniGamePlayer = Floorkeeper.Game.MiniGames.Refill.Player;
 
@@ -114,8 +115,12 @@ public class LevelSequencingTests
         var h = StartDay("Managers/MiniGamePlayer:Player.refills=1");
         h.Tap(0.5f, 0.6f);
         h.TimeUntil(() => Active(0));
+        var haptics = (DesktopHaptics)h.Runtime.Services.Get<IHapticsService>()!;
+        int pulses = haptics.LightPulses;
         float placed = h.Finish(Station(0));
+        Assert.Equal(pulses + 1, haptics.LightPulses); // the filled station's tap
         Assert.Equal(1f, h.TimeSince(placed, () => Player.isSuccess), 0.02f);
+        Assert.Equal(pulses + 2, haptics.LightPulses); // and the won level's
         Assert.IsType<GameStateComplete>(h.State);
         Assert.False(Station(1).isActive);
         Assert.True(Live(h, "Overview"));

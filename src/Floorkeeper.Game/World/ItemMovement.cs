@@ -2,7 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Tweens;
 
-namespace Floorkeeper.Game.MiniGames.Refill;
+namespace Floorkeeper.Game.World;
 
 /// <summary>The shared quarter-second tweens of local position and rotation that items, doors and machines use.</summary>
 [Singleton]
