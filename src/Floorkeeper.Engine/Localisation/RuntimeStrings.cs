@@ -18,4 +18,21 @@ public static class RuntimeStrings
         }
         return tables;
     }
+
+    /// <summary>
+    /// Switches every text to language at once (each bound label of the loaded scenes, shown or not) and keeps the
+    /// choice in the store, flushed, so the next start opens in it.
+    /// </summary>
+    public static void SwitchLanguage(this Runtime runtime, string language)
+    {
+        var tables = new StringTables(runtime.Content.Root, runtime.Log, language);
+        runtime.Services.Set(tables);
+        runtime.Settings.SetString(LanguageKey, tables.Language);
+        runtime.Settings.Flush();
+        var labels = new List<LocalizedText>();
+        foreach (var scene in new[] { runtime.Persistent, runtime.ActiveScene })
+            if (scene != null)
+                foreach (var root in scene.RootObjects) root.GetComponentsInChildren(labels, includeInactive: true);
+        foreach (var label in labels) label.RefreshString();
+    }
 }

@@ -4,6 +4,7 @@ using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.MiniGames.Counting;
+using Floorkeeper.Game.Platform.Consent;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Ui;
@@ -88,6 +89,14 @@ public sealed class AutoplayBot
         float now = (float)runtime.Time.UnscaledTime;
         if (view.Refresh(runtime)) ClearGoal();
 
+        // The consent form covers the screen until it is answered, and takes every tap: answer it as a player
+        // would, refusing, since nobody is there to choose.
+        if (runtime.Services.Get<IConsentPlatform>() is LocalConsentPlatform { ShownForm: { } form })
+        {
+            AnswerConsent(runtime, form, now);
+            return;
+        }
+
         // A full-screen ad covers the screen: wait for its close button, as a player does, and tap it. Over the
         // splash (no game manager yet) it is the launch ad.
         var manager = runtime.Singletons.Get<GameManager>();
@@ -110,6 +119,12 @@ public sealed class AutoplayBot
         }
         if (manager.CurrentState is GameStateStart)
         {
+            // A first launch asks for consent over the menu; the form holds every tap until it is answered.
+            if (runtime.FindFirst<ConsentFormView>() is { acceptAllBtn: { IsActiveAndEnabled: true } accept })
+            {
+                TapButton(runtime, accept, now, "answer the consent form");
+                return;
+            }
             TapFreeScreen(runtime, now, "start the day");
             return;
         }
@@ -409,6 +424,14 @@ public sealed class AutoplayBot
         nextTap = now + TapEverySeconds;
         runtime.Log.Info(LogPrefix + $"tap to {why}");
         taps.Tap(runtime.Ui.TapPoint(button) / runtime.Input.ScreenSize);
+    }
+
+    private void AnswerConsent(Runtime runtime, ConsentFormView form, float now)
+    {
+        if (now < nextTap || form.rejectAllBtn is not { } reject || !reject.IsActiveAndEnabled) return;
+        nextTap = now + TapEverySeconds;
+        runtime.Log.Info(LogPrefix + "answer the consent form: reject all");
+        taps.Tap(runtime.Ui.TapPoint(reject) / runtime.Input.ScreenSize);
     }
 
     private void CloseAd(Runtime runtime, float now)

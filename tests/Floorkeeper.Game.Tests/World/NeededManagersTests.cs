@@ -16,6 +16,16 @@ public sealed class NeededManagersTests
         Assert.Single(h.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("managers/NoPlayerToUpgrade.jsonc", "Upgrades:UpgradeZone needs the PlayerArcade manager, and the scene has none.")]
+    [InlineData("managers/NoPlayerToGrantPacks.jsonc", "Shop/Card:Pack needs the PlayerArcade manager, and the scene has none.")]
+    public void What_upgrades_the_player_or_grants_him_money_stops_the_load_without_a_player(string fixture, string error)
+    {
+        var h = GameHarness.Fixture(fixture);
+        h.Step();
+        Assert.Equal(error, h.Runtime.FatalError);
+    }
+
     [Fact]
     public void The_shipped_scenes_have_every_manager_their_behaviours_need()
     {

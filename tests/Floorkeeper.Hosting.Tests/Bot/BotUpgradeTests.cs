@@ -19,6 +19,8 @@ public class BotUpgradeTests
     {
         // The carry line (100) is the cheapest upgrade that pays off; the worth levels (150) are out of reach.
         { "carry", 100, ["Progression/UpgradeZone:UpgradeZone.unlocked=true"] },
+        // Inside the privacy zone the consent form comes first and takes every tap until it is answered.
+        { "carry", 100, ["Progression/UpgradeZone:UpgradeZone.unlocked=true", "ConsentManager:ConsentPlatformSettings.gdprApplies=yes"] },
         // No upgrade zone: the drinks machine's Soda worth (150) is the cheapest. The shopkeeper starts beside
         // the machine, as the way from the door crosses pay volumes that would take the money on the way.
         { "Soda worth", 150, ["Player:Transform.position=[-3.5, 0, 3.5]"] },

@@ -14,6 +14,8 @@ namespace Floorkeeper.Game.Services.Shop;
 /// One card of the shop: a bundle of money and skip-its granted each time its rewarded video is watched, up
 /// to maxRVCount times a run. Every card shares the ads manager's pack video.
 /// </summary>
+// A pack grants money and skip-its to the player, so a shop without one fails at load.
+[Needs(typeof(PlayerArcade))]
 public sealed partial class Pack : Behaviour, IRewardedSlotListener
 {
     public const string ShopTable = "Shop";
@@ -157,13 +159,12 @@ public sealed partial class Pack : Behaviour, IRewardedSlotListener
     /// <summary>Grants every item: money and skip-its count up on the wallet, and on after the shop closes.</summary>
     public void ApplyPurchasePackItems()
     {
-        var player = PlayerArcade.Instance;
+        var player = PlayerArcade.Instance!;
         for (int i = 0; i < packItems.Count; i++)
         {
             var item = packItems[i];
             bool money = item.packItemType == PackItemType.CURRENCY;
-            if (player != null)
-                player.StartRoutine(money ? player.PlayerReceivesMoney(item.itemAmount) : player.PlayerReceivesSkipIt(item.itemAmount));
+            player.StartRoutine(money ? player.PlayerReceivesMoney(item.itemAmount) : player.PlayerReceivesSkipIt(item.itemAmount));
             Runtime.Events.Raise(new RewardGranted(ShopRewardedVideoAd, money ? Currency.Money : Currency.SkipIt, item.itemAmount,
                 AdsManager.PlacementName(RewardedVideoPlacement.pack)));
         }

@@ -115,8 +115,8 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     {
         var slot = upgradeSlotClicked;
         // Slots whose upgrade has no effect sell nothing, so no money or ticket goes for nothing.
-        if (!slot.Acts || (playerArcade ?? PlayerArcade.Instance) is not { } player) return;
-        if (!slot.AtLastLevel) BuyLevel(slot, player, buttonPurchaseType, buttonsUpgradePurchaseAction);
+        if (!slot.Acts) return;
+        if (!slot.AtLastLevel) BuyLevel(slot, Buyer, buttonPurchaseType, buttonsUpgradePurchaseAction);
         if (slot.AtLastLevel) upgradeChangePopUp?.CloseAndResetUpgradeChangePopUp();
     }
 
@@ -137,6 +137,9 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         }
     }
 
+    // The player who came, or the scene's one (a declared need, so there is one).
+    private PlayerArcade Buyer => playerArcade ?? PlayerArcade.Instance!;
+
     private void Remember(UpgradeSlot slot, PurchaseAction[] actions)
     {
         currentSlot = slot;
@@ -147,7 +150,7 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     public void SetSlotUpgrade()
     {
         if (currentSlot is not { } slot) return;
-        (playerArcade ?? PlayerArcade.Instance)?.UpgradePlayer(slot.upgradeType);
+        Buyer.UpgradePlayer(slot.upgradeType);
         SetUpgradeSlotNewPrice(slot, currentButtonsUpgradePurchaseAction ?? upgradeChangePopUp?.buttonsUpgradePurchaseAction ?? Array.Empty<PurchaseAction>());
         currentSlot = null;
         currentButtonsUpgradePurchaseAction = null;
@@ -180,6 +183,9 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
         }
         else UpdateUpgradeChangePopUpButton(slot);
     }
+
+    /// <summary>The panel's close button: the panel and its pop-up go, as when the player walks off the pad.</summary>
+    public void CloseUpgradePanel() => LoadingFill.Leave(this);
 
     SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
     Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;

@@ -56,5 +56,8 @@ public sealed partial class VendingArcade : ILoadingFillOwner
     float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
     float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
     SceneObject? ILoadingFillOwner.Panel => upgradeUI;
+
+    /// <summary>The panel's close button: the panel and its pop-up go, as when the player walks off the spot.</summary>
+    public void CloseUpgradePanel() => LoadingFill.Leave(this);
     UpgradeChangePopUp? ILoadingFillOwner.PopUp => upgradeChangePopUp;
 }

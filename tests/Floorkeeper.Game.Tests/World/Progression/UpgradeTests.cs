@@ -140,6 +140,29 @@ public class UpgradeTests
         Assert.True(b.H.Obj(Drinks + "/UpgradeCanvas/Panel").ActiveSelf);
     }
 
+    public static TheoryData<string, string> Panels => new()
+    {
+        { Drinks + "/UpgradeSpot", Drinks + "/UpgradeCanvas/Panel" },
+        { Zone + "/ActionZone", "UpgradeZonePanel/Panel" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void The_close_button_of_an_upgrade_panel_does_what_walking_off_its_spot_does(string spot, string panel)
+    {
+        var b = new Bench(1000, Zone + ":UpgradeZone.unlocked=true");
+        var at = b.H.Obj(spot).Transform.Position;
+        b.Player.Transform.Position = new Vector3(at.X, 0, at.Z);
+        b.H.StepSeconds(2.5f);
+        Assert.True(b.H.Obj(panel).ActiveSelf);
+
+        b.H.Click(panel + "/Card/Close");
+        Assert.False(b.H.Obj(panel).ActiveSelf);
+        // Still standing on the spot, nothing opens again until he walks off and back on.
+        b.H.StepSeconds(2.5f);
+        Assert.False(b.H.Obj(panel).ActiveSelf);
+    }
+
     [Fact]
     public void The_settings_screen_opened_over_an_open_upgrade_panel_puts_the_panel_and_its_pop_up_away()
     {
