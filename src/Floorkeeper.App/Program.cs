@@ -53,6 +53,7 @@ public static class Program
         if (cl.DumpFile != null && DataFolder.DumpProblem(cl.DumpFile) is string badDump) return Fail(badDump, 2);
         if (cl.RecordFile != null && DataFolder.DumpProblem(cl.RecordFile, "--record") is string badRecord) return Fail(badRecord, 2);
         if (cl.ReportFile != null && DataFolder.DumpProblem(cl.ReportFile, "--report") is string badReport) return Fail(badReport, 2);
+        if (cl.Seeds is int seeds) return Sweep(cl, seeds, dataDir);
         string storeFile = Path.Combine(dataDir, "settings.db");
         int seed = replay?.Seed ?? cl.Seed;
         string? sceneArg = replay != null ? replay.Scene : cl.Scene;
@@ -225,6 +226,20 @@ public static class Program
         if (windowCode != 0) return windowCode;
         // A fatal error and a store that could not be written were each logged once when they happened.
         if (runtime.FatalError != null || store.Failure != null || log.FileFailure != null) return 1;
+        return 0;
+    }
+
+    private static int Sweep(CommandLine cl, int seeds, string dataDir)
+    {
+        var runs = new List<BalanceRecorder>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (BalanceSweep.Run(cl.Seed, seeds, cl.Seconds ?? 1f, cl.Sets, cl.Scene, dataDir, runs) is string error) return Fail(error, 1);
+        try { BalanceSweep.Write(runs, cl.ReportFile!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"--report \"{Path.GetFullPath(cl.ReportFile!)}\" cannot be written: {e.Message}", 1);
+        }
+        Console.WriteLine($"Sweep of {seeds} seeds written to {Path.GetFullPath(cl.ReportFile!)} in {clock.Elapsed.TotalSeconds:0} s.");
         return 0;
     }
 

@@ -42,6 +42,8 @@ public sealed class CommandLine
     public int? FaultAtFrame { get; private set; }
     /// <summary>--language: the language of this run's texts, over the stored choice and the system's.</summary>
     public string? Language { get; private set; }
+    /// <summary>--seeds: the autoplay bot over this many seeds at once, from --seed on, into one --report picture.</summary>
+    public int? Seeds { get; private set; }
 
     public const string HelpText = """
         Floorkeeper: a 3D arcade-idle shop game for a portrait screen.
@@ -74,6 +76,7 @@ public sealed class CommandLine
           --watch                      window: reload the scene when a scene or template file under content/ changes
           --autoplay                   a bot plays the shop with the joystick alone (headless or in the window); its decisions go to the log
           --report FILE.png            with --autoplay: draw money, income per minute and each unlock over game time, and write FILE.csv beside it
+          --seeds N                    with --autoplay --headless --report: play N seeds (from --seed) in parallel, one picture of median and range
           --language CODE              texts in this language for this run (en, de, or pseudo: longer, accented, bracketed)
           --fault-at-frame N           for tests: throw an error at frame N, leaving a crash trail in the data folder
           --help                       show this text
@@ -145,6 +148,7 @@ public sealed class CommandLine
                 case "--in-window": c.ReplayInWindow = true; break;
                 case "--watch": c.Watch = true; break;
                 case "--no-audio": c.NoAudio = true; break;
+                case "--seeds": c.Seeds = PositiveInt(a, Next("a number of seeds")); break;
                 case "--language": c.Language = Next("a language code (en, de, pseudo)"); break;
                 case "--fault-at-frame": c.FaultAtFrame = PositiveInt(a, Next("a frame number")); break;
                 default: throw new UsageException($"unknown option '{a}' (see --help)");
@@ -152,11 +156,15 @@ public sealed class CommandLine
         }
         if (c.Frames != null && c.Seconds != null) throw new UsageException("give --frames or --seconds, not both");
         if (c.ReportFile != null && !c.Autoplay) throw new UsageException("--report needs --autoplay");
+        if (c.Seeds != null && (!c.Autoplay || !c.Headless || c.ReportFile == null))
+            throw new UsageException("--seeds goes with --autoplay --headless --report FILE.png");
+        if (c.Seeds != null && (c.RecordFile != null || c.DumpFile != null || c.Frames != null))
+            throw new UsageException("--seeds plays many runs: --record, --dump and --frames name one; give --seconds");
         if (c.Autoplay && c.InputScript != null) throw new UsageException("give --autoplay or --input, not both: both would steer the joystick");
         if (c.ReplayFile != null)
         {
             // The recording says how the run was launched and when it ends.
-            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch", "--fault-at-frame", "--language" })
+            foreach (string f in new[] { "--input", "--autoplay", "--scene", "--seed", "--frames", "--seconds", "--record", "--window", "--watch", "--fault-at-frame", "--language", "--seeds" })
                 if (given.Contains(f)) throw new UsageException($"{f} cannot be used with --replay: the recording sets it");
             if (c.ReplayInWindow && c.Headless) throw new UsageException("give --in-window or --headless, not both");
             c.Headless = !c.ReplayInWindow;

@@ -40,13 +40,30 @@ public sealed class GameStateStart : GameState
 
     public override void UpdateState()
     {
-        if (Input.PointerDown && Runtime.Ui.Selected == null)
+        if (Input.PointerDown && Runtime.Ui.Selected == null && !HitsAnotherCanvas())
         {
             OnPlayButton();
             return;
         }
         // Escape in the window asks for the settings screen, as the settings button does.
         if (Input.KeyPressed("Escape") && settingsBtn != null && settingsBtn.IsActiveAndEnabled) settingsBtn.Press();
+    }
+
+    /// <summary>
+    /// The down landed on a canvas other than the menu's (the consent form, a full-screen ad): that canvas is
+    /// drawn over the menu and holds the tap, even on its blank parts.
+    /// </summary>
+    private bool HitsAnotherCanvas()
+    {
+        var hit = Runtime.Ui.Raycast(Input.PointerPosition);
+        if (hit == null || mainMenuUI == null) return false;
+        return RootOf(hit.Transform) != RootOf(mainMenuUI.Transform);
+    }
+
+    private static Transform RootOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t;
     }
 
     public void OnPlayButton()

@@ -48,12 +48,22 @@ public sealed partial class TutorialsOnboarding
             a.AreaLockState();
             a.SaveAreaData(a.unlocked, a.areaPrice);
         }
-        foreach (var u in upgradeZones) u.SaveUpgradeData(u.unlocked, u.upgradePrice);
+        foreach (var u in upgradeZones)
+        {
+            u.SaveUpgradeData(u.unlocked, u.upgradePrice);
+            foreach (var slot in u.upgradeSlots) slot.offer.WriteAll(Settings, slot.Keys);
+        }
         foreach (var m in machines)
         {
             m.VendingMachineLockState();
             m.SaveMachineData(m.unlocked, m.vendingMachinePrice);
             foreach (var stock in m.stocks) m.SaveMachineData(stock);
+            foreach (var slot in m.upgradeMachineSlots)
+            {
+                if (slot.unlockKeys != null) slot.unlock.WriteVideos(Settings, slot.unlockKeys);
+                if (slot.capacityKeys != null) slot.capacity.WriteAll(Settings, slot.capacityKeys);
+                if (slot.worthKeys != null) slot.worth.WriteAll(Settings, slot.worthKeys);
+            }
         }
         foreach (var s in storages) s.SaveRefillStockData(s.unlocked, s.refillStockPrice);
         foreach (var b in banks)

@@ -84,6 +84,15 @@ public struct Offer
         store.SetInt(keys.Level, level);
     }
 
+    /// <summary>Every value of the offer; no flush. The onboarding tutorial's end writes the levels it held back.</summary>
+    public readonly void WriteAll(ISettingsStore store, OfferKeys keys)
+    {
+        store.SetInt(keys.Price, price);
+        WriteVideos(store, keys);
+        store.SetInt(keys.Tickets, tickets);
+        store.SetInt(keys.Level, level);
+    }
+
     public readonly void WriteVideos(ISettingsStore store, OfferKeys keys)
     {
         store.SetInt(keys.Videos, videos);

@@ -28,7 +28,8 @@ public static class OfferPurchase
     {
         bool counts = offer.videos < offer.videosNeeded;
         bool done = offer.Watch();
-        if (counts)
+        // The onboarding tutorial holds the count back and writes it when it ends.
+        if (counts && !SavedGameData.SavesHeldBack)
         {
             offer.WriteVideos(store, keys);
             store.Flush();
@@ -38,16 +39,18 @@ public static class OfferPurchase
 
     /// <summary>
     /// One level up; the next price of every way of paying the pop-up offered it with rises, and all of it is
-    /// saved in one flush. True when the offer is now at its maximum.
+    /// saved in one flush (held back during the onboarding tutorial). True when the offer is now at its maximum.
     /// </summary>
     public static bool LevelUp(ref Offer offer, ISettingsStore store, OfferKeys keys, ButtonUpgradePurchaseAction[] offeredWith, UpgradeGrowth growth)
     {
         offer.level++;
+        bool held = SavedGameData.SavesHeldBack;
         foreach (var action in offeredWith)
         {
             offer.Raise(action.buttonPurchaseType, growth);
-            offer.Write(store, keys, action.buttonPurchaseType);
+            if (!held) offer.Write(store, keys, action.buttonPurchaseType);
         }
+        if (held) return offer.AtMax;
         store.SetInt(keys.Level, offer.level);
         store.Flush();
         return offer.AtMax;

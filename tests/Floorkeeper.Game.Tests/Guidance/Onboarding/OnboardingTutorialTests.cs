@@ -182,6 +182,27 @@ public class OnboardingTutorialTests
     }
 
     [Fact]
+    public void An_upgrade_level_bought_during_the_tutorial_waits_for_its_end_with_the_money_that_paid_it()
+    {
+        const string k = "VENDINGMACHINEDrinks1Soda";
+        var store = new MemorySettingsStore();
+        var h = Boot(store, "Player:PlayerArcade.money=1000");
+        var machine = h.Get<VendingArcade>("Managers/VendingMachines/DrinksMachine");
+        var soda = machine.GetStockFromID("Soda")!;
+        int total = soda.totalAmount;
+        machine.UpgradeChangePopUpOpened(soda, VendingArcade.ButtonType.STOCKCAPACITY);
+        h.Get<Floorkeeper.Engine.UI.Button>("UpgradePopUp/PopUp/Card/Buttons/Money").onClick.Invoke();
+        h.StepSeconds(3f);
+        Assert.Equal(total + 1, soda.totalAmount);
+        Assert.Equal((0, 100, total), (store.Persisted[k + "STOCKCAPACITYUpgradeCurrentLevel"], store.Persisted[k + "STOCKCAPACITYPrice"], store.Persisted[k + "StockTotal"]));
+
+        h.Runtime.Events.Raise(new DepositDone("Bank", 0, 0));
+        h.Step();
+        Assert.Equal((1, 150, total + 1, 900), (store.Persisted[k + "STOCKCAPACITYUpgradeCurrentLevel"], store.Persisted[k + "STOCKCAPACITYPrice"],
+            store.Persisted[k + "StockTotal"], store.Persisted["PlayerMoney"]));
+    }
+
+    [Fact]
     public void A_restart_before_the_end_starts_from_the_fresh_install_again()
     {
         var store = new MemorySettingsStore();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.Platform.Analytics;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Services.Shop;
@@ -117,6 +118,10 @@ public class ShopPackTests
         h.Click(ShopClose);
         h.StepSeconds(player.moneyCountdownTimer + 1f);
         Assert.Equal((money + 1500, skipIts + 16), (player.money, player.skipIt));
+        // Analytics makes a resource event of each grant.
+        var analytics = Assert.IsType<MemoryAnalytics>(h.Runtime.Services.Get<IEventAnalytics>());
+        Assert.Equal(new[] { ("Source", "Bills", "Reward", "ShopRewardedVideoAd", 1500.0), ("Source", "SkipIt", "Reward", "ShopRewardedVideoAd", 16.0) },
+            analytics.Events.Where(e => e.Kind == AnalyticsKind.Resource).Select(e => (e.S1!, e.S2!, e.S3!, e.S4!, e.Number)).ToArray());
     }
 
     [Fact]
