@@ -3,6 +3,7 @@ using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Services.Ads;
 using Floorkeeper.Game.Services.Consent;
+using Floorkeeper.Game.Tools.Capture;
 using Floorkeeper.Game.Ui;
 using Floorkeeper.Game.Ui.Sound;
 using Floorkeeper.Game.World;
@@ -30,6 +31,7 @@ public static class OptionalManagers
         [typeof(GameManager)] = "fixtures that test one screen alone: no privacy link",
         [typeof(PlayerArcade)] = "fixtures of screens and mini-games without the character",
         [typeof(MiniGames.Refill.Player)] = "the floor's refill runs without the level-mode player",
+        [typeof(CapturePanel)] = "every scene but the capture one: a shot has no panel to hide",
         [typeof(ObjectPooler)] = "the character alone: a dropped carton or bill is not recycled",
         [typeof(ItemMovement)] = "fixtures without the tweens: things move at once, doors wait their own time",
     };
