@@ -1,3 +1,5 @@
+using Floorkeeper.Game.Events;
+using Floorkeeper.Game.MiniGames.Counting;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.Ui.SocialMedia;
@@ -35,5 +37,18 @@ public sealed class CaptureSceneTests
         finger.Up();
         Assert.True(overlay.onlineFollowersAmount > viewers, "no viewers came");
         Assert.Equal(1, shown);
+    }
+
+    [Fact]
+    public void A_counting_machine_brings_feedback_now_and_then()
+    {
+        var h = GameHarness.Start();
+        h.Step();
+        int heard = 0;
+        h.Runtime.Events.Subscribe<AudienceFeedback>(_ => heard++);
+        var machine = h.Find<MoneyCounting>();
+        for (int i = 0; i < 1000; i++) machine.AddFeedback();
+        // About one in ten on average (a chance of r in 100, r below 20).
+        Assert.InRange(heard, 50, 150);
     }
 }
