@@ -121,6 +121,9 @@ public static class DesktopHost
         var raw = new RaylibRawInput();
         var mapper = new DesktopInputMapper();
         using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic);
+        // The game's own shots (the capture tools) are drawn by the window.
+        var gameShots = new WindowScreenCapture(runtime.DataDirectory, hostLog);
+        runtime.Services.Set<Floorkeeper.Game.Platform.IScreenCapture>(gameShots);
         var stats = new FrameStats();
         bool overlay = options.FrameOverlay;
         // A screenshot that could not be written was said when it happened; the exit code says it too.
@@ -153,6 +156,7 @@ public static class DesktopHost
             // A little slack: 120 steps of 1/60 s add up to a hair under 2 in floats.
             while (nextShot < shots.Count && now + 1e-4f >= shots[nextShot].Seconds)
                 shotFailed |= !ScreenCapture.Save(shots[nextShot++].FilePath, hostLog);
+            shotFailed |= !gameShots.SaveAsked(runtime, renderer);
             if (mapper.ScreenshotRequested) shotFailed |= !ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), hostLog);
             if (mapper.RecordingRequested) options.SaveRecording?.Invoke(runtime);
             Raylib.EndDrawing();

@@ -66,7 +66,7 @@ internal sealed class DesktopRenderer : IDisposable
     /// </summary>
     private static void ClearBehind(PixelRect view, Raylib_cs.Color background)
     {
-        bool fills = view.X <= 0 && view.Y <= 0 && view.Width >= Raylib.GetRenderWidth() && view.Height >= Raylib.GetRenderHeight();
+        bool fills = view.X <= 0 && view.Y <= 0 && view.Width >= RenderTarget.Width && view.Height >= RenderTarget.Height;
         Raylib.ClearBackground(fills ? background : Raylib_cs.Color.Black);
         if (!fills) Raylib.DrawRectangle((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height, background);
     }

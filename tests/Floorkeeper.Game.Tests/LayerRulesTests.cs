@@ -12,7 +12,7 @@ public sealed partial class LayerRulesTests
     {
         ["Events"] = 0, ["Platform"] = 0,
         ["World"] = 1, ["Player"] = 1,
-        ["Ui"] = 2, ["Guidance"] = 2, ["Services"] = 2, ["MiniGames"] = 2,
+        ["Ui"] = 2, ["Guidance"] = 2, ["Services"] = 2, ["MiniGames"] = 2, ["Tools"] = 2,
         ["Flow"] = 3,
     };
 

@@ -39,5 +39,6 @@ internal sealed class LaunchSection : IBenchSection
         times.Sort();
         yield return new BenchRow("headless, splash to interactive menu", $"{frames} frames", "", "",
             $"{FrameStats.Time(times[times.Count / 2])} of wall time, warm");
+        foreach (var row in PublishedLaunch.Rows(context.Quick ? 1 : 3)) yield return row;
     }
 }

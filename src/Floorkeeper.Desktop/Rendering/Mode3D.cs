@@ -10,7 +10,7 @@ internal static class Mode3D
     {
         Rlgl.DrawRenderBatchActive();
         // rlgl's own framebuffer size keeps the size the window opened with; the render size follows a resize.
-        int fbHeight = Raylib.GetRenderHeight();
+        int fbHeight = RenderTarget.Height;
         // OpenGL counts viewport rows from the bottom.
         Rlgl.Viewport((int)view.X, fbHeight - (int)(view.Y + view.Height), (int)view.Width, (int)view.Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -33,6 +33,6 @@ internal static class Mode3D
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, RenderTarget.Width, RenderTarget.Height);
     }
 }

@@ -20,7 +20,14 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Lit by the scene's light; unlit meshes show their colour as it is.</summary>
     public bool lit = true;
 
+    /// <summary>A look shared with other renderers; while set it decides this renderer's colour, texture and tiling.</summary>
+    public SharedMaterial? sharedMaterial;
+
     [NonSerialized] private Material? materialInstance;
+
+    protected override void Awake() => sharedMaterial?.Attach(this);
+
+    protected override void OnDestroy() => sharedMaterial?.Detach(this);
 
     /// <summary>This renderer's own material instance.</summary>
     public Material material => materialInstance ??= new Material(this);

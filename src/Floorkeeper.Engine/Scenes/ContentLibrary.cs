@@ -11,6 +11,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, SceneFileData> parsed = new();
     private readonly Dictionary<string, Template> templates = new();
     private readonly Dictionary<string, Sprite> sprites = new();
+    private readonly Dictionary<string, Rendering.SharedMaterial> materials = new();
     private List<string>? buildList;
 
     public ContentLibrary(string root) => Root = Path.GetFullPath(root);
@@ -124,6 +125,21 @@ public sealed class ContentLibrary
             t = new Template(name, data.Objects[0]);
             templates[name] = t;
             return t;
+        }
+    }
+
+    /// <summary>A shared material by content name ("materials/Floor"), read once per runtime.</summary>
+    public Rendering.SharedMaterial LoadMaterial(string name, TypeRegistry types)
+    {
+        lock (materials)
+        {
+            if (materials.TryGetValue(name, out var m)) return m;
+            string full = FullPath(name);
+            if (!File.Exists(full)) throw new SceneDataException(name + SceneExtension, null, null, "no such file under content");
+            var data = DataAssets.Read<Rendering.SharedMaterial.Data>(this, types, File.ReadAllText(full), name + SceneExtension);
+            m = new Rendering.SharedMaterial(name, data);
+            materials[name] = m;
+            return m;
         }
     }
 

@@ -67,6 +67,13 @@ internal static class ValueReader
             string name = AsString(node, ctx, "a picture name such as \"sprites/hand\" or \"builtin/white\"");
             return ctx.Content.FindSprite(name) ?? throw ctx.Error($"picture '{name}' not found (no {name}.png under content)");
         }
+        if (type == typeof(Rendering.SharedMaterial))
+        {
+            if (node == null) return null;
+            string name = AsString(node, ctx, "a material name such as \"materials/Floor\"");
+            try { return ctx.Content.LoadMaterial(name, ctx.Types); }
+            catch (SceneDataException e) { throw ctx.Error($"material '{name}' cannot be loaded ({e.Message})"); }
+        }
         if (typeof(UiEventBase).IsAssignableFrom(type))
         {
             var ev = (UiEventBase)Activator.CreateInstance(type)!;

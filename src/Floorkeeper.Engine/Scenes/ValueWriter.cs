@@ -45,6 +45,7 @@ public static class ValueWriter
                 return true;
             case Template tp: node = JsonValue.Create(tp.Name); return true;
             case Sprite sp: node = JsonValue.Create(sp.Name); return true;
+            case Rendering.SharedMaterial m: node = JsonValue.Create(m.Name); return true;
             case UiEventBase ev: node = WriteCalls(ev, pathOf); return true;
             case Delegate: return false;
             case IDictionary: return false;

@@ -30,6 +30,7 @@ public static class GameServices
         if (runtime.Services.Get<IEngineAdsConsent>() == null) runtime.Services.Set<IEngineAdsConsent>(new LocalEngineAds());
         if (runtime.Services.Get<IPartnerBConsent>() == null) runtime.Services.Set<IPartnerBConsent>(new LocalPartnerB());
         if (runtime.Services.Get<IPartnerCConsent>() == null) runtime.Services.Set<IPartnerCConsent>(new LocalPartnerC());
+        if (runtime.Services.Get<IScreenCapture>() == null) runtime.Services.Set<IScreenCapture>(new HeadlessScreenCapture(runtime.DataDirectory, runtime.Log));
         if (runtime.Services.Get<IAudioService>() == null)
             runtime.Services.Set<IAudioService>(new RecordingAudio(() => new SoundFiles(runtime.Content.Root, runtime.Log), runtime.Time));
     }

@@ -18,6 +18,10 @@ public sealed partial class PlayerArcade
     public const string CarryingDeactiveTrigger = "CarryingDeactive";
 
     private const float FlightTime = 0.25f;
+    // Into a machine: one carton leaves this long after the one before, on an arc, so the eye can follow each.
+    private const float MachineFlightTime = 0.35f;
+    private const float MachineFlightStagger = 0.12f;
+    private const float MachineFlightRise = 1.2f;
     private const float CloseGapTime = 0.1f;
     private const float RippleTime = 0.5f;
     private static readonly Vector3 RipplePunch = new(1.2f, 1.2f, 1.2f);
@@ -147,7 +151,26 @@ public sealed partial class PlayerArcade
         }
 
         tr.SetParent(vendingMachineTr, true);
-        tr.TweenLocalMove(Vector3.Zero, FlightTime).OnComplete(MovesOf(tr).Recycle);
+        FlyIntoMachine(tr);
+    }
+
+    private float nextMachineFlightAt;
+
+    /// <summary>The machine has already counted the carton; only its flight waits its turn behind the one before.</summary>
+    private void FlyIntoMachine(Transform tr)
+    {
+        float now = (float)Time.Time;
+        float delay = MathF.Max(0f, nextMachineFlightAt - now);
+        nextMachineFlightAt = now + delay + MachineFlightStagger;
+        float half = MachineFlightTime * 0.5f;
+        float top = MathF.Max(tr.LocalPosition.Y, 0f) + MachineFlightRise;
+        Runtime.Tweens.Sequence()
+            .Insert(0f, tr.TweenLocalMoveX(0f, MachineFlightTime).SetEase(Ease.Linear))
+            .Insert(0f, tr.TweenLocalMoveZ(0f, MachineFlightTime).SetEase(Ease.Linear))
+            .Insert(0f, tr.TweenLocalMoveY(top, half).SetEase(Ease.OutQuad))
+            .Insert(half, tr.TweenLocalMoveY(0f, half).SetEase(Ease.InQuad))
+            .SetDelay(delay)
+            .OnComplete(MovesOf(tr).Recycle);
     }
 
     /// <summary>Throws the whole stack away: every carton back to its pool.</summary>

@@ -145,7 +145,7 @@ public class StockStackTests
         floor.H.StepSeconds(0.1f);
         for (int k = 0; k < 2; k++) Assert.True(Vector3.Distance(below[k], P.refillStocksAllList[k].LocalPosition) < 0.01f);
 
-        floor.H.StepSeconds(0.2f); // 0.25 s into the machine, then back to its pool
+        floor.H.StepSeconds(0.3f); // 0.35 s into the machine on its arc, then back to its pool
         Assert.Same(floor.Pooler.Transform, top.Parent);
         Assert.False(top.SceneObject.ActiveSelf);
     }

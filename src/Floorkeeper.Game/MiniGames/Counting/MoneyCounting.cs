@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Input;
 using Floorkeeper.Engine.States;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.World;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Stock;
@@ -159,6 +160,13 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
     }
 
     /// <summary>The bank's mini-game is over: the station is as it was before its first visit.</summary>
+    /// <summary>Now and then a few viewers and a heart for the social-media overlay; scene data may bind it.</summary>
+    public void AddFeedback()
+    {
+        int r = Runtime.Random.Range(0, 20);
+        if (Runtime.Random.Range(0, 100) < r) Runtime.Events.Raise(new AudienceFeedback());
+    }
+
     public void ResetMoneyCounting()
     {
         StopAllRoutines();

@@ -4,6 +4,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Rendering;
 using Floorkeeper.Engine.States;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.World.Stock;
 using Color = Floorkeeper.Engine.Color;
@@ -202,7 +203,7 @@ public sealed partial class Item : Behaviour, IMiniGameStation
     {
         int a = Runtime.Random.Range(0, 20);
         int b = Runtime.Random.Range(0, 100);
-        if (b < a) Log.Info($"Item '{SceneObject.Path}': {a} more viewers and likes.");
+        if (b < a) Runtime.Events.Raise(new AudienceFeedback());
     }
 
     /// <summary>Attaches the three states to the item's object (an authoring aid).</summary>

@@ -85,4 +85,39 @@ public class MachineRefillTests
         Assert.False(full.emptyVendingMachineIndicatorSign.IsShown);
         Assert.False(g.Player.playerMaxIndicator.IsShown);
     }
+
+    [Fact]
+    public void Cartons_are_counted_one_a_frame_but_fly_in_one_after_another_each_on_an_arc()
+    {
+        var f = Floor();
+        var m = Machine(f, soda: 0, chipsUnlocked: false, chips: 0, chipsTotal: 5);
+        Carry(f, soda: 5, chips: 0);
+        var cartons = f.Player.refillStocksAllList.ToList();
+        var startY = cartons.Select(c => c.Position.Y).ToArray();
+        var peakY = (float[])startY.Clone();
+        var landed = new int?[cartons.Count];
+        float machineY = m.Transform.Position.Y;
+
+        f.StandIn(Zone);
+        int counted = -1;
+        for (int frame = 0; frame < 120 && landed.Any(l => l == null); frame++)
+        {
+            if (counted < 0 && m.AvailableAmountOfStock("Soda") == 5) counted = frame;
+            for (int i = 0; i < cartons.Count; i++)
+            {
+                if (landed[i] != null) continue;
+                if (!cartons[i].SceneObject.ActiveSelf) landed[i] = frame;
+                else peakY[i] = MathF.Max(peakY[i], cartons[i].Position.Y);
+            }
+            f.H.Step();
+        }
+
+        Assert.InRange(counted, 0, 5); // the machine takes them at once
+        Assert.All(landed, l => Assert.NotNull(l));
+        var order = landed.Select(l => l!.Value).Order().ToArray();
+        for (int i = 1; i < order.Length; i++)
+            Assert.True(order[i] - order[i - 1] >= 6, $"landings {string.Join(",", order)}: two came within a tenth of a second");
+        for (int i = 0; i < cartons.Count; i++)
+            Assert.True(peakY[i] > MathF.Max(startY[i], machineY) + 0.5f, $"carton {i} flew flat: start {startY[i]}, peak {peakY[i]}");
+    }
 }
