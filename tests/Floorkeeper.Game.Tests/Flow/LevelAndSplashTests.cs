@@ -34,7 +34,7 @@ public class LevelAndSplashTests
     }
 
     [Fact]
-    public void The_next_day_reloads_the_scene_and_the_four_templates_wrap_while_the_day_counts_on()
+    public void The_next_day_reloads_the_scene_and_the_five_templates_wrap_while_the_day_counts_on()
     {
         var store = new MemorySettingsStore();
         var h = GameHarness.Start("scenes/LevelMode", store);
@@ -49,7 +49,7 @@ public class LevelAndSplashTests
         }
         Assert.Equal(new[]
         {
-            (1, 1, "Level2", "DAY 2"), (2, 2, "Level3", "DAY 3"), (3, 3, "Level4", "DAY 4"), (0, 4, "Level1", "DAY 5"), (1, 5, "Level2", "DAY 6"),
+            (1, 1, "Level2", "DAY 2"), (2, 2, "Level3", "DAY 3"), (3, 3, "Level4", "DAY 4"), (4, 4, "Level5", "DAY 5"), (0, 5, "Level1", "DAY 6"),
         }, seen);
         Assert.IsType<GameStateStart>(h.State);
     }

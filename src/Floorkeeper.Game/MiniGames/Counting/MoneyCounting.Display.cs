@@ -101,7 +101,10 @@ public sealed partial class MoneyCounting
         if (moneyType == MoneyType.COINS) SetDragging(false);
         isActive = false;
         player?.Confetti(Transform.Position);
-        if (!isMiniGame) stationMesh?.SetActive(false);
+        if (isMiniGame) return;
+        stationMesh?.SetActive(false);
+        // The day's view moves on; a full bar left standing would cover the next station's.
+        SetBarActive(false);
     }
 
     // A new label each time, removed when its rise ends, so visits never pile labels up on the screen.

@@ -5,16 +5,18 @@ using Floorkeeper.Engine.Tweens;
 
 namespace Floorkeeper.Game.MiniGames.Counting;
 
-/// <summary>The machine counts the bills one by one into its tray, 0.12 s each, while the bar fills.</summary>
+/// <summary>The machine counts the bills one by one into its tray, 0.12 s each, while the bar fills; they land flat, one on another.</summary>
 public sealed class MoneyCountingStateCounting : MoneyCountingState
 {
     private const float Drop = 0.2f;
     private const float DropSeconds = 0.1f;
     private const float FlySeconds = 0.25f;
-    private const float SlotStep = 0.002f;
     private const float NextSeconds = 0.02f;
-    private static readonly Vector3 FirstSlot = new(0f, 0.05f, 0.2f);
+    // Just over a bill's thickness, so the stack shows each one without gaps.
+    private const float StackStep = 0.002f;
+    private static readonly Vector3 FirstSlot = new(0f, 0.006f, 0.1f);
     private static readonly Vector3 Entry = new(0f, 0.05f, 0f);
+    private static readonly Quaternion Flat = MathUtil.Euler(new Vector3(90f, 0f, 0f));
 
     public Transform? billOutParentTr;
 
@@ -41,8 +43,9 @@ public sealed class MoneyCountingStateCounting : MoneyCountingState
             while (Time.Time < due - 1e-4) yield return null;
             bill.SetParent(billOutParentTr, false);
             bill.LocalPosition = Entry;
+            bill.LocalRotation = Flat;
             bill.TweenLocalMove(slot, FlySeconds);
-            slot.Z -= SlotStep;
+            slot.Y += StackStep;
             due += NextSeconds;
             while (Time.Time < due - 1e-4) yield return null;
         }

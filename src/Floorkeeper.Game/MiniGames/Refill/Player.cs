@@ -19,7 +19,8 @@ namespace Floorkeeper.Game.MiniGames.Refill;
 /// Stations: a level is a template built at run time, so scene data cannot name its objects. When
 /// itemsToRefill is empty in scene data, the stations are the Items under LevelManager's current level, in
 /// hierarchy order (less the containers and the replacements of removed items, which follow their own station),
-/// gathered when the level is first played; refills left at 0 then becomes their number.
+/// gathered when the level is first played; refills left at 0 then becomes their number. A level of counting
+/// stations (MoneyCounting, no Item) is a counting day: its stations go to moneyCountingToCount instead.
 /// </remarks>
 [Singleton]
 public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer, Floorkeeper.Game.Player.IMiniGameTouch
@@ -51,6 +52,7 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer,
     private SceneObject? stationsLevel;
     private bool stationsChecked;
     private readonly List<Item> stationScratch = new();
+    private readonly List<Floorkeeper.Game.Player.IMiniGameStation> countingScratch = new();
     private readonly StateMachine<PlayerState> states;
 
     public Player() => states = new(() => ref playerState);
@@ -129,6 +131,7 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer,
                 if (item.itemType != Item.ItemType.CONTAINER && !IsReplacement(item)) found.Add(item.SceneObject);
             itemsToRefill = found.ToArray();
             stationScratch.Clear();
+            if (itemsToRefill.Length == 0) GatherCountingStations(level);
         }
 
         int stations = isCountingMoney ? moneyCountingToCount.Length : itemsToRefill.Length;
@@ -137,6 +140,19 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer,
             Log.Error($"{SceneObject.Path}: the level has no stations to play (no Item under the level and none in itemsToRefill).");
         else if (refills > stations)
             Log.Error($"{SceneObject.Path}: refills is {refills} but there are only {stations} stations; the level cannot be finished.");
+    }
+
+    // The player is built with the scene, before the day's template: the day itself says it counts money.
+    private void GatherCountingStations(SceneObject level)
+    {
+        countingScratch.Clear();
+        level.GetComponentsInChildren(countingScratch, includeInactive: true);
+        if (countingScratch.Count == 0) return;
+        var found = new SceneObject[countingScratch.Count];
+        for (int n = 0; n < found.Length; n++) found[n] = ((Behaviour)countingScratch[n]).SceneObject;
+        moneyCountingToCount = found;
+        isCountingMoney = true;
+        countingScratch.Clear();
     }
 
     private bool IsReplacement(Item item)
