@@ -26,6 +26,30 @@ public class AutoplayRunTests
         Assert.True(rows.Count(r => !r.Contains(",,,,")) - 1 >= 12, string.Join("\n", rows));
     }
 
+    [Fact]
+    public void Two_minutes_of_a_first_play_on_the_shipped_floor_are_in_the_store()
+    {
+        // Whatever guides a first play must not hold its progress back for good: the store is what a restart sees.
+        using var dir = new TempFolder();
+        var (fresh, freshStates) = StoredProgress(dir.File("fresh"), "1");
+        var (money, states) = StoredProgress(dir.File("played"), "120");
+        Assert.True(money > 0 || states > freshStates, $"store after two minutes: money {money}, {states} unlocked (fresh: {fresh}, {freshStates})");
+    }
+
+    private static (long money, int unlocked) StoredProgress(string data, string seconds)
+    {
+        string dump = data + ".json";
+        var (code, stderr) = AppRunTests.Run("--headless", "--scene", "Game", "--autoplay", "--seconds", seconds, "--data-dir", data, "--dump", dump);
+        Assert.True(code == 0, stderr);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var settings = doc.RootElement.GetProperty("settings");
+        long money = settings.TryGetProperty("PlayerMoney", out var m) ? m.GetInt64() : 0;
+        int unlocked = 0;
+        foreach (var p in settings.EnumerateObject())
+            if (p.Name.EndsWith("State", StringComparison.Ordinal) && p.Value.ValueKind == System.Text.Json.JsonValueKind.Number && p.Value.GetInt64() == 1) unlocked++;
+        return (money, unlocked);
+    }
+
     [Theory]
     [InlineData(new[] { "--report", "x.png" }, "--report needs --autoplay")]
     [InlineData(new[] { "--autoplay", "--report", "x.svg" }, "not a .png file name")]

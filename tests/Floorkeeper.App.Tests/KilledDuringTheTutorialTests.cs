@@ -59,6 +59,7 @@ public class KilledDuringTheTutorialTests
         {
             "--headless", "--scene", "Game", "--seconds", "30", "--data-dir", data,
             "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "first-play.txt"),
+            "--set", "GameManager:GameManager.tutorialOnboarding=true",
             "--set", $"Player:PlayerArcade.money={StartMoney}",
             "--set", "Bank:Transform.position=[-2.5, 0, -1.5]",
             "--set", "Bank:MoneyZone.moneyCountingMachines=[]",
