@@ -32,7 +32,8 @@ public class KilledDuringTheTutorialTests
         for (int run = 0; run < Runs; run++)
         {
             string data = dir.File("run" + run);
-            // A random moment in each slice of the run's later part, from about when play begins to past the deposit.
+            // A random moment in each slice of the run's later part, from about when play begins; the deposit comes
+            // near 19 s of the run's 30, so the last third of the slices fall after the end even on a loaded machine.
             Play(data, kill: (int)(wholeMs * (0.3 + 0.7 * (run + random.NextDouble()) / Runs)));
             var s = Read(data);
             int Get(string key, int fresh) => s.TryGetValue(key, out int v) ? v : fresh;
@@ -56,7 +57,7 @@ public class KilledDuringTheTutorialTests
         var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Floorkeeper")) { UseShellExecute = false };
         foreach (string a in new[]
         {
-            "--headless", "--scene", "Game", "--seconds", "21", "--data-dir", data,
+            "--headless", "--scene", "Game", "--seconds", "30", "--data-dir", data,
             "--input", Path.Combine(AppContext.BaseDirectory, "Fixtures", "first-play.txt"),
             "--set", $"Player:PlayerArcade.money={StartMoney}",
             "--set", "Bank:Transform.position=[-2.5, 0, -1.5]",

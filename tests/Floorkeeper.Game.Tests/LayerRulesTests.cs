@@ -92,9 +92,9 @@ public sealed partial class LayerRulesTests
     }
 
     // Without comments and string literals, where a folder's name means nothing.
-    private static string Code(string text) => StringLiteral().Replace(LineComment().Replace(BlockComment().Replace(text, ""), ""), "\"\"");
+    internal static string Code(string text) => StringLiteral().Replace(LineComment().Replace(BlockComment().Replace(text, ""), ""), "\"\"");
 
-    private static Dictionary<string, string> GameSources()
+    internal static Dictionary<string, string> GameSources()
     {
         string root = GameFolder();
         return Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)

@@ -12,7 +12,7 @@ public static class Buttons
     /// </summary>
     public static void RedirectButton(GameState newGameState)
     {
-        var gm = GameManager.Instance;
+        var gm = OptionalManagers.Get<GameManager>();
         if (gm == null || newGameState == null) return;
         if (gm.tutorialOnboarding && gm.CurrentState is GameStateGame && newGameState is GameStatePause) return;
         gm.ChangeState(newGameState);
@@ -21,7 +21,7 @@ public static class Buttons
     /// <summary>A redirect to the state before the current one, for close buttons.</summary>
     public static void RedirectToLastState()
     {
-        var gm = GameManager.Instance;
+        var gm = OptionalManagers.Get<GameManager>();
         if (gm?.lastGameState != null) RedirectButton(gm.lastGameState);
     }
 
@@ -32,5 +32,5 @@ public static class Buttons
     }
 
     /// <summary>The settings screen's privacy button: the consent manager's privacy panel.</summary>
-    public static void PrivacyButton() => ConsentManager.Instance?.SetMiniConsentCanvas(false);
+    public static void PrivacyButton() => OptionalManagers.Get<ConsentManager>()?.SetMiniConsentCanvas(false);
 }

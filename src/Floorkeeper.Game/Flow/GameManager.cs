@@ -145,6 +145,6 @@ public sealed class GameManager : Behaviour, World.IOnboardingFlag, MiniGames.Re
     public void GameStarted()
     {
         if (!gameStarted) gameStarted = true;
-        AdsManager.Instance?.SetGameStarted();
+        OptionalManagers.Get<AdsManager>()?.SetGameStarted();
     }
 }

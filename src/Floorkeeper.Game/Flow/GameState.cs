@@ -17,5 +17,5 @@ public abstract class GameState : StateBehaviour<GameManager>
     protected static string DayText() => "DAY " + DayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The day being played: the days completed so far, plus one.</summary>
-    protected static int DayNumber() => (LevelManager.Instance?.levelIndexNumber ?? 0) + 1;
+    protected static int DayNumber() => (OptionalManagers.Get<LevelManager>()?.levelIndexNumber ?? 0) + 1;
 }

@@ -21,7 +21,7 @@ public sealed class GameStateComplete : GameState
 
     public void OnNextButton()
     {
-        LevelManager.Instance?.LoadNextLevel();
+        OptionalManagers.Get<LevelManager>()?.LoadNextLevel();
         // A scene started from a file outside the build list has no build index; reload it from its file.
         if (SceneObject.Scene.BuildIndex >= 0) Runtime.Scenes.LoadScene(SceneObject.Scene.BuildIndex);
         else Runtime.Scenes.ReloadActiveScene();

@@ -26,7 +26,7 @@ public sealed class GameStateGame : GameState
     {
         InPlayButtons.ShowHaptics(hapticButton, hapticOnImg, hapticOffImg);
         var gm = gameManager!;
-        var player = MiniGames.Refill.Player.Instance;
+        var player = OptionalManagers.Get<MiniGames.Refill.Player>();
         // Both modes show the day from the level manager, as the menu does.
         if (levelIDTxt != null) levelIDTxt.text = DayText();
         if (gm.idleArcadeMode)
@@ -35,7 +35,7 @@ public sealed class GameStateGame : GameState
             InPlayButtons.BindRedirect(shopBtn, GetComponent<GameStateShop>());
             gameUI?.SetActive(true);
             gm.vendingMachinesArcade?.SetVendingMachineStockStatus();
-            if (PlayerArcade.Instance != null) PlayerArcade.Instance.active = true;
+            if (OptionalManagers.Get<PlayerArcade>() is { } arcade) arcade.active = true;
             player?.ResumePlayer();
         }
         else
@@ -43,7 +43,7 @@ public sealed class GameStateGame : GameState
             gameUI?.SetActive(true);
             Runtime.Events.Raise(new LevelDayStarted(DayNumber()));
             player?.ResumePlayer();
-            CameraManager.Instance?.CameraSwitch();
+            OptionalManagers.Get<CameraManager>()?.CameraSwitch();
             if (player != null)
             {
                 var switchItem = player.GetComponent<PlayerStateSwitchItem>();

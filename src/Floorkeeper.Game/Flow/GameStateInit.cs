@@ -7,10 +7,10 @@ public sealed class GameStateInit : GameState
 {
     public override void Construct()
     {
-        var consent = ConsentManager.Instance;
+        var consent = OptionalManagers.Get<ConsentManager>();
         if (consent != null) consent.StartRoutine(consent.SetConsentManagerCoroutine());
         gameManager!.GameStarted();
-        if (!gameManager.idleArcadeMode) LevelManager.Instance?.LoadLevel();
+        if (!gameManager.idleArcadeMode) OptionalManagers.Get<LevelManager>()?.LoadLevel();
         var start = GetComponent<GameStateStart>();
         if (start != null) gameManager.ChangeState(start);
     }

@@ -18,13 +18,13 @@ public sealed class GameStateShop : GameState
     public override void Construct()
     {
         gameManager!.SetGameTimeScale(0f);
-        PlayerArcade.Instance?.SetPlayerStatsTexts();
+        OptionalManagers.Get<PlayerArcade>()?.SetPlayerStatsTexts();
         gameManager.screensManager?.SwitchScreens(ScreenType.SHOP);
     }
 
     public override void Destruct()
     {
-        AdsManager.Instance?.LoadInterstitialCount("shop", "exit", interstitialCount);
+        OptionalManagers.Get<AdsManager>()?.LoadInterstitialCount("shop", "exit", interstitialCount);
         gameManager!.screensManager?.SwitchScreenOff();
         gameManager.SetGameTimeScale(gameManager.initGameTimeScale);
     }

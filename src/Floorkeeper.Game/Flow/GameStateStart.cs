@@ -29,7 +29,7 @@ public sealed class GameStateStart : GameState
     {
         InPlayButtons.ShowHaptics(hapticButton, hapticOnImg, hapticOffImg);
         if (levelIDTxt != null) levelIDTxt.text = DayText();
-        PlayerArcade.Instance?.SetPlayerStatsTexts();
+        OptionalManagers.Get<PlayerArcade>()?.SetPlayerStatsTexts();
         mainMenuUI?.SetActive(true);
         if (dragMoveAnim != null) dragMoveAnim.Enabled = true;
         dragMoveTutorial?.SetActive(true);

@@ -29,7 +29,7 @@ internal static class InPlayButtons
     public static int ToggleHaptics(Behaviour state, int activateHaptics, SceneObject? hapticButton, Sprite? onImg, Sprite? offImg)
     {
         _ = activateHaptics;
-        var manager = HapticsManager.Instance;
+        var manager = OptionalManagers.Get<HapticsManager>();
         bool on = !(manager?.hapticsState ?? false);
         if (manager != null)
         {
@@ -46,7 +46,7 @@ internal static class InPlayButtons
     /// <summary>Shows the saved haptics setting on a haptics button, if it has the matching picture.</summary>
     public static void ShowHaptics(SceneObject? hapticButton, Sprite? onImg, Sprite? offImg)
     {
-        bool on = HapticsManager.Instance?.hapticsState ?? false;
+        bool on = OptionalManagers.Get<HapticsManager>()?.hapticsState ?? false;
         // Without the matching picture the button keeps the one it has, rather than lose its face.
         var picture = on ? onImg : offImg;
         var image = hapticButton?.GetComponent<Image>();
@@ -56,7 +56,7 @@ internal static class InPlayButtons
     /// <summary>Opens the privacy policy; only an absolute http(s) address is handed to the browser.</summary>
     public static void OpenPrivacyPolicy(Behaviour state)
     {
-        string url = GameManager.Instance?.privacyPolicyUrl ?? "";
+        string url = OptionalManagers.Get<GameManager>()?.privacyPolicyUrl ?? "";
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
             state.Runtime.Log.Warning($"Privacy policy address '{url}' is not an http(s) address; not opened.");

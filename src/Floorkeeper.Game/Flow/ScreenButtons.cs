@@ -12,7 +12,7 @@ internal static class ScreenButtons
 {
     public static T? Require<T>(GameState state, ScreenType type) where T : ScreenController
     {
-        var gm = GameManager.Instance;
+        var gm = OptionalManagers.Get<GameManager>();
         var screens = gm?.screensManager;
         string who = state.GetType().Name;
         if (screens == null)
@@ -32,7 +32,7 @@ internal static class ScreenButtons
     {
         screen.closeBtn?.onClick.AddListener(Buttons.RedirectToLastState);
         screen.privacyBtn?.onClick.AddListener(Buttons.PrivacyButton);
-        bool haptics = HapticsManager.Instance?.hapticsState ?? false;
+        bool haptics = OptionalManagers.Get<HapticsManager>()?.hapticsState ?? false;
         log.Info("Haptics State SettingsPauseScreen: " + (haptics ? "True" : "False"));
         BindSwitch(screen.hapticsBtn);
         BindSwitch(screen.soundsBtn);

@@ -39,7 +39,7 @@ public sealed class SplashScreen : Behaviour
     private int SceneToLoad(bool fromSceneTable)
     {
         if (gameLevelType == LevelType.PREFAB) return SceneObject.Scene.BuildIndex + 1;
-        var levels = LevelManager.Instance;
+        var levels = OptionalManagers.Get<LevelManager>();
         if (levels == null) return SceneObject.Scene.BuildIndex + 1;
         if (!fromSceneTable) return levels.levelIndex;
         // Without a scene table (logged by the level manager) the game scene after the splash comes in.
@@ -62,7 +62,7 @@ public sealed class SplashScreen : Behaviour
             float fill = op.Progress / 0.9f;
             if (op.Progress >= 0.5f)
             {
-                if (ConsentManager.Instance?.firstConsentState == true)
+                if (OptionalManagers.Get<ConsentManager>()?.firstConsentState == true)
                 {
                     // The consent flow has not completed once: no launch ad.
                     if (op.Progress >= 0.9f) op.AllowSceneActivation = true;

@@ -37,7 +37,7 @@ public sealed class RefillCue : Behaviour
     private bool Wanted()
     {
         var machine = vendingArcade;
-        var player = PlayerArcade.Instance;
+        var player = OptionalManagers.Get<PlayerArcade>();
         if (machine is not { unlocked: true, miniGameHappening: false } || player == null) return false;
         foreach (var stock in machine.stocks)
             if (stock is { stockUnlocked: true, currentAmount: 0, totalAmount: > 0 }

@@ -93,7 +93,7 @@ public sealed partial class PlayerArcade
     {
         // A bill taken back onto the back before it landed stays there.
         if (billsList.Contains(bill)) return;
-        if (ObjectPooler.Instance is { } pooler) pooler.Recycle(bill);
+        if (OptionalManagers.Get<ObjectPooler>() is { } pooler) pooler.Recycle(bill);
         else
         {
             bill.SceneObject.SetActive(false);

@@ -188,7 +188,7 @@ public sealed partial class PlayerArcade
         VirtualCamera? live = Runtime.Cameras.Current;
         currentRefill = 0;
         refills = 0;
-        (cameraManager ?? World.CameraManager.Instance)?.SwitchToIdleCamera(live);
+        (cameraManager ?? OptionalManagers.Get<World.CameraManager>())?.SwitchToIdleCamera(live);
         MiniGameTouch()?.MiniGameEnded();
 
         miniGameHappening = false;

@@ -321,7 +321,7 @@ public sealed partial class PlayerArcade
 
     private void Recycle(Transform tr)
     {
-        if (ObjectPooler.Instance is { } pooler) pooler.Recycle(tr);
+        if (OptionalManagers.Get<ObjectPooler>() is { } pooler) pooler.Recycle(tr);
         else tr.SceneObject.SetActive(false);
     }
 
@@ -351,7 +351,7 @@ public sealed partial class PlayerArcade
     // turn, so made on first use they would go on allocating through a long stretch of play.
     private void PrepareForPooledObjects()
     {
-        if (ObjectPooler.Instance is not { } pooler) return;
+        if (OptionalManagers.Get<ObjectPooler>() is not { } pooler) return;
         foreach (var queue in pooler.poolDictionary.Values)
             foreach (var o in queue)
             {

@@ -46,7 +46,7 @@ public sealed partial class PlayerArcade : Behaviour
 
     protected override void Start()
     {
-        cameraManager = CameraManager.Instance;
+        cameraManager = OptionalManagers.Get<CameraManager>();
         SetPlayerStatsTexts();
         moveSpeed = speed;
         PrepareForPooledObjects();

@@ -48,9 +48,9 @@ public sealed class SettingOnOffButton : Behaviour
 
     private bool Saved() => onOffSettingType switch
     {
-        OnOffSettingType.HAPTIC => HapticsManager.Instance?.hapticsState ?? settingState,
-        OnOffSettingType.SOUND => SoundManager.Instance?.soundState ?? settingState,
-        OnOffSettingType.MUSIC => SoundManager.Instance?.musicState ?? settingState,
+        OnOffSettingType.HAPTIC => OptionalManagers.Get<HapticsManager>()?.hapticsState ?? settingState,
+        OnOffSettingType.SOUND => OptionalManagers.Get<SoundManager>()?.soundState ?? settingState,
+        OnOffSettingType.MUSIC => OptionalManagers.Get<SoundManager>()?.musicState ?? settingState,
         _ => settingState,
     };
 
@@ -72,7 +72,7 @@ public sealed class SettingOnOffButton : Behaviour
 
     public void SetSettingButtonImageColor()
     {
-        var screens = ScreensManager.Instance;
+        var screens = OptionalManagers.Get<ScreensManager>();
         if (onOffBtnImg == null || screens == null) return;
         onOffBtnImg.color = settingState ? screens.buttonOnColor : screens.buttonOffColor;
     }
@@ -84,16 +84,16 @@ public sealed class SettingOnOffButton : Behaviour
         switch (type)
         {
             case OnOffSettingType.HAPTIC:
-                var haptics = HapticsManager.Instance;
+                var haptics = OptionalManagers.Get<HapticsManager>();
                 if (haptics == null) break;
                 haptics.hapticsState = settingState;
                 haptics.SaveHapticsData();
                 break;
             case OnOffSettingType.SOUND:
-                SoundManager.Instance?.SetSoundState(settingState);
+                OptionalManagers.Get<SoundManager>()?.SetSoundState(settingState);
                 break;
             case OnOffSettingType.MUSIC:
-                SoundManager.Instance?.SetMusicState(settingState);
+                OptionalManagers.Get<SoundManager>()?.SetMusicState(settingState);
                 break;
         }
     }

@@ -71,7 +71,7 @@ public sealed partial class TutorialsOnboarding
             b.SaveMoneyZoneData(b.bankTutorial);
             b.SaveMoneyZoneData(b.savingsBalanceAmount);
         }
-        var player = PlayerArcade.Instance;
+        var player = OptionalManagers.Get<PlayerArcade>();
         player?.SavePlayerData(player.money, player.maxRefillStocksStackingAmountGlobal, player.skipIt);
     }
 

@@ -66,7 +66,7 @@ public sealed partial class TutorialsOnboarding : Behaviour
             SceneObject.SetActive(false);
             return;
         }
-        playerTr ??= PlayerArcade.Instance?.Transform;
+        playerTr ??= OptionalManagers.Get<PlayerArcade>()?.Transform;
         activateTutorials = true;
         if (!tutorialEnded && vendingArcade != null)
         {

@@ -91,7 +91,7 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
         moneyCountingState = isMiniGame ? MoveState : ExtractionState;
         SetFillProgressionTxt();
         player = Runtime.Singletons.Playing<IMiniGamePlayer>();
-        playerArcade = PlayerArcade.Instance;
+        playerArcade = OptionalManagers.Get<PlayerArcade>();
         objectPooler = ObjectPooler.Instance;
         if (moneyType == MoneyType.COINS)
         {
@@ -138,7 +138,7 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
         CameraSwitch();
     }
 
-    internal void CameraSwitch() => CameraManager.Instance?.CameraSwitch();
+    internal void CameraSwitch() => OptionalManagers.Get<CameraManager>()?.CameraSwitch();
 
     /// <summary>Thirty bills stacked into the holder, from the station's own pool.</summary>
     public void SpawnBills()

@@ -31,7 +31,7 @@ public sealed class FillController : Behaviour
         meshRenderer ??= GetComponent<MeshRenderer>();
     }
 
-    protected override void Start() => objectPooler = ObjectPooler.Instance;
+    protected override void Start() => objectPooler = OptionalManagers.Get<ObjectPooler>();
 
     protected override void OnEnable() => collided = false;
 
@@ -46,7 +46,7 @@ public sealed class FillController : Behaviour
     {
         yield return Wait.Seconds(delay);
         if (rb != null) rb.isKinematic = true;
-        var pool = objectPooler ?? ObjectPooler.Instance;
+        var pool = objectPooler ?? OptionalManagers.Get<ObjectPooler>();
         if (pool != null && Transform.Parent == pool.Transform) SceneObject.SetActive(false);
     }
 

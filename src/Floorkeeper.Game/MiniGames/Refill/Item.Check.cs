@@ -20,7 +20,7 @@ public sealed partial class Item
 
     private void CheckPools()
     {
-        var pooler = objectPooler ?? World.Stock.ObjectPooler.Instance;
+        var pooler = objectPooler ?? OptionalManagers.Get<World.Stock.ObjectPooler>();
         if (itemType == ItemType.FILL && fillCondition == FillCondition.SEVERALITEMS)
         {
             if (spotsSeveralFill.Count < totalFillAmount)

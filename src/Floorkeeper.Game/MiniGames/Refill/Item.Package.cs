@@ -45,7 +45,7 @@ public sealed partial class Item
         var container = itemContainer.GetComponent<Item>();
         var refill = itemContainer.GetComponent<ItemStateRefill>();
         if (container == null || refill == null) return;
-        ItemMovement.Instance?.PositionMove(itemContainer.Transform, refill.startPosition);
+        OptionalManagers.Get<ItemMovement>()?.PositionMove(itemContainer.Transform, refill.startPosition);
         container.StartRoutine(container.DeactivatePackageProductContainer());
     }
 
@@ -54,7 +54,7 @@ public sealed partial class Item
     {
         SetContainerControls(SceneObject, false);
         var refill = GetComponent<ItemStateRefill>();
-        var movement = ItemMovement.Instance;
+        var movement = OptionalManagers.Get<ItemMovement>();
         if (refill != null && movement != null)
         {
             movement.PositionMove(Transform, refill.startPosition);

@@ -81,9 +81,9 @@ public sealed partial class Item : Behaviour, IMiniGameStation
         initPosition = t.LocalPosition;
         initRotation = t.LocalEulerAngles;
         itemState = GetComponent<ItemStateInit>();
-        objectPooler = ObjectPooler.Instance;
-        playerArcade = PlayerArcade.Instance;
-        player = Player.Instance;
+        objectPooler = OptionalManagers.Get<ObjectPooler>();
+        playerArcade = OptionalManagers.Get<PlayerArcade>();
+        player = OptionalManagers.Get<Player>();
         SortAnimatedItems();
     }
 

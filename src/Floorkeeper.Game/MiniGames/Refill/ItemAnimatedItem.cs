@@ -55,7 +55,7 @@ public sealed partial class Item
     internal void AnimateParts(List<AnimatedItem> parts, bool toEnd)
     {
         if (parts.Count == 0) return;
-        var movement = ItemMovement.Instance;
+        var movement = OptionalManagers.Get<ItemMovement>();
         if (movement == null)
         {
             Log.Warning($"Item '{SceneObject.Path}': no ItemMovement in the scene; its parts do not move.");

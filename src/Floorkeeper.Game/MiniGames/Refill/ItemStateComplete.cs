@@ -65,10 +65,10 @@ public sealed class ItemStateComplete : ItemState
             return true;
         }
         if (it.playerCanMoveItemToEndPosition || !moveItemCloseToAppliance) return true;
-        if (switchCamera) CameraManager.Instance?.CameraSwitch();
+        if (switchCamera) OptionalManagers.Get<CameraManager>()?.CameraSwitch();
         it.SetBarActive(false);
         it.FreezeCaughtPieces();
-        if (ItemMovement.Instance is { } movement)
+        if (OptionalManagers.Get<ItemMovement>() is { } movement)
         {
             movement.PositionMove(it.Transform, positionBeforeItemCanBeMovedToEndPosition);
             movement.RotationMove(it.Transform, rotationBeforeItemCanBeMovedToEndPosition);
@@ -118,7 +118,7 @@ public sealed class ItemStateComplete : ItemState
         it.isEndPositionReached = true;
         it.isActive = false;
         it.isFilled = true;
-        (it.player ?? Player.Instance)?.Confetti(it.Transform.Position);
+        (it.player ?? OptionalManagers.Get<Player>())?.Confetti(it.Transform.Position);
         it.Runtime.Events.Raise(new StationFilled(it.SceneObject.Name));
     }
 
@@ -127,12 +127,12 @@ public sealed class ItemStateComplete : ItemState
         if (it.isMiniGame)
         {
             // Run by the character, so resetting the stations at the end cannot stop the report half-way.
-            var arcade = it.playerArcade ?? PlayerArcade.Instance;
+            var arcade = it.playerArcade ?? OptionalManagers.Get<PlayerArcade>();
             if (arcade != null) arcade.StartRoutine(arcade.RefillStatus(nextItemActivationDelay, PlayerArcade.MiniGameType.FILL, PlayerArcade.CheckedInMethod));
             else Log.Error($"{SceneObject.Path}: no arcade player to report the finished item to.");
             return;
         }
-        var player = it.player ?? Player.Instance;
+        var player = it.player ?? OptionalManagers.Get<Player>();
         if (player == null)
         {
             Log.Error($"{SceneObject.Path}: no mini-game Player in the scene to report the finished item to.");

@@ -197,7 +197,7 @@ public sealed class ItemStateRefill : ItemState
     // A normalised linear blend, as the finger's progress is a straight share of the way.
     private void Turn(Transform t) => t.LocalRotation = Quaternion.Lerp(startRotation, MathUtil.Euler(endRotation), SetTouchControlDirection());
 
-    private static Player? PlayerOf(Item it) => it.player ?? Player.Instance;
+    private static Player? PlayerOf(Item it) => it.player ?? OptionalManagers.Get<Player>();
 
     /// <summary>Adds this frame's finger movement to the progress and returns it, in 0..1.</summary>
     public float SetTouchControlDirection()

@@ -69,7 +69,7 @@ public sealed class Player : Behaviour, Floorkeeper.Game.Player.IMiniGamePlayer,
         var init = GetComponent<PlayerStateInit>();
         if (init != null) states.Enter(init);
         isPaused = true;
-        cameraManager = CameraManager.Instance;
+        cameraManager = OptionalManagers.Get<CameraManager>();
     }
 
     protected override void Update()

@@ -14,7 +14,7 @@ public sealed class StationFeedback : Behaviour
 
     protected override void Update()
     {
-        var player = Player.Instance;
+        var player = OptionalManagers.Get<Player>();
         if (player == null || !player.isTouched || player.isCountingMoney) return;
         int station = player.currentRefill;
         if (station >= player.refills || station >= player.itemsToRefill.Length) return;

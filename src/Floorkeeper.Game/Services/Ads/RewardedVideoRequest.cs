@@ -45,14 +45,14 @@ public sealed class RewardedVideoRequest : IRewardedVideo
     /// <summary>Off where the grant raises its own reward events (a shop pack, one per item).</summary>
     public bool RaisesRewardEvent { get; set; } = true;
 
-    public RewardedAd? Ad => AdsManager.Instance?.GetRewardedVideoAdWithPlacement(Placement);
+    public RewardedAd? Ad => OptionalManagers.Get<AdsManager>()?.GetRewardedVideoAdWithPlacement(Placement);
 
     public bool IsLoaded => Ad is { IsLoaded: true };
 
     /// <summary>Shows the video when it is loaded; true when it was shown. A video that has not loaded grants nothing.</summary>
     public bool Request()
     {
-        if (AdsManager.Instance is not { } ads || Ad is not { IsLoaded: true } ad) return false;
+        if (OptionalManagers.Get<AdsManager>() is not { } ads || Ad is not { IsLoaded: true } ad) return false;
         dispatcher = owner.Runtime.Dispatcher;
         Detach();
         shown = ad;
@@ -89,7 +89,7 @@ public sealed class RewardedVideoRequest : IRewardedVideo
         var ad = shown;
         Detach();
         shown = null;
-        if (ad == null || AdsManager.Instance is not { } ads) return;
+        if (ad == null || OptionalManagers.Get<AdsManager>() is not { } ads) return;
         if (ad.IsLoaded) return; // a failed show leaves the video ready in its slot
         if (ads.GetRewardedVideoAdWithPlacement(Placement) == ad) ads.ReplaceRewardedVideo(Placement);
     }

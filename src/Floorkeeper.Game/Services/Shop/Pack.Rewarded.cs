@@ -22,20 +22,20 @@ public sealed partial class Pack
 
     protected override void OnEnable()
     {
-        if (AdsManager.Instance is { } ads) ads.SlotReplaced += onSlotReplaced ??= SlotReplaced;
+        if (OptionalManagers.Get<AdsManager>() is { } ads) ads.SlotReplaced += onSlotReplaced ??= SlotReplaced;
         ShowAdLook();
     }
 
     protected override void OnDisable()
     {
-        if (AdsManager.Instance is { } ads && onSlotReplaced != null) ads.SlotReplaced -= onSlotReplaced;
+        if (OptionalManagers.Get<AdsManager>() is { } ads && onSlotReplaced != null) ads.SlotReplaced -= onSlotReplaced;
         Detach();
     }
 
     /// <summary>The look of the button as the card shows: ready, or loading while the pack video is asked for again.</summary>
     private void ShowAdLook()
     {
-        if (purchaseType != PurchaseType.REWARDEDVIDEO || packPurchaseBtn == null || AdsManager.Instance is not { } ads) return;
+        if (purchaseType != PurchaseType.REWARDEDVIDEO || packPurchaseBtn == null || OptionalManagers.Get<AdsManager>() is not { } ads) return;
         if (ads.packRewardedAd is { IsLoaded: true })
         {
             if (packPurchaseBtn.targetGraphic is { } g && g.color != ads.rvLoadedColor) g.color = ads.rvLoadedColor;
@@ -52,7 +52,7 @@ public sealed partial class Pack
     /// <summary>Hears, once, the ready and closed events of the pack video now in the ads manager's slot.</summary>
     public void SetAdHandleEvents()
     {
-        var ad = AdsManager.Instance?.packRewardedAd;
+        var ad = OptionalManagers.Get<AdsManager>()?.packRewardedAd;
         if (ad == listenedTo) return;
         Detach();
         if (ad == null) return;
@@ -78,7 +78,7 @@ public sealed partial class Pack
 
     private void AdLoaded()
     {
-        if (AdsManager.Instance is not { } ads || ads.packRewardedAd is not { IsLoaded: true }) return;
+        if (OptionalManagers.Get<AdsManager>() is not { } ads || ads.packRewardedAd is not { IsLoaded: true }) return;
         StopRoutine(checkRewardedVideoCoroutine);
         checkRewardedVideoCoroutine = null;
         ads.StopRewardedVideoLoadingAnimation(packPurchaseBtn, ButtonIcon, rewardedVideoLoadingTween, false);

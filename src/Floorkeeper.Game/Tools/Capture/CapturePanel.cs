@@ -49,7 +49,7 @@ internal static class CaptureHider
             from.Runtime.Log.Warning($"Screenshot {fileName} not taken: the game has no screen capture.");
             return;
         }
-        CapturePanel.Instance?.HideForCapture();
+        OptionalManagers.Get<CapturePanel>()?.HideForCapture();
         capture.Capture(fileName, width, height);
     }
 }

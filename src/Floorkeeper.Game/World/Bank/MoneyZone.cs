@@ -65,7 +65,7 @@ public sealed partial class MoneyZone : Behaviour
     {
         playerArcade = PlayerArcade.Instance;
         objectPooler = ObjectPooler.Instance;
-        cameraManager = CameraManager.Instance;
+        cameraManager = OptionalManagers.Get<CameraManager>();
         if (!CheckSceneData()) return;
         firstInput = true;
         SetSavingsBalanceText();

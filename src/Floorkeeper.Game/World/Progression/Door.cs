@@ -134,7 +134,7 @@ public sealed class Door : Behaviour
     private static void Move(Transform? leaf, Vector3 to)
     {
         if (leaf == null) return;
-        if (ItemMovement.Instance is { } mover) mover.PositionMove(leaf, to);
+        if (OptionalManagers.Get<ItemMovement>() is { } mover) mover.PositionMove(leaf, to);
         else leaf.TweenLocalMove(to, SlideSeconds);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class VendingArcade
     public void UpgradeMachineButton(Stock stock, ButtonType type, ButtonPurchaseType purchaseType, ButtonUpgradePurchaseAction[] actions)
     {
         if (SlotOf(stock) is not { } s || !Sells(stock, s, type)) return;
-        var player = playerArcade ?? Player.PlayerArcade.Instance;
+        var player = playerArcade ?? OptionalManagers.Get<Player.PlayerArcade>();
         if (purchaseType == ButtonPurchaseType.REWARDEDVIDEO) RequestVideo(stock, type, actions);
         else if (OfferPurchase.TryPay(this, player, s.OfferOf(type), purchaseType, out int price))
         {

@@ -108,7 +108,7 @@ public sealed partial class VendingArcade : Behaviour
     protected override void Start()
     {
         objectPooler = ObjectPooler.Instance;
-        cameraManager = CameraManager.Instance;
+        cameraManager = OptionalManagers.Get<CameraManager>();
         VendingMachineLockState();
         SetVendingMachinePriceText();
         vendingStocksList.Clear();
@@ -359,7 +359,7 @@ public sealed partial class VendingArcade : Behaviour
     {
         var door = machineDoorTr;
         if (door == null) return;
-        float time = ItemMovement.Instance?.animationDelay ?? DoorTime;
+        float time = OptionalManagers.Get<ItemMovement>()?.animationDelay ?? DoorTime;
         if (animatePosition) door.TweenLocalMove(startToEnd ? machineDoorEndPos : machineDoorStartPos, time);
         if (animateRotation) door.TweenLocalRotate(startToEnd ? machineDoorEndRot : machineDoorStartRot, time);
     }

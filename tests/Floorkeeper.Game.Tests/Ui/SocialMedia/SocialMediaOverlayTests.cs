@@ -99,6 +99,29 @@ public sealed class SocialMediaOverlayTests
     }
 
     [Fact]
+    public void Hearts_spread_and_rise_the_same_on_a_small_window()
+    {
+        var h = Start();
+        // Half the reference width: the canvas draws at half scale, so 400 units are 200 pixels.
+        h.Runtime.Input.ScreenSize = new Vector2(540, 960);
+        var o = OverlayOf(h);
+        var hearts = h.Obj(Overlay + "/Hearts").Transform;
+        for (int i = 0; i < 8; i++)
+        {
+            o.AddLikes();
+            var heart = hearts.GetChild(hearts.ChildCount - 1).SceneObject;
+            foreach (Transform t in hearts.Children)
+                if (t.SceneObject.ActiveSelf) heart = t.SceneObject;
+            var r = UiLayout.ScreenRect(heart);
+            Assert.InRange(r.X + r.Width / 2 - 270, -200.5f, 200.5f);
+            Assert.InRange(r.Y + r.Height / 2 - 480, -200.5f, 200.5f);
+            h.StepSeconds(2.1f);
+            var end = UiLayout.ScreenRect(heart);
+            Assert.Equal(-100f, end.Y - r.Y, 1);
+        }
+    }
+
+    [Fact]
     public void A_station_feedback_brings_viewers_and_a_heart()
     {
         var h = Start($"{Overlay}:SocialMediaOverlay.liveModeOverlay=true");
