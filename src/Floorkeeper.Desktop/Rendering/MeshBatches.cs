@@ -17,7 +17,7 @@ public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? 
     public Vector2 Repeats => Texture == null || Tiling == default ? Vector2.One : Tiling;
 
     public static BatchKey Of(MeshRenderer m, in Matrix4x4 world) =>
-        new(m.mesh, m.color, m.texture, m.lit, m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f,
+        new(m.mesh, m.DrawnColor, m.texture, m.lit, m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f,
             m.texture == null ? Vector2.One : m.textureTiling);
 }
 

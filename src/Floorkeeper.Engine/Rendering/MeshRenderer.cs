@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>A look shared with other renderers; while set it decides this renderer's colour, texture and tiling.</summary>
     public SharedMaterial? sharedMaterial;
 
+    /// <summary>Multiplies the colour's alpha as drawn, so the game can see through an object for a while; 1 draws it as it is.</summary>
+    [NonSerialized] public float fade = 1f;
+
+    /// <summary>The colour the window draws: the look's colour with the fade applied.</summary>
+    public Color DrawnColor => fade >= 0.999f ? color : new Color(color.R, color.G, color.B, color.A * Math.Clamp(fade, 0f, 1f));
+
     [NonSerialized] private Material? materialInstance;
 
     protected override void Awake() => sharedMaterial?.Attach(this);
