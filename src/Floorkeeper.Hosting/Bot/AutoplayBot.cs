@@ -119,12 +119,6 @@ public sealed class AutoplayBot
         }
         if (manager.CurrentState is GameStateStart)
         {
-            // A first launch asks for consent over the menu; the form holds every tap until it is answered.
-            if (runtime.FindFirst<ConsentFormView>() is { acceptAllBtn: { IsActiveAndEnabled: true } accept })
-            {
-                TapButton(runtime, accept, now, "answer the consent form");
-                return;
-            }
             TapFreeScreen(runtime, now, "start the day");
             return;
         }
