@@ -320,17 +320,26 @@ public class AppRunTests
     [InlineData(15, "SIGTERM")]
     [InlineData(2, "SIGINT")]
     [InlineData(1, "SIGHUP")]
-    public void A_quit_signal_ends_the_run_in_order_saving_what_was_played(int signal, string name)
+    // Started from a script as a background job, the game inherits SIGINT ignored.
+    [InlineData(2, "SIGINT", true)]
+    public void A_quit_signal_ends_the_run_in_order_saving_what_was_played(int signal, string name, bool startedIgnoringInterrupt = false)
     {
         if (OperatingSystem.IsWindows()) return; // no signals to send
         using var dir = new TempFolder();
         string data = dir.File("data");
-        var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Floorkeeper"))
+        string game = Path.Combine(AppContext.BaseDirectory, "Floorkeeper");
+        var psi = new ProcessStartInfo(startedIgnoringInterrupt ? "/bin/sh" : game)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (startedIgnoringInterrupt)
+        {
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("trap '' INT; exec \"$0\" \"$@\"");
+            psi.ArgumentList.Add(game);
+        }
         foreach (string a in new[] { "--headless", "--scene", "Game", "--seconds", "100000", "--data-dir", data }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         // Once the scene has loaded its values, the store has something to flush.
@@ -338,8 +347,8 @@ public class AppRunTests
         while ((line = p.StandardOutput.ReadLine()) != null && !line.Contains("Scene 'Game' loaded")) { }
         Assert.NotNull(line);
         Assert.Equal(0, kill(p.Id, signal));
+        if (!p.WaitForExit(60_000)) { p.Kill(); Assert.Fail($"still running a minute after {name}"); }
         string rest = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
         Assert.True(p.ExitCode == 0, p.StandardError.ReadToEnd());
         Assert.Contains($"[info] Quit on {name}.", rest);
         using var store = Floorkeeper.Engine.Settings.SqliteSettingsStore.Open(Path.Combine(data, "settings.db"), new Floorkeeper.Engine.Log { WriteToConsole = false });

@@ -13,6 +13,7 @@ public sealed class QuitSignals : IDisposable
 
     public QuitSignals()
     {
+        TakeBackIgnoredInterrupt();
         registrations =
         [
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
@@ -35,6 +36,26 @@ public sealed class QuitSignals : IDisposable
         };
         context.Cancel = true;
     }
+
+    // A shell starts a background job with SIGINT ignored, and the runtime then leaves it ignored, so a test or
+    // tool that sends SIGINT to a game started from a script would never end it. Ctrl+C still reaches only the
+    // terminal's foreground job, so taking the default back changes nothing for a player.
+    private static void TakeBackIgnoredInterrupt()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const int sigint = 2;
+        IntPtr ignore = 1, byDefault = 0;
+        try
+        {
+            IntPtr previous = signal(sigint, byDefault);
+            // Only an ignored interrupt is taken back; a handler already in place stays.
+            if (previous != ignore) signal(sigint, previous);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "signal")]
+    private static extern IntPtr signal(int signum, IntPtr handler);
 
     public void Dispose()
     {
