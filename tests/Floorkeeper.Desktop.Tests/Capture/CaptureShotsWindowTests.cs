@@ -36,13 +36,8 @@ public sealed class CaptureShotsWindowTests : IDisposable
         string script = Path.Combine(folder, "shots.txt");
         File.WriteAllText(script, "0.5 click CapturePanel/StoreShot\n0.7 click CapturePanel/StoreShot\n0.9 click CapturePanel/StoreShot\n1.2 quit\n");
         string window = Path.Combine(folder, "window.png");
-        var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
-        int code;
-        try { code = Program.Main(["--scene", "Capture", "--data-dir", data, "--no-audio", "--input", script, "--screenshot-at", "0.4", window]); }
-        finally { Console.SetError(oldErr); }
-        Assert.True(code == 0, err.ToString());
+        var (code, err) = ProgramRun.Run(["--scene", "Capture", "--data-dir", data, "--no-audio", "--input", script, "--screenshot-at", "0.4", window]);
+        Assert.True(code == 0, err);
 
         Assert.True(PanelGreen(Png.Load(window)) > 100, "the window shows the control panel's POST button");
         var sizes = new List<(int, int)>();

@@ -49,13 +49,8 @@ public sealed class GameWindowSmokeTests : IDisposable
     /// <summary>Runs the real program on the game scene in the window; it must end with code 0.</summary>
     private void Play(params string[] args)
     {
-        var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
-        int code;
-        try { code = Program.Main(["--scene", "Game", "--data-dir", Path.Combine(folder, "data"), .. args]); }
-        finally { Console.SetError(oldErr); }
-        Assert.True(code == 0, err.ToString());
+        var (code, err) = ProgramRun.Run(["--scene", "Game", "--data-dir", Path.Combine(folder, "data"), .. args]);
+        Assert.True(code == 0, err);
     }
 
     [DisplayFact]

@@ -23,13 +23,8 @@ public sealed class WindowAudioTests : IDisposable
     private JsonNode Play(string name, params string[] args)
     {
         string dump = Path.Combine(folder, name + ".json");
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        int code;
-        try { code = Program.Main(["--scene", "Game", "--seconds", "0.5", "--data-dir", Path.Combine(folder, name), "--dump", dump, .. args]); }
-        finally { Console.SetError(old); }
-        Assert.True(code == 0, err.ToString());
+        var (code, err) = ProgramRun.Run(["--scene", "Game", "--seconds", "0.5", "--data-dir", Path.Combine(folder, name), "--dump", dump, .. args]);
+        Assert.True(code == 0, err);
         return JsonNode.Parse(File.ReadAllText(dump))!;
     }
 

@@ -14,14 +14,7 @@ public sealed class WindowCrashTrailTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 
-    private static (int code, string err) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
-        try { return (Program.Main(args), err.ToString()); }
-        finally { Console.SetError(oldErr); }
-    }
+    private static (int code, string err) Run(params string[] args) => ProgramRun.Run(args);
 
     [DisplayFact]
     public void A_window_crash_leaves_a_recording_whose_headless_replay_fails_at_the_same_frame()

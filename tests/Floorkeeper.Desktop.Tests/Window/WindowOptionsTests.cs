@@ -34,14 +34,9 @@ public sealed class WindowOptionsTests : IDisposable
     public void A_bad_multisampling_value_is_one_clear_error_and_exit_2(string? value, string message)
     {
         var args = value == null ? new[] { "--msaa" } : new[] { "--msaa", value };
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        int code;
-        try { code = Program.Main(args); }
-        finally { Console.SetError(old); }
+        var (code, err) = ProgramRun.Run(args);
         Assert.Equal(2, code);
-        Assert.Equal("floorkeeper: " + message, err.ToString().Trim());
+        Assert.Equal("floorkeeper: " + message, err.Trim());
     }
 
     [Fact]

@@ -16,14 +16,7 @@ public sealed class WindowRecordingTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 
-    private static (int code, string err) Run(params string[] args)
-    {
-        var err = new StringWriter();
-        var oldErr = Console.Error;
-        Console.SetError(err);
-        try { return (Program.Main(args), err.ToString()); }
-        finally { Console.SetError(oldErr); }
-    }
+    private static (int code, string err) Run(params string[] args) => ProgramRun.Run(args);
 
     public static TheoryData<string> Steps => new() { "scripted", "real frame times" };
 
