@@ -8,13 +8,20 @@ namespace Floorkeeper.Game.Tests.MiniGames.Counting;
 /// <summary>A level-mode bill station on a fixture: pulled out with swipes, then its bills pushed in and counted.</summary>
 public class LevelStationTests
 {
-    private static (GameHarness h, MoneyCounting station) Start()
+    // A fixture with its mini-game player resumed and started, as a level day starts it.
+    private static (GameHarness h, Floorkeeper.Game.MiniGames.Refill.Player player) PlayerStarted(string fixture)
     {
-        var h = GameHarness.Fixture("minigames/counting/LevelStation.jsonc");
+        var h = GameHarness.Fixture($"minigames/counting/{fixture}.jsonc");
         h.Step();
         var player = h.Get<Floorkeeper.Game.MiniGames.Refill.Player>("MiniGamePlayer");
         player.ResumePlayer();
         ((IMiniGameTouch)player).MiniGameStarted();
+        return (h, player);
+    }
+
+    private static (GameHarness h, MoneyCounting station) Start()
+    {
+        var (h, player) = PlayerStarted("LevelStation");
         var station = h.Get<MoneyCounting>("Station");
         ((IMiniGameStation)station).ActivateStation();
         h.Step();
@@ -65,11 +72,7 @@ public class LevelStationTests
     [Fact]
     public void A_coin_station_of_twenty_pours_one_coin_each_tenth_of_a_second_once_close_then_reports()
     {
-        var h = GameHarness.Fixture("minigames/counting/CoinStation.jsonc");
-        h.Step();
-        var player = h.Get<Floorkeeper.Game.MiniGames.Refill.Player>("MiniGamePlayer");
-        player.ResumePlayer();
-        ((IMiniGameTouch)player).MiniGameStarted();
+        var (h, player) = PlayerStarted("CoinStation");
         var station = h.Get<MoneyCounting>("Holder");
         ((IMiniGameStation)station).ActivateStation();
         var finger = h.Finger();
@@ -94,11 +97,7 @@ public class LevelStationTests
     [Fact]
     public void A_counting_day_starts_its_station_through_the_mini_game_player_and_the_station_reports_back_when_counted()
     {
-        var h = GameHarness.Fixture("minigames/counting/CountingDay.jsonc");
-        h.Step();
-        var player = h.Get<Floorkeeper.Game.MiniGames.Refill.Player>("MiniGamePlayer");
-        player.ResumePlayer();
-        ((IMiniGameTouch)player).MiniGameStarted();
+        var (h, player) = PlayerStarted("CountingDay");
         var station = h.Get<MoneyCounting>("Station");
         player.StartRoutine(player.ActivateRefill(0.5f));
         h.StepSeconds(0.45f);
