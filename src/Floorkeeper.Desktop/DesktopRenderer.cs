@@ -35,6 +35,7 @@ internal sealed class DesktopRenderer : IDisposable
     public Action Draw { get; }
 
     public int DrawCalls => world.DrawCalls;
+    public int Triangles => world.Triangles;
     /// <summary>Meshes drawn last frame, and meshes in the scene (the rest lay outside the view).</summary>
     public int MeshesDrawn => world.MeshesDrawn;
     public int Meshes => scene.Meshes.Count;

@@ -44,6 +44,8 @@ internal sealed class WorldRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; private set; }
+    /// <summary>Triangles sent in the last frame's mesh draws.</summary>
+    public int Triangles { get; private set; }
 
     private Matrix4x4 viewProjection;
 
@@ -51,6 +53,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(SceneCollector scene, Runtime runtime, in CameraView camera, float aspect)
     {
         DrawCalls = 0;
+        Triangles = 0;
         SetLight(scene.Light);
         viewProjection = camera.ViewMatrix() * camera.ProjectionMatrix(aspect);
         var frustum = new Frustum(viewProjection);
@@ -117,6 +120,7 @@ internal sealed class WorldRenderer : IDisposable
             merged.Draw(i, shaders.MergedMaterial);
             if (group.Key.TwoSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
+            Triangles += merged.TriangleCount(i);
             MeshesDrawn += group.Members.Count;
         }
     }
@@ -136,20 +140,26 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawBatch(MeshBatch batch)
     {
         var key = batch.Key;
-        var tex = SetLook(key.Color, key.Texture, key.Lit, key.Repeats);
+        var tex = SetLook(Floorkeeper.Engine.Color.White, key.Texture, key.Lit, key.Repeats);
         var mesh = meshes[key.Mesh];
         if (key.TwoSided) Rlgl.DisableBackfaceCulling();
         if (Instancing && batch.Count >= InstancingThreshold)
         {
-            instances.Draw(mesh, shaders, viewProjection, Rl.Color(key.Color), tex, batch.Instances);
+            instances.Draw(mesh, shaders, viewProjection, tex, batch.Instances);
             DrawCalls++;
         }
         else
         {
             var material = shaders.PlainMaterial;
-            for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, material, Rl.M(batch.instances[i].World));
+            for (int i = 0; i < batch.Count; i++)
+            {
+                ref readonly var one = ref batch.instances[i];
+                shaders.SetColor(Rl.Color(one.Color), tex);
+                Raylib.DrawMesh(mesh, material, Rl.M(one.World));
+            }
             DrawCalls += batch.Count;
         }
+        Triangles += mesh.TriangleCount * batch.Count;
         if (key.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 
