@@ -27,6 +27,13 @@ internal sealed class TextureCache : IDisposable
     public SpriteTexture White { get; }
     public SpriteTexture Blob { get; }
 
+    /// <summary>
+    /// The shadow disc for a software renderer: smaller and sampled from one level (bilinear, no mipmaps), so each
+    /// shadow pixel reads four texels instead of eight; a soft round gradient shows no difference.
+    /// </summary>
+    public SpriteTexture CheapBlob => cheapBlob ??= Make(ShapeImages.Blob(32), mipmaps: false);
+    private SpriteTexture? cheapBlob;
+
     /// <summary>The sprite's texture; plain white without a sprite or when the file cannot be read.</summary>
     public SpriteTexture Get(Sprite? sprite)
     {
@@ -61,7 +68,7 @@ internal sealed class TextureCache : IDisposable
         return new SpriteTexture(tex, 0);
     }
 
-    private unsafe SpriteTexture Make(ShapeImage img)
+    private unsafe SpriteTexture Make(ShapeImage img, bool mipmaps = true)
     {
         Texture2D tex;
         fixed (byte* p = img.Rgba)
@@ -69,8 +76,8 @@ internal sealed class TextureCache : IDisposable
             var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         owned.Add(tex);
         return new SpriteTexture(tex, img.Border);

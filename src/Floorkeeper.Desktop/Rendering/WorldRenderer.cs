@@ -36,6 +36,8 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public bool Instancing { get; set; } = true;
+    /// <summary>Shadows for a software renderer: the same discs, read from a smaller picture.</summary>
+    public bool CheapShadows { get => shadows.Cheap; set => shadows.Cheap = value; }
     /// <summary>Meshes that stand still from a scene's start are merged per look and floor cell (see <see cref="StaticMeshSet"/>).</summary>
     public bool MergeStatic { get; set; } = true;
     /// <summary>The merged groups and the meshes they hold, for tests and tuning.</summary>
@@ -78,12 +80,13 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         shadows.Draw(scene.ShadowCasters, runtime);
+        if (scene.ShadowCasters.Count > 0) DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < all.Count; i++)
             if (all[i].Count > 0 && all[i].Key.Translucent) DrawBatch(all[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        particles.Draw(scene, runtime);
+        DrawCalls += particles.Draw(scene, runtime);
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableDepthMask();
     }
