@@ -53,11 +53,17 @@ internal sealed class DesktopRenderer : IDisposable
     public long LastDrawTicks { get; private set; }
 
     private bool scaled;
+    private Scene? preloadedFor;
 
     private void DrawFrame()
     {
         long start = Stopwatch.GetTimestamp();
         var view = View;
+        if (!ReferenceEquals(runtime.ActiveScene, preloadedFor))
+        {
+            preloadedFor = runtime.ActiveScene;
+            textures.Preload(runtime);
+        }
         scene.Collect(runtime);
         runtime.Ui.Refresh();
         var camera = CameraView.From(scene.Camera, runtime.Cameras);

@@ -5,7 +5,6 @@ using Floorkeeper.Benchmarks.Table;
 using Floorkeeper.Benchmarks.Window;
 using Floorkeeper.Desktop;
 using Floorkeeper.Desktop.Window;
-using Floorkeeper.Engine;
 using Raylib_cs;
 
 namespace Floorkeeper.Benchmarks.Drawing;
@@ -31,32 +30,46 @@ internal sealed class FloorDrawingSection : IBenchSection
         }
         var saves = UnlockedStore.Play(out _);
         int rounds = context.Quick ? 2 : 10;
-        foreach (var msaa in new[] { 0, 4 })
+        // As the game starts on this machine (the renderer decides), then the old default of 4x, then a smaller scene picture.
+        foreach (var (msaa, scale) in new (int?, float)[] { (null, 1f), (4, 1f), (null, 0.5f) })
         {
             var rows = new List<BenchRow>();
-            InWindow(msaa, () => rows.AddRange(Measure(saves, msaa, rounds, 30)));
+            InWindow(msaa, software => rows.AddRange(Measure(saves, new GraphicsChoice(msaa, scale).MsaaFor(software), scale, software, rounds, 30)));
             foreach (var r in rows) yield return r;
         }
     }
 
-    private static void InWindow(int msaa, Action body)
+    /// <summary>Opens the window as the game does: without multisampling first, and again with 4x where asked or on a graphics card.</summary>
+    private static void InWindow(int? msaa, Action<bool> body)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(msaa == 4 ? ConfigFlags.Msaa4xHint : 0);
-        Raylib.InitWindow(WindowFrameRun.Width, WindowFrameRun.Height, "Floorkeeper drawing benchmark");
-        Raylib.SetTargetFPS(0);
-        try { body(); }
+        Open(msaa ?? 0);
+        bool software = GpuProbe.IsSoftware(GpuProbe.Renderer());
+        int want = new GraphicsChoice(msaa, 1f).MsaaFor(software);
+        if (want != (msaa ?? 0))
+        {
+            Raylib.CloseWindow();
+            Open(want);
+        }
+        try { body(software); }
         finally { Raylib.CloseWindow(); }
     }
 
-    private static IEnumerable<BenchRow> Measure(IReadOnlyList<KeyValuePair<string, object>> saves, int msaa, int rounds, int framesPerBlock)
+    private static void Open(int msaa)
+    {
+        Raylib.SetConfigFlags(msaa == 4 ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(WindowFrameRun.Width, WindowFrameRun.Height, "Floorkeeper drawing benchmark");
+        Raylib.SetTargetFPS(0);
+    }
+
+    private static IEnumerable<BenchRow> Measure(IReadOnlyList<KeyValuePair<string, object>> saves, int msaa, float scale, bool software, int rounds, int framesPerBlock)
     {
         var play = new FullFloorPlay(saves, Crowd);
         play.WarmUp();
         var runtime = play.Runtime;
         var view = ViewFit.Fit(WindowFrameRun.Width, WindowFrameRun.Height);
         runtime.Input.ScreenSize = view.Size;
-        using var renderer = new DesktopRenderer(runtime, instancing: true) { View = view };
+        using var renderer = new DesktopRenderer(runtime, instancing: true) { View = view, RenderScale = scale, CheapShadows = software };
         using var budget = new RawMeshLoop(runtime, BudgetMeshes);
         using var all = new RawMeshLoop(runtime);
         var game = new FrameTimes();
@@ -65,6 +78,7 @@ internal sealed class FloorDrawingSection : IBenchSection
         double updateMs = 0, drawMs = 0, waitMs = 0;
         long drawBytes = 0;
         int counted = 0;
+        long calls = 0, triangles = 0, meshesDrawn = 0;
         bool counting = false;
         var draw = renderer.Draw;
         Action measuredDraw = () =>
@@ -87,6 +101,9 @@ internal sealed class FloorDrawingSection : IBenchSection
             updateMs += frame - drew;
             drawMs += drew;
             waitMs += Ms(t2 - t1);
+            calls += renderer.DrawCalls;
+            triangles += renderer.Triangles;
+            meshesDrawn += renderer.MeshesDrawn;
             counted++;
         }
         void RawFrame(RawMeshLoop loop)
@@ -108,10 +125,11 @@ internal sealed class FloorDrawingSection : IBenchSection
             Block(() => RawFrame(all), framesPerBlock, counting ? rawAll : null);
             load.Sample();
         }
-        string mode = msaa == 4 ? "MSAA 4x" : "MSAA off";
+        string mode = (msaa == 4 ? "MSAA 4x" : "MSAA off") + (scale < 1f ? string.Create(CultureInfo.InvariantCulture, $", render scale {scale:0.##}") : "")
+            + (software ? ", software renderer" : "");
         string loadNote = $"load average {load.Mean.ToString("0.0", CultureInfo.InvariantCulture)}";
         string parts = string.Create(CultureInfo.InvariantCulture,
-            $"update {updateMs / counted:0.00} ms, draw {drawMs / counted:0.00} ms, wait {waitMs / counted:0.00} ms; {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles, {renderer.MeshesDrawn} of {renderer.Meshes} meshes drawn");
+            $"update {updateMs / counted:0.00} ms, draw {drawMs / counted:0.00} ms, wait {waitMs / counted:0.00} ms; {calls / counted} draw calls, {triangles / counted} triangles, {meshesDrawn / counted} of {renderer.Meshes} meshes drawn a frame on average");
         yield return new BenchRow($"full floor, {Crowd} customers, game's renderer, {mode}", $"{Ms2(game.Median)} ms", $"{Ms2(game.P95)} ms",
             Table.FrameStats.Bytes((double)drawBytes / Math.Max(1, counted)), $"{parts}; {loadNote}");
         yield return new BenchRow($"raw loop, {budget.MeshCount} meshes, {mode}", $"{Ms2(raw150.Median)} ms", $"{Ms2(raw150.P95)} ms", "",

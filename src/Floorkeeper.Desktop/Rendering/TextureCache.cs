@@ -44,6 +44,23 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// Loads every picture the live scenes name, shown or hidden, so a pop-up or sign that first shows mid-play
+    /// neither stalls its frame decoding a file nor allocates.
+    /// </summary>
+    public void Preload(Runtime runtime)
+    {
+        var images = new List<Floorkeeper.Engine.UI.Image>();
+        runtime.FindAll(images, includeInactive: true);
+        foreach (var i in images) Get(i.sprite);
+        var meshes = new List<Floorkeeper.Engine.Rendering.MeshRenderer>();
+        runtime.FindAll(meshes, includeInactive: true);
+        foreach (var m in meshes) Get(m.texture);
+        var effects = new List<Floorkeeper.Engine.Particles.ParticleEffect>();
+        runtime.FindAll(effects, includeInactive: true);
+        foreach (var e in effects) Get(e.texture);
+    }
+
     private SpriteTexture Builtin(string name)
     {
         if (builtins.TryGetValue(name, out var t)) return t;
