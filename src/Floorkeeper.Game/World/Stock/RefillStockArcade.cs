@@ -1,30 +1,28 @@
 using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
-using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.World.Progression;
 
 namespace Floorkeeper.Game.World.Stock;
 
 /// <summary>A shelf of one kind of stock: while the player stands in its zone a loading sign fills and hands him a carton each time it is full.</summary>
 [Needs(typeof(ObjectPooler))]
-public sealed partial class RefillStockArcade : Behaviour
+public sealed partial class RefillStockArcade : PayToUnlockObject
 {
     private const float SignLowY = 1f;
     private const float SignRise = 0.5f;
     private const float SignRiseTime = 0.25f;
 
-    public bool unlocked;
     public bool runFillAnim;
     public string refillStockStorageID = "";
     public SceneObject? refillStockStorageLocked;
     public SceneObject? storageStock;
     public SceneObject? storageUnlockedCanvas;
     public SceneObject? actionZone;
-    public SceneObject? unlockingConfettis;
     public Sprite? refillStockSprite;
     public Image? refillStockImg;
     public Image? refillLoadingStockImg;
@@ -40,7 +38,6 @@ public sealed partial class RefillStockArcade : Behaviour
     public float currentStockUpTime;
     public float totalStockUpTime = 0.5f;
     public ObjectPooler? objectPooler;
-    public PlayerArcade? playerArcade;
 
     public SceneObject? RefillStockStorageLocked => refillStockStorageLocked;
 
