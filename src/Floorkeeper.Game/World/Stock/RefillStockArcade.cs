@@ -37,7 +37,8 @@ public sealed partial class RefillStockArcade : PayToUnlockObject
     public Color cannotPickUpCol = new(0.9f, 0.25f, 0.2f);
     public float currentStockUpTime;
     public float totalStockUpTime = 0.5f;
-    public ObjectPooler? objectPooler;
+    // Needed: the load fails without one, so from Start on it is always there.
+    public ObjectPooler objectPooler = null!;
 
     public SceneObject? RefillStockStorageLocked => refillStockStorageLocked;
 
@@ -45,7 +46,7 @@ public sealed partial class RefillStockArcade : PayToUnlockObject
 
     protected override void Start()
     {
-        objectPooler = ObjectPooler.Instance;
+        objectPooler = ObjectPooler.Instance!;
         ActivateRefillLoading(false);
         RefillStockStorageLockState();
         SetRefillStockStoragePriceText();
@@ -126,12 +127,12 @@ public sealed partial class RefillStockArcade : PayToUnlockObject
     /// Every carton of the kind is in use (on his back, a customer's or flying into a machine; a stack without a
     /// cap outgrows its pool), so the stack counts as full rather than taking one from its holder.
     /// </summary>
-    private bool NoFreeCarton() => objectPooler != null && !objectPooler.HasFreeObject(spawnString);
+    private bool NoFreeCarton() => !objectPooler.HasFreeObject(spawnString);
 
     private void HandOverCarton(PlayerArcade player)
     {
         var place = refillSpawnHelperTr ?? Transform;
-        var carton = objectPooler?.SpawnFromPool(spawnString, place.Position, MathUtil.Euler(refillSpawnRotation));
+        var carton = objectPooler.SpawnFromPool(spawnString, place.Position, MathUtil.Euler(refillSpawnRotation));
         if (carton == null) return;
         carton.Transform.LocalScale = refillSpawnScale;
         Runtime.Events.Raise(new CartonPickedUp(SceneObject.Name, spawnString));

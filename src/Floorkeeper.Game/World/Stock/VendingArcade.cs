@@ -93,7 +93,8 @@ public sealed partial class VendingArcade : PayToUnlockObject
     public Vector3 machineDoorEndPos;
     public Vector3 machineDoorStartRot;
     public Vector3 machineDoorEndRot;
-    public ObjectPooler? objectPooler;
+    // Needed: the load fails without one, so from Start on it is always there.
+    public ObjectPooler objectPooler = null!;
     public CameraManager? cameraManager;
 
     private const float DoorTime = 0.25f;
@@ -107,7 +108,7 @@ public sealed partial class VendingArcade : PayToUnlockObject
 
     protected override void Start()
     {
-        objectPooler = ObjectPooler.Instance;
+        objectPooler = ObjectPooler.Instance!;
         cameraManager = OptionalManagers.Get<CameraManager>();
         VendingMachineLockState();
         SetVendingMachinePriceText();
