@@ -132,6 +132,7 @@ internal sealed class WorldRenderer : IDisposable
     private Texture2D SetLook(Floorkeeper.Engine.Color color, Sprite? texture, bool lit, Vector2 tiling)
     {
         var tex = textures.Get(texture).Texture;
+        shaders.Textured = texture != null;
         shaders.SetColor(Rl.Color(color), tex);
         shaders.SetTiling(tiling);
         // Unlit meshes show their colour as it is: no sun, full ambient.
