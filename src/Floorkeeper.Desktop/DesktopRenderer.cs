@@ -79,7 +79,7 @@ internal sealed class DesktopRenderer : IDisposable
         }
         Rlgl.DisableBackfaceCulling();
         Mode3D.Begin(camera, sceneView);
-        world.Draw(scene, runtime, camera, sceneView.Width / sceneView.Height);
+        world.Draw(scene, runtime, camera, sceneView.Width / sceneView.Height, sceneView.Height);
         ui.DrawWorld(runtime, camera.Position, sceneView);
         Mode3D.End();
         if (scaled) sceneTarget.EndOnto(view);

@@ -51,14 +51,15 @@ internal sealed class WorldRenderer : IDisposable
 
     private Matrix4x4 viewProjection;
 
-    /// <summary>Call inside <see cref="Mode3D"/> with the same camera and view aspect.</summary>
-    public void Draw(SceneCollector scene, Runtime runtime, in CameraView camera, float aspect)
+    /// <summary>Call inside <see cref="Mode3D"/> with the same camera and view aspect; the view's height in pixels picks each round shape's detail.</summary>
+    public void Draw(SceneCollector scene, Runtime runtime, in CameraView camera, float aspect, float viewHeightPixels = 0f)
     {
         DrawCalls = 0;
         Triangles = 0;
         SetLight(scene.Light);
         viewProjection = camera.ViewMatrix() * camera.ProjectionMatrix(aspect);
-        var frustum = new Frustum(viewProjection);
+        float focal = viewHeightPixels / 2f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var frustum = new Frustum(viewProjection, focal);
         var drawn = scene.Meshes;
         if (MergeStatic)
         {
@@ -145,7 +146,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var key = batch.Key;
         var tex = SetLook(Floorkeeper.Engine.Color.White, key.Texture, key.Lit, key.Repeats);
-        var mesh = meshes[key.Mesh];
+        var mesh = meshes[key.Mesh, key.Coarse];
         if (key.TwoSided) Rlgl.DisableBackfaceCulling();
         if (Instancing && batch.Count >= InstancingThreshold)
         {
