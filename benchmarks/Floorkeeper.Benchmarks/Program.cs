@@ -23,6 +23,7 @@ public static class Program
         new ShadowSection(),
         new CrowdSection(),
         new FullFloorSection(),
+        new SqliteSteadyPlay(),
         new LaunchSection(),
         new WindowRows(),
         new LongPlaySection(),

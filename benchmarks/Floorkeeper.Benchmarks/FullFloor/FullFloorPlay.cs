@@ -20,8 +20,14 @@ internal sealed class FullFloorPlay
     private readonly AIClientSpawner spawner;
 
     public FullFloorPlay(IReadOnlyList<KeyValuePair<string, object>> saves, int customers, ISettingsStore? store = null)
+        : this(GameBoot.CreateInMemory(store ?? UnlockedStore.Copy(saves)), customers)
     {
-        Runtime = GameBoot.CreateInMemory(store ?? UnlockedStore.Copy(saves));
+    }
+
+    /// <summary>The floor on a runtime made by the caller (the program's own store and log, say).</summary>
+    public FullFloorPlay(Runtime runtime, int customers)
+    {
+        Runtime = runtime;
         GameBoot.ApplyOverrides(Runtime, Sets(customers), null);
         Runtime.Scenes.LoadNow("scenes/Game");
         spawner = Runtime.FindFirst<AIClientSpawner>() ?? throw new InvalidOperationException("the game scene has no customer spawner");
