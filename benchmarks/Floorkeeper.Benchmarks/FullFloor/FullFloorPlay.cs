@@ -35,7 +35,7 @@ internal sealed class FullFloorPlay
 
     /// <summary>The overrides a player would give on the command line for this crowd.</summary>
     public static string[] Sets(int customers) =>
-        [Spawner + "aiClientToSpawn=" + customers, Spawner + "minInterval=0", Spawner + "maxInterval=0"];
+        [Spawner + "aiClientToSpawn=" + customers, Spawner + "minInterval=0", Spawner + "maxInterval=0", Spawner + "waitForFreeStartPoint=false"];
 
     public void Frame()
     {

@@ -172,7 +172,15 @@ internal sealed class LocalAvoidance
             float dist = p.Length();
             float r = rad[i] + rad[j] + Comfort;
             if (dist > r + (s + vel[j].Length()) * Horizon) return steer;
+            // Only what lies ahead is steered around: one behind pressing on would hold a crowd back from
+            // its own way out (contacts still keep the two apart).
+            if (Vector3.Dot(p, d) < 0f) return steer;
             float w = j >= agents || still[j] ? 1f : GiveWay(i, j);
+            // Met head-on by one with the right of way (a lower priority number) close by: back off out of its way,
+            // so a gap only one body wide clears from the front instead of locking.
+            if (j < agents && !still[j] && priority[j] < priority[i] && dist < r + Comfort * 3f && Vector3.Dot(vel[j], p) < 0f
+                && Vector3.Dot(vel[j], d) < -0.5f * s * vel[j].Length())
+                return -d - (dist > 1e-5f ? p / dist : Fallback(i, j)) * (0.5f * s);
             if (dist < r)
                 steer -= (dist > 1e-5f ? p / dist : Fallback(i, j)) * ((r - dist) / r * s * w);
 
@@ -221,9 +229,9 @@ internal sealed class LocalAvoidance
     private float GiveWay(int i, int j) =>
         priority[i] == priority[j] ? 0.5f : priority[i] < priority[j] ? 0.25f : 0.75f;
 
-    /// <summary>As <see cref="GiveWay"/>, and an agent standing still gives way less than one walking into it.</summary>
+    /// <summary>As <see cref="GiveWay"/>; between equals an agent standing still gives way less than one walking into it.</summary>
     private float GiveWayOnContact(int i, int j) =>
-        still[i] == still[j] ? GiveWay(i, j) : still[i] ? 0.25f : 0.75f;
+        still[i] == still[j] || priority[i] != priority[j] ? GiveWay(i, j) : still[i] ? 0.25f : 0.75f;
 
     /// <summary>Moves from p by delta unless that ends on blocked ground; then slides along one axis. Off the map (or from blocked ground) anything goes.</summary>
     private static Vector3 TryMove(NavGrid? map, Vector3 p, Vector3 delta)
