@@ -92,12 +92,18 @@ public sealed class GoalPicker
         // 4. An upgrade that the wallet covers and that earns its price back soon: a machine's worth, or one
         // more carton a trip from the upgrade zone; the cheapest first.
         int unitWorth = p.money > 0 ? view.BestUnitWorth() : 0;
+        bool stockFirst = !view.AllStocked();
         for (int k = 0; k < zones.Count && p.money > 0; k++)
         {
             var z = zones[k];
             if (!Usable(runtime, z, now)) continue;
-            if (FloorView.UpgradeSpot(z) is { } m && UpgradeChoice.Best(m, p.money, out int price) is { } stock)
-                Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
+            // A worth level earns nothing on an empty machine: stock comes first.
+            if (FloorView.UpgradeSpot(z) is { } m)
+            {
+                if (stockFirst && FloorView.Room(p) > 0) continue;
+                if (UpgradeChoice.Best(m, p.money, out int price) is { } stock)
+                    Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
+            }
             else if (FloorView.CarrySpot(z) is { } u && UpgradeChoice.Carry(u, p.money, unitWorth) is { } carry)
                 Consider(runtime, from, z, GoalKind.Carry, "", carry.offer.price * 1000f, ref best, ref bestScore, carry.offer.price);
         }
