@@ -28,7 +28,7 @@ internal static class LabelCheck
             // A label that has not started yet shows its entry once it does; show it now.
             label.GetComponent<LocalizedText>()?.RefreshString();
             if (label.text.Trim().Length == 0) continue;
-            if (!PseudoLanguage.IsPseudo(label.text))
+            if (!label.sameInEveryLanguage && !PseudoLanguage.IsPseudo(label.text))
             {
                 problems.Add($"{o.Path}: \"{label.text}\" is not translated");
                 continue;
