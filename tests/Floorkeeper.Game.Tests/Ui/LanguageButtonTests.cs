@@ -26,6 +26,10 @@ public sealed class LanguageButtonTests
         Assert.Equal("EINSTELLUNGEN", Label(h, $"{Window}/Title"));
         Assert.Equal("SPRACHE: DEUTSCH", Label(h, $"{Window}/LanguageButton/Label"));
         Assert.Equal("MUSIK", Label(h, $"{Window}/Music/Title"));
+        // Texts the code wrote (the day, a switch's state) and the menu behind the screen change with them.
+        Assert.Equal("AN", Label(h, $"{Window}/Music/OnOff/Status"));
+        Assert.Equal("TAG 1", Label(h, "UI/MenuPanel/DayText"));
+        Assert.Equal("TIPPEN ZUM SPIELEN", Label(h, "UI/MenuPanel/TapToPlay"));
         Assert.Equal("de", store.GetString(RuntimeStrings.LanguageKey));
 
         var again = GameHarness.Start("scenes/Game", store);
