@@ -1,6 +1,7 @@
 using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Tests.Support;
 
 namespace Floorkeeper.Game.Tests.Ui;
@@ -43,5 +44,20 @@ public sealed class LanguageButtonTests
         again.Step();
         Assert.Equal("SETTINGS", Label(again, $"{Window}/Title"));
         Assert.Equal("en", store.GetString(RuntimeStrings.LanguageKey));
+    }
+
+    [Fact]
+    public void A_day_the_game_wrote_keeps_its_number_in_the_new_language()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(LevelManager.LevelIDNumberKey, 1);
+        var h = GameHarness.Start("scenes/LevelMode", store);
+        h.Step();
+        Assert.Equal("DAY 2", h.Get<Text>("UI/MenuPanel/DayText").text);
+        h.Click("UI/MenuPanel/SettingsButton");
+        h.StepSeconds(0.4f);
+        h.Click($"{Window}/LanguageButton");
+        h.Step();
+        Assert.Equal("TAG 2", h.Get<Text>("UI/MenuPanel/DayText").text);
     }
 }
