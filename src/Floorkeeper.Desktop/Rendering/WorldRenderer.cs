@@ -36,6 +36,13 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public bool Instancing { get; set; } = true;
+
+    // Which shapes go out instanced (when Instancing is on); the rest one draw a mesh. Measured per kind on the
+    // full floor under llvmpipe: see the README's drawing rows.
+    private readonly bool[] instancedKinds = [true, true, true, true, true];
+
+    /// <summary>Whether batches of this shape are drawn instanced; for measuring one kind against the other.</summary>
+    public void InstanceKind(PrimitiveMesh kind, bool instanced) => instancedKinds[(int)kind] = instanced;
     /// <summary>Shadows for a software renderer: the same discs, read from a smaller picture.</summary>
     public bool CheapShadows { get => shadows.Cheap; set => shadows.Cheap = value; }
     /// <summary>Meshes that stand still from a scene's start are merged per look and floor cell (see <see cref="StaticMeshSet"/>).</summary>
@@ -148,7 +155,7 @@ internal sealed class WorldRenderer : IDisposable
         var tex = SetLook(Floorkeeper.Engine.Color.White, key.Texture, key.Lit, key.Repeats);
         var mesh = meshes[key.Mesh, key.Coarse];
         if (key.TwoSided) Rlgl.DisableBackfaceCulling();
-        if (Instancing && batch.Count >= InstancingThreshold)
+        if (Instancing && instancedKinds[(int)key.Mesh] && batch.Count >= InstancingThreshold)
         {
             instances.Draw(mesh, shaders, viewProjection, tex, batch.Instances);
             DrawCalls++;
