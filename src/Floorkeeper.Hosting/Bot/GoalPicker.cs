@@ -10,7 +10,7 @@ namespace Floorkeeper.Hosting.Bot;
 /// The bot's priorities, as a good player keeps them: refill a machine that sells what is carried, collect
 /// bills, pay for the cheapest reachable locked thing the wallet covers, buy a machine or carry upgrade that pays off,
 /// pay part of a price when the bill stack is full (or, with nothing left to unlock, buy the cheapest upgrade),
-/// then fetch stock the machines lack.
+/// then fetch stock the machines lack. While the onboarding tutorial runs, its arrow's target comes first.
 /// </summary>
 public sealed class GoalPicker
 {
@@ -33,6 +33,13 @@ public sealed class GoalPicker
         var from = p.Transform.Position;
         BotGoal best = default;
         float bestScore = float.MaxValue;
+
+        // 0. While the onboarding tutorial runs, where its arrow points, as a new player follows it.
+        if (ArrowFollower.Guide(runtime) is { } guide && ArrowFollower.Pick(guide, view, p) is { Zone: { } step } arrow && Usable(runtime, step, now))
+        {
+            Consider(runtime, from, step, arrow.Kind, arrow.StockId, 0f, ref best, ref bestScore);
+            if (best.Kind != GoalKind.None) return best;
+        }
 
         // 1. Carried stock goes to the nearest machine that takes it.
         if (FloorView.Carried(p) > 0)

@@ -133,7 +133,7 @@ public class MachineMiniGameTests
     public void Cartons_of_a_kind_it_does_not_take_are_hidden_during_it_and_come_back_as_they_were()
     {
         var store = new MemorySettingsStore();
-        store.SetInt("VENDINGMACHINEMini1ChipsStock", 2); // the chips box is full: only the tray plays
+        store.SetInt("VENDINGMACHINEMini1ChipsStock", 5); // the chips box is full: only the tray plays
         var f = Carrying(store, soda: 2, chips: 3);
         var h = f.H;
         var chips = f.Player.GetAppropriateSpecificListFromID("Chips").ToList();
