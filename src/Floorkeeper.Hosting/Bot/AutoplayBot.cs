@@ -170,6 +170,7 @@ public sealed class AutoplayBot
                 return axes;
             }
             if (goal.Kind == GoalKind.StepOut) { StartGoal(runtime, p, afterStepOut, now); return Vector2.Zero; }
+            if (goal.Kind == GoalKind.Bin) { ClearGoal(); nextThink = now; return Vector2.Zero; }
             arrived = true;
             // The zone starts working as the body enters its trigger, before the centre is reached.
             changed = false;
@@ -543,6 +544,7 @@ public sealed class AutoplayBot
         GoalKind.Carry => $"upgrade carry to {p.maxRefillStocksStackingAmountGlobal + 1} at {Label(g)} for {g.Price} (money {p.money})",
         GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)})",
         GoalKind.Bank => $"deposit at {Label(g)} (money {p.money})",
+        GoalKind.Bin => $"throw {FloorView.Carried(p)} cartons no open machine sells into the bin",
         _ => g.Kind.ToString(),
     };
 

@@ -3,7 +3,7 @@ using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Hosting.Bot;
 
-public enum GoalKind { None, PickUp, Refill, Collect, Unlock, Upgrade, Carry, StepOut, Bank }
+public enum GoalKind { None, PickUp, Refill, Collect, Unlock, Upgrade, Carry, StepOut, Bank, Bin }
 
 /// <summary>Where the bot walks next and why: an action zone to stand in, or a spot to step out to.</summary>
 public struct BotGoal

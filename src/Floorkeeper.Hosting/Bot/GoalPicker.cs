@@ -55,6 +55,11 @@ public sealed class GoalPicker
             }
         if (best.Kind != GoalKind.None) return best;
 
+        // 1b. Cartons of a kind no open machine sells (picked up on buying their storage first) go into the bin:
+        // kept, they would fill the back for good.
+        if (view.Unsold(p) && ArrowFollower.Guide(runtime) == null && view.Bin(runtime) is { } bin)
+            return new BotGoal { Kind = GoalKind.Bin, Spot = bin.Transform.Position, StockId = "" };
+
         // 2. Bills waiting on a machine's spot, the fullest first, while the back has room for bills.
         for (int k = 0; k < zones.Count && p.billsList.Count < p.maxBillsStackingAmount; k++)
         {
