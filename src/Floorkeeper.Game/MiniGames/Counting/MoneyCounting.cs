@@ -158,6 +158,9 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
             billsList.Add(bill);
             x += BillStep;
         }
+        // In level mode the bar counts the bills of the run into the tray.
+        if (!isMiniGame) totalMoneyAmount = billsList.Count;
+        SetFillProgressionTxt();
     }
 
     /// <summary>The bank's mini-game is over: the station is as it was before its first visit.</summary>
