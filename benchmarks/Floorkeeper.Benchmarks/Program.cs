@@ -24,6 +24,7 @@ public static class Program
         new ShadowSection(),
         new CrowdSection(),
         new FullFloorSection(),
+        new SqliteSteadyPlay(),
         new FloorDrawingSection(),
         new LaunchSection(),
         new WindowRows(),

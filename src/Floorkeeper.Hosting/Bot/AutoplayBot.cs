@@ -287,7 +287,7 @@ public sealed class AutoplayBot
         switch (goal.Kind)
         {
             case GoalKind.PickUp:
-                return FloorView.Room(p) == 0 || FloorView.Carried(p, goal.StockId) >= view.Demand(goal.StockId) || still > 2.5f;
+                return FloorView.Room(p) == 0 || FloorView.Carried(p, goal.StockId) >= Math.Min(goal.Quota, view.Demand(goal.StockId)) || still > 2.5f;
             case GoalKind.Refill:
                 return FloorView.Carried(p, goal.StockId) == 0 || z.vendingArcade?.AmountOfStockToRefill(goal.StockId) == 0 || still > 1.5f;
             case GoalKind.Collect:
@@ -542,7 +542,7 @@ public sealed class AutoplayBot
         GoalKind.Unlock => $"unlock {Label(g)} for {Purchasables.PriceOf(FloorView.LockedThing(g.Zone!)!)} (money {p.money})",
         GoalKind.Upgrade => $"upgrade {g.StockId} worth at {Label(g)} for {g.Price} (money {p.money})",
         GoalKind.Carry => $"upgrade carry to {p.maxRefillStocksStackingAmountGlobal + 1} at {Label(g)} for {g.Price} (money {p.money})",
-        GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)})",
+        GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)}, {g.Quota - FloorView.Carried(p, g.StockId)} wanted)",
         GoalKind.Bank => $"deposit at {Label(g)} (money {p.money})",
         GoalKind.Bin => $"throw {FloorView.Carried(p)} cartons no open machine sells into the bin",
         _ => g.Kind.ToString(),

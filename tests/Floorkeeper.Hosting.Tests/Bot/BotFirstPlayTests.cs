@@ -31,7 +31,7 @@ public class BotFirstPlayTests
         Assert.Equal(new[]
         {
             "Bot: unlock SnackMachine for 30 (money 50)",
-            "Bot: pick up Chips at ChipsStorage (room 5)",
+            "Bot: pick up Chips at ChipsStorage (room 5, 5 wanted)",
             "Bot: refill SnackMachine with Chips (5 carried)",
             "Bot: deposit at Bank (money 20)",
         }, walks);
