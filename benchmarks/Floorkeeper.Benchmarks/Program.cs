@@ -30,6 +30,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == RawWindowProgram.Flag) return RawWindowProgram.Run(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
         bool quick = false;
         string? only = null;
         for (int i = 0; i < args.Length; i++)

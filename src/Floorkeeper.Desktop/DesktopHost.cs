@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Floorkeeper.Desktop.Capture;
 using Floorkeeper.Desktop.Input;
+using Floorkeeper.Desktop.Ui;
 using Floorkeeper.Desktop.Window;
 using Floorkeeper.Engine;
 using Raylib_cs;
@@ -44,6 +45,9 @@ public static class DesktopHost
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa == 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // The fonts need no window: they rasterise on a worker while the window opens.
+        var fonts = FontRaster.Start(runtime.Content.Root);
+        LaunchTrace.Mark("window opening");
         Raylib.InitWindow(options.Width, options.Height, runtime.ProductName);
         if (!Raylib.IsWindowReady())
         {
@@ -54,12 +58,13 @@ public static class DesktopHost
         if (options.RememberPlacement) WindowHabits.Restore(runtime.Settings);
         var habits = new WindowHabits();
         var hostLog = options.HostLog ?? runtime.Log;
+        LaunchTrace.Mark("window open");
         hostLog.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
         int code;
         bool crashed = false;
         try
         {
-            code = Loop(runtime, options, habits);
+            code = Loop(runtime, options, habits, fonts);
         }
         catch (Exception e)
         {
@@ -104,7 +109,7 @@ public static class DesktopHost
         return null;
     }
 
-    private static int Loop(Runtime runtime, DesktopOptions options, WindowHabits habits)
+    private static int Loop(Runtime runtime, DesktopOptions options, WindowHabits habits, FontRaster fonts)
     {
         // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -120,7 +125,10 @@ public static class DesktopHost
 
         var raw = new RaylibRawInput();
         var mapper = new DesktopInputMapper();
-        using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic);
+        using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic, fonts);
+        LaunchTrace.Mark("renderer ready");
+        var trim = new MemoryTrim();
+        int shownLoad = -1;
         // The game's own shots (the capture tools) are drawn by the window.
         var gameShots = new WindowScreenCapture(runtime.DataDirectory, hostLog);
         runtime.Services.Set<Floorkeeper.Game.Platform.IScreenCapture>(gameShots);
@@ -160,6 +168,12 @@ public static class DesktopHost
             if (mapper.ScreenshotRequested) shotFailed |= !ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), hostLog);
             if (mapper.RecordingRequested) options.SaveRecording?.Invoke(runtime);
             Raylib.EndDrawing();
+            if (runtime.Scenes.LoadCount != shownLoad)
+            {
+                shownLoad = runtime.Scenes.LoadCount;
+                LaunchTrace.Mark($"scene '{runtime.ActiveScene?.Name}' shown");
+            }
+            trim.AfterFrame(runtime.Scenes.LoadCount);
 
             if (runtime.QuitRequested || runtime.FatalError != null) break;
             if (options.QuitAfterSeconds is { } quit && now + 1e-4f >= quit) break;
