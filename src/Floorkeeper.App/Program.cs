@@ -198,6 +198,8 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
             foreach (var s in cl.Screenshots) options.Screenshots.Add((s.seconds, Path.GetFullPath(s.file)));
+            // A default start shows the splash, which loads the scene after it: that is read while the window opens.
+            if (sceneArg == null && runtime.Content.BuildList.Count > 1) ContentPrefetch.Start(runtime.Content, runtime.Content.BuildList[1]);
             // Real frame times load by the real clock; a fixed step keeps the headless pace, so a script replays alike.
             if (options.FixedDeltaTime == null) runtime.Scenes.LoadClock = new StopwatchLoadClock();
             windowCode = DesktopHost.Run(runtime, options);
