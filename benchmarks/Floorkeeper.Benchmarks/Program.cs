@@ -1,3 +1,4 @@
+using Floorkeeper.Benchmarks.Drawing;
 using Floorkeeper.Benchmarks.FullFloor;
 using Floorkeeper.Benchmarks.Headless;
 using Floorkeeper.Benchmarks.Launch;
@@ -24,6 +25,7 @@ public static class Program
         new ShadowSection(),
         new CrowdSection(),
         new FullFloorSection(),
+        new FloorDrawingSection(),
         new LaunchSection(),
         new WindowRows(),
         new LongPlaySection(),

@@ -173,6 +173,7 @@ public static class Program
                 Height = replay?.Height ?? cl.Height,
                 VSync = cl.VSync,
                 Msaa = cl.Msaa,
+                RenderScale = cl.RenderScale,
                 BeforeFrame = rt =>
                 {
                     if (signals.Received != null) rt.Quit();
@@ -190,6 +191,9 @@ public static class Program
                 Crashed = crashed,
                 // A played session opens where the last one closed; a scripted or recorded one at its given size, storing nothing.
                 RememberPlacement = replay == null && !cl.WindowGiven && script == null && bot == null && cl.Screenshots.Count == 0
+                    && cl.RecordFile == null && cl.DumpFile == null,
+                // Sharpness the player chose is kept whatever the window's size; a scripted run neither reads nor keeps it.
+                RememberGraphics = replay == null && script == null && bot == null && cl.Screenshots.Count == 0
                     && cl.RecordFile == null && cl.DumpFile == null,
                 Banner = watcher == null ? null : () => watcher.Error,
                 HostLog = hostLog,

@@ -40,31 +40,43 @@ public static class DesktopHost
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa == 4) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        var hostLog = options.HostLog ?? runtime.Log;
+        var choice = GraphicsChoice.Decide(options.Msaa, options.RenderScale, runtime.Settings, options.RememberGraphics, hostLog.Warning);
+        // Multisampling is asked for before the window opens, and whether the renderer draws on the processor is
+        // known only after: a window left to pick opens without, and opens again with 4x on a graphics card.
+        int msaa = choice.Msaa ?? 0;
         // The fonts need no window: they rasterise on a worker while the window opens.
         var fonts = FontRaster.Start(runtime.Content.Root);
         LaunchTrace.Mark("window opening");
-        Raylib.InitWindow(options.Width, options.Height, runtime.ProductName);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(runtime, options, msaa))
         {
             err.WriteLine("The window could not be opened: run with --headless, or under a virtual display such as xvfb-run.");
             return 1;
         }
+        string? gl = GpuProbe.Renderer();
+        bool software = GpuProbe.IsSoftware(gl);
+        if (choice.MsaaFor(software) != msaa)
+        {
+            Raylib.CloseWindow();
+            msaa = choice.MsaaFor(software);
+            if (!OpenWindow(runtime, options, msaa))
+            {
+                err.WriteLine("The window could not be opened: run with --headless, or under a virtual display such as xvfb-run.");
+                return 1;
+            }
+        }
         WindowHabits.SetIcon(runtime.Content.Root);
         if (options.RememberPlacement) WindowHabits.Restore(runtime.Settings);
         var habits = new WindowHabits();
-        var hostLog = options.HostLog ?? runtime.Log;
         LaunchTrace.Mark("window open");
-        hostLog.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(options.Msaa == 4 ? "4x" : "off")}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}.");
+        var graphics = new WindowGraphics(msaa, choice.RenderScale, software);
+        hostLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(msaa == 4 ? "4x" : "off")}, render scale {choice.RenderScale:0.##}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}, {(software ? "software" : "graphics card")} renderer ({gl ?? "unknown"})."));
         int code;
         bool crashed = false;
         try
         {
-            code = Loop(runtime, options, habits, fonts);
+            code = Loop(runtime, options, habits, graphics, fonts);
         }
         catch (Exception e)
         {
@@ -96,7 +108,8 @@ public static class DesktopHost
 
     private static string? Validate(DesktopOptions o)
     {
-        if (o.Msaa is not (0 or 4)) return $"multisampling {o.Msaa} must be 0 or 4";
+        if (o.Msaa is { } m && !GraphicsChoice.ValidMsaa(m)) return $"multisampling {m} must be 0 or 4";
+        if (o.RenderScale is { } r && !GraphicsChoice.ValidRenderScale(r)) return $"render scale {r} must be from 0.25 to 1";
         if (o.Width < 64 || o.Height < 64) return $"window size {o.Width}x{o.Height} is too small (at least 64x64)";
         if (o.FixedDeltaTime is { } fd && !(fd > 0f && fd <= 1f)) return $"fixed frame step {fd} must be above 0 and at most 1 second";
         if (o.QuitAfterSeconds is { } q && !(q >= 0f)) return $"quit time {q} must be 0 or more seconds";
@@ -109,7 +122,21 @@ public static class DesktopHost
         return null;
     }
 
-    private static int Loop(Runtime runtime, DesktopOptions options, WindowHabits habits, FontRaster fonts)
+    private static bool OpenWindow(Runtime runtime, DesktopOptions options, int msaa)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (msaa == 4) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, runtime.ProductName);
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>What the window settled on: multisampling, the scene's render scale, and whether the renderer is a software one.</summary>
+    private readonly record struct WindowGraphics(int Msaa, float RenderScale, bool Software);
+
+    private static int Loop(Runtime runtime, DesktopOptions options, WindowHabits habits, WindowGraphics graphics, FontRaster fonts)
     {
         // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -125,7 +152,11 @@ public static class DesktopHost
 
         var raw = new RaylibRawInput();
         var mapper = new DesktopInputMapper();
-        using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic, fonts);
+        using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic, fonts)
+        {
+            RenderScale = graphics.RenderScale,
+            CheapShadows = graphics.Software,
+        };
         LaunchTrace.Mark("renderer ready");
         var trim = new MemoryTrim();
         int shownLoad = -1;
@@ -136,7 +167,7 @@ public static class DesktopHost
         bool overlay = options.FrameOverlay;
         // A screenshot that could not be written was said when it happened; the exit code says it too.
         bool shotFailed = false;
-        long lastStart = Stopwatch.GetTimestamp();
+        long lastStart = Stopwatch.GetTimestamp(), lastWait = 0;
         while (!Raylib.WindowShouldClose())
         {
             long start = Stopwatch.GetTimestamp();
@@ -155,8 +186,9 @@ public static class DesktopHost
             runtime.Frame(dt, renderer.Draw);
             long frameTicks = Stopwatch.GetTimestamp() - frameStart;
             options.AfterFrame?.Invoke(runtime);
-            stats.Record(Ms(start - lastStart), Ms(frameTicks - renderer.LastDrawTicks), Ms(renderer.LastDrawTicks),
-                renderer.DrawCalls, renderer.MeshesDrawn, renderer.Meshes);
+            // The wait shown is the last frame's: this one is handed over after the overlay is drawn.
+            stats.Record(Ms(start - lastStart), Ms(frameTicks - renderer.LastDrawTicks), Ms(renderer.LastDrawTicks), Ms(lastWait),
+                renderer.DrawCalls, renderer.Triangles, renderer.MeshesDrawn, renderer.Meshes);
             lastStart = start;
             if (overlay) renderer.DrawOverlay(stats);
             if (options.Banner?.Invoke() is string banner) renderer.DrawBanner(banner);
@@ -167,7 +199,9 @@ public static class DesktopHost
             shotFailed |= !gameShots.SaveAsked(runtime, renderer);
             if (mapper.ScreenshotRequested) shotFailed |= !ScreenCapture.Save(ScreenCapture.TimedPath(f12Folder, DateTime.UtcNow), hostLog);
             if (mapper.RecordingRequested) options.SaveRecording?.Invoke(runtime);
+            long handOver = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            lastWait = Stopwatch.GetTimestamp() - handOver;
             if (runtime.Scenes.LoadCount != shownLoad)
             {
                 shownLoad = runtime.Scenes.LoadCount;

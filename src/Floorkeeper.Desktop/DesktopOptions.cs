@@ -12,8 +12,17 @@ public sealed class DesktopOptions
     /// <summary>Waits for the display's refresh and caps the frame rate at 60; off runs uncapped.</summary>
     public bool VSync { get; set; } = true;
 
-    /// <summary>Multisampling: 4 smooths the edges, 0 draws faster on slow graphics.</summary>
-    public int Msaa { get; set; } = 4;
+    /// <summary>
+    /// Multisampling: 4 smooths the edges, 0 draws faster on slow graphics; null picks once the window knows its
+    /// renderer (off on a software renderer, else 4), unless the store keeps a choice (see <see cref="RememberGraphics"/>).
+    /// </summary>
+    public int? Msaa { get; set; }
+
+    /// <summary>The 3D scene's picture against the view's size (0.25 to 1); null for the stored choice, else 1.</summary>
+    public float? RenderScale { get; set; }
+
+    /// <summary>Reads <see cref="Msaa"/> and <see cref="RenderScale"/> from the settings store when not given, and keeps given ones there.</summary>
+    public bool RememberGraphics { get; set; }
 
     /// <summary>
     /// Opens at the size and place the window had when it last closed (kept in the settings store) and keeps the new

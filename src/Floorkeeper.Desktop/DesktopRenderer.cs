@@ -16,6 +16,7 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly UiRenderer ui;
     private readonly FrameOverlay overlay;
     private readonly SceneCollector scene = new();
+    private readonly SceneTarget sceneTarget = new();
 
     /// <param name="fonts">The faces rasterised ahead while the window opened; null rasterises them here.</param>
     public DesktopRenderer(Runtime runtime, bool instancing, bool mergeStatic = true, FontRaster? fonts = null)
@@ -32,29 +33,57 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>Where the game view sits in the window this frame.</summary>
     public PixelRect View { get; set; }
 
+    /// <summary>
+    /// Size of the 3D scene's picture against the view, 0.25 to 1: below 1 the scene (with its signs) is drawn
+    /// smaller and stretched over the view, and the screen's UI is drawn sharp on top.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Shadows for a software renderer (see <see cref="WorldRenderer.CheapShadows"/>).</summary>
+    public bool CheapShadows { get => world.CheapShadows; set => world.CheapShadows = value; }
+
     /// <summary>The render callback for <see cref="Runtime.Frame"/>, made once.</summary>
     public Action Draw { get; }
 
-    public int DrawCalls => world.DrawCalls;
+    public int DrawCalls => world.DrawCalls + (scaled ? 1 : 0);
+    public int Triangles => world.Triangles;
     /// <summary>Meshes drawn last frame, and meshes in the scene (the rest lay outside the view).</summary>
     public int MeshesDrawn => world.MeshesDrawn;
     public int Meshes => scene.Meshes.Count;
     /// <summary>Time the last <see cref="Draw"/> took, in stopwatch ticks.</summary>
     public long LastDrawTicks { get; private set; }
 
+    private bool scaled;
+    private Scene? preloadedFor;
+
     private void DrawFrame()
     {
         long start = Stopwatch.GetTimestamp();
         var view = View;
+        if (!ReferenceEquals(runtime.ActiveScene, preloadedFor))
+        {
+            preloadedFor = runtime.ActiveScene;
+            textures.Preload(runtime);
+        }
         scene.Collect(runtime);
         runtime.Ui.Refresh();
         var camera = CameraView.From(scene.Camera, runtime.Cameras);
-        ClearBehind(view, Rl.Color(camera.Background.WithAlpha(1f)));
+        var background = Rl.Color(camera.Background.WithAlpha(1f));
+        ClearBehind(view, background);
+        // An off-screen picture of the whole frame (the game's own captures) is drawn at full size.
+        scaled = RenderScale < 0.999f && RenderTarget.IsWindow;
+        var sceneView = view;
+        if (scaled)
+        {
+            sceneView = sceneTarget.Begin(view, RenderScale);
+            Raylib.ClearBackground(background);
+        }
         Rlgl.DisableBackfaceCulling();
-        Mode3D.Begin(camera, view);
-        world.Draw(scene, runtime, camera, view.Width / view.Height);
-        ui.DrawWorld(runtime, camera.Position, view);
+        Mode3D.Begin(camera, sceneView);
+        world.Draw(scene, runtime, camera, sceneView.Width / sceneView.Height);
+        ui.DrawWorld(runtime, camera.Position, sceneView);
         Mode3D.End();
+        if (scaled) sceneTarget.EndOnto(view);
         ui.DrawScreen(runtime, view);
         Rlgl.DrawRenderBatchActive();
         ui.EndFrame();
@@ -81,6 +110,7 @@ internal sealed class DesktopRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        sceneTarget.Dispose();
         world.Dispose();
         textures.Dispose();
     }

@@ -30,6 +30,31 @@ public sealed partial class OptionalManagersTests
     }
 
     [Fact]
+    public void No_behaviour_null_checks_its_copy_of_a_manager_it_needs()
+    {
+        var found = NullCheckedNeededCopies(LayerRulesTests.GameSources());
+        Assert.True(found.Count == 0, "the load guarantees a [Needs] manager: use the copy as it is:\n" + string.Join("\n", found));
+    }
+
+    // The copy is taken in one file of the class and checked in another of its partial files, or in the same one.
+    [Theory]
+    [InlineData("var c = pool?.SpawnFromPool(tag);")]
+    [InlineData("if (pool != null) pool.Recycle(t);")]
+    [InlineData("if (pool is not { } p) return;")]
+    [InlineData("var p = pool ?? fallback;")]
+    [InlineData("if (null == pool) return;")]
+    public void A_null_checked_copy_of_a_needed_manager_is_found(string check)
+    {
+        var sources = LayerRulesTests.GameSources();
+        sources["World/Shelf.cs"] = "[Needs(typeof(Stock.ObjectPooler))]\npublic sealed partial class Shelf : Behaviour\n{\n    public ObjectPooler pool = null!;\n    protected override void Start() => pool = ObjectPooler.Instance!;\n}";
+        sources["World/Shelf.Sales.cs"] = "public sealed partial class Shelf\n{\n    void Sell()\n    {\n        " + check + "\n    }\n}";
+        Assert.Contains(NullCheckedNeededCopies(sources), f => f.StartsWith("World/Shelf.Sales.cs:5:"));
+        // The same check on the copy of a manager the class does not need is the optional kind's business.
+        sources["World/Shelf.cs"] = sources["World/Shelf.cs"].Replace("[Needs(typeof(Stock.ObjectPooler))]", "");
+        Assert.DoesNotContain(NullCheckedNeededCopies(sources), f => f.StartsWith("World/Shelf"));
+    }
+
+    [Fact]
     public void Every_optional_read_in_the_sources_names_a_listed_manager()
     {
         var names = OptionalManagers.Reasons.Keys.Select(t => t.Name).ToHashSet();
@@ -71,6 +96,39 @@ public sealed partial class OptionalManagersTests
         return found;
     }
 
+    // Per class (over its partial files): the managers its [Needs] names, the fields it copies their Instance
+    // into, and every line that tests one of those fields for null.
+    private static List<string> NullCheckedNeededCopies(Dictionary<string, string> sources)
+    {
+        var code = sources.ToDictionary(kv => kv.Key, kv => LayerRulesTests.Code(kv.Value));
+        var filesOf = new Dictionary<string, List<string>>();
+        foreach (var (file, text) in code)
+            foreach (Match m in ClassName().Matches(text))
+                (filesOf.TryGetValue(m.Groups[1].Value, out var list) ? list : filesOf[m.Groups[1].Value] = new()).Add(file);
+        var found = new List<string>();
+        foreach (var (file, text) in code)
+            foreach (Match needs in NeedsOnClass().Matches(text))
+            {
+                var files = filesOf[needs.Groups[2].Value].Distinct().ToList();
+                var copies = new HashSet<string>();
+                foreach (Match manager in TypeOfName().Matches(needs.Groups[1].Value))
+                    foreach (var f in files)
+                        foreach (Match copy in new Regex($@"(\w+)\s*=\s*(?:\w+\.)*{manager.Groups[1].Value}\.Instance\b").Matches(code[f]))
+                            copies.Add(copy.Groups[1].Value);
+                foreach (var name in copies)
+                {
+                    var check = new Regex($@"\b{name}\s*(?:\?\.|\?\?|is\b|[!=]=\s*null\b)|\bnull\s*[!=]=\s*{name}\b");
+                    foreach (var f in files)
+                    {
+                        string[] lines = code[f].Split('\n');
+                        for (int i = 0; i < lines.Length; i++)
+                            if (check.IsMatch(lines[i])) found.Add($"{f}:{i + 1}: {lines[i].Trim()}");
+                    }
+                }
+            }
+        return found;
+    }
+
     private static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
@@ -80,6 +138,15 @@ public sealed partial class OptionalManagersTests
 
     [GeneratedRegex(@"\bInstance\s*(?:\?\.|\?\?|is\b)")]
     private static partial Regex NullCheckedRead();
+
+    [GeneratedRegex(@"\bclass\s+(\w+)")]
+    private static partial Regex ClassName();
+
+    [GeneratedRegex(@"\[Needs\(([^\]]*)\)\]\s*(?:(?:public|internal|sealed|abstract|partial)\s+)*class\s+(\w+)")]
+    private static partial Regex NeedsOnClass();
+
+    [GeneratedRegex(@"typeof\((?:\w+\.)*(\w+)\)")]
+    private static partial Regex TypeOfName();
 
     [GeneratedRegex(@"OptionalManagers\.Get<(?:\w+\.)*(\w+)>")]
     private static partial Regex OptionalRead();

@@ -22,8 +22,12 @@ internal sealed class RawMeshLoop : IDisposable
     private readonly MainCamera? camera;
     private readonly Vector3 lightDirection, lightColor, ambient;
 
-    public RawMeshLoop(Runtime runtime)
+    private readonly int limit;
+
+    /// <param name="limit">Draw at most this many of the scene's meshes, in the order the scene lists them (the budget's loop).</param>
+    public RawMeshLoop(Runtime runtime, int limit = int.MaxValue)
     {
+        this.limit = limit;
         textures = new TextureCache(runtime.Log);
         runtime.FindAll(renderers);
         camera = runtime.FindFirst<MainCamera>();
@@ -34,7 +38,7 @@ internal sealed class RawMeshLoop : IDisposable
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
-    public int MeshCount => renderers.Count;
+    public int MeshCount => Math.Min(limit, renderers.Count);
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime, PixelRect view)
@@ -54,7 +58,8 @@ internal sealed class RawMeshLoop : IDisposable
         var material = shaders.PlainMaterial;
         renderers.Clear();
         runtime.FindAll(renderers);
-        for (int i = 0; i < renderers.Count; i++)
+        int count = Math.Min(limit, renderers.Count);
+        for (int i = 0; i < count; i++)
         {
             var m = renderers[i];
             shaders.SetColor(Rl.Color(m.color), textures.Get(m.texture).Texture);

@@ -30,7 +30,10 @@ public sealed class CommandLine
     /// <summary>--window was given: the window opens at that size rather than where it was last closed.</summary>
     public bool WindowGiven { get; private set; }
     public bool VSync { get; private set; } = true;
-    public int Msaa { get; private set; } = 4;
+    /// <summary>--msaa: null leaves it to the store, else to the window (off on a software renderer, else 4).</summary>
+    public int? Msaa { get; private set; }
+    /// <summary>--render-scale: the 3D scene drawn at this fraction of the view's size; null leaves it to the store (else 1).</summary>
+    public float? RenderScale { get; private set; }
     public string? RecordFile { get; private set; }
     public string? ReplayFile { get; private set; }
     public bool ReplayInWindow { get; private set; }
@@ -64,8 +67,12 @@ public sealed class CommandLine
           --screenshot-at SECONDS FILE save a screenshot of the window at that time (repeatable; window only)
           --window WIDTHxHEIGHT        window size (default 540x960; each side 100 to 16384)
           --no-vsync                   window: draw uncapped instead of at the display's 60 fps
-          --msaa 0|4                   window: multisampled edges, 4 (default) or 0 (off, faster on slow graphics)
-                                       F3 in the window shows or hides frame times (frame, update, draw, draw calls, objects)
+          --msaa 0|4                   window: multisampled edges, 4 or 0 (off, faster on slow graphics); default: the last
+                                       one given, else off on a software renderer and 4 on a graphics card; remembered
+          --render-scale F             window: draw the 3D scene at F (0.25 to 1) of the view's size and stretch it over
+                                       the view, the UI sharp on top (faster, softer); default: the last one given, else 1
+                                       F3 in the window shows or hides frame times (frame, update, draw, wait, draw calls,
+                                       triangles, objects)
           --record FILE                record the session (input, steps, checksums) to FILE, its starting store beside it
                                        F9 in the window saves the recording so far into the data folder's Recordings/
           --replay FILE                play a recording again headless, from its starting store in a fresh data folder
@@ -141,7 +148,14 @@ public sealed class CommandLine
                     break;
                 case "--msaa":
                     string ms = Next("0 or 4");
-                    c.Msaa = ms == "0" ? 0 : ms == "4" ? 4 : throw new UsageException($"--msaa: '{ms}' is not 0 or 4");
+                    c.Msaa = ms == "0" ? 0 : ms == "4" ? 4 : throw new UsageException($"--msaa: '{Floorkeeper.Hosting.Scripting.InputScript.Quote(ms)}' is not 0 or 4");
+                    break;
+                case "--render-scale":
+                    string rs = Next("a scale from 0.25 to 1");
+                    if (!float.TryParse(rs, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float scale)
+                        || !Floorkeeper.Desktop.Window.GraphicsChoice.ValidRenderScale(scale))
+                        throw new UsageException($"--render-scale: '{Floorkeeper.Hosting.Scripting.InputScript.Quote(rs)}' is not a number from 0.25 to 1");
+                    c.RenderScale = scale;
                     break;
                 case "--record": c.RecordFile = Next("a file"); break;
                 case "--replay": c.ReplayFile = Next("a recording file"); break;

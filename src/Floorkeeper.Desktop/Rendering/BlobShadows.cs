@@ -15,11 +15,14 @@ internal sealed class BlobShadows
 
     public BlobShadows(TextureCache textures) => this.textures = textures;
 
+    /// <summary>The software renderer's disc (see <see cref="TextureCache.CheapBlob"/>).</summary>
+    public bool Cheap { get; set; }
+
     public void Draw(List<MeshRenderer> casters, Runtime runtime)
     {
         if (casters.Count == 0) return;
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(textures.Blob.Texture.Id);
+        Rlgl.SetTexture((Cheap ? textures.CheapBlob : textures.Blob).Texture.Id);
         for (int i = 0; i < casters.Count; i++)
         {
             var m = casters[i];

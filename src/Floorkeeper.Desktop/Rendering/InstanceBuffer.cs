@@ -14,8 +14,8 @@ internal sealed unsafe class InstanceBuffer : IDisposable
     private uint vbo;
     private int capacity;
 
-    /// <summary>Call inside the 3D pass with the batch flushed; colour, picture and light are set on the shader.</summary>
-    public void Draw(Mesh mesh, LitShaders shaders, in Matrix4x4 viewProjection, Raylib_cs.Color color, Texture2D texture, ReadOnlySpan<MeshInstance> instances)
+    /// <summary>Call inside the 3D pass with the batch flushed; picture and light are set on the shader, each instance carries its colour.</summary>
+    public void Draw(Mesh mesh, LitShaders shaders, in Matrix4x4 viewProjection, Texture2D texture, ReadOnlySpan<MeshInstance> instances)
     {
         int count = instances.Length;
         if (count == 0) return;
@@ -25,7 +25,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         var shader = shaders.InstancedShader;
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Rl.M(viewProjection));
-        var diffuse = new Vector4(color.R, color.G, color.B, color.A) / 255f;
+        var diffuse = Vector4.One;
         Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texture.Id);
@@ -35,6 +35,7 @@ internal sealed unsafe class InstanceBuffer : IDisposable
         // The buffer's layout is pointed at per draw: it is vertex-array state, and each primitive has its own array.
         for (int i = 0; i < 4; i++) Attribute(shaders.InstanceWorldLocation + i, 4, i * 16);
         for (int i = 0; i < 3; i++) Attribute(shaders.InstanceNormalLocation + i, 3, MeshInstance.NormalOffset + i * 16);
+        Attribute(shaders.InstanceColorLocation, 4, MeshInstance.ColorOffset);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();

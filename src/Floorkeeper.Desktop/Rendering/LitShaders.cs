@@ -69,13 +69,16 @@ internal sealed unsafe class LitShaders : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         in mat3 instanceNormal;
+        in vec4 instanceColor;
         uniform mat4 mvp;
         """ + Lighting + """
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord * texTiling;
             // The normal matrix comes per instance, worked out once on the CPU.
             fragLight = light(instanceNormal * vertexNormal);
+            fragColor = instanceColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -116,20 +119,23 @@ internal sealed unsafe class LitShaders : IDisposable
     public LitShaders()
     {
         plain = new Variant(Raylib.LoadShaderFromMemory(PlainVertex, Fragment));
-        var inst = Raylib.LoadShaderFromMemory(InstancedVertex, Fragment);
+        // Instances carry their colour as the merged meshes' vertices do, so they share that fragment stage.
+        var inst = Raylib.LoadShaderFromMemory(InstancedVertex, MergedFragment);
         InstanceWorldLocation = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
         InstanceNormalLocation = Raylib.GetShaderLocationAttrib(inst, "instanceNormal");
+        InstanceColorLocation = Raylib.GetShaderLocationAttrib(inst, "instanceColor");
         instanced = new Variant(inst);
         merged = new Variant(Raylib.LoadShaderFromMemory(MergedVertex, MergedFragment));
     }
 
     public bool Ready => plain.Shader.Id != 0 && instanced.Shader.Id != 0 && Raylib.IsShaderValid(plain.Shader)
-        && InstanceWorldLocation >= 0 && InstanceNormalLocation >= 0 && merged.Shader.Id != 0 && Raylib.IsShaderValid(merged.Shader);
+        && InstanceWorldLocation >= 0 && InstanceNormalLocation >= 0 && InstanceColorLocation >= 0 && merged.Shader.Id != 0 && Raylib.IsShaderValid(merged.Shader);
 
     public Shader InstancedShader => instanced.Shader;
     /// <summary>First attribute location of the per-instance world matrix (four columns) and normal matrix (three).</summary>
     public int InstanceWorldLocation { get; }
     public int InstanceNormalLocation { get; }
+    public int InstanceColorLocation { get; }
 
     public Material PlainMaterial => plain.Material;
     public Material InstancedMaterial => instanced.Material;
@@ -188,8 +194,13 @@ internal sealed unsafe class LitShaders : IDisposable
         public Shader Shader { get; }
         public Material Material => material;
 
+        private Vector3 lastDirection, lastColor, lastAmbient = new(float.NaN);
+
         public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
         {
+            // The light changes between lit and unlit batches only; each uniform write is a call into the driver.
+            if (direction == lastDirection && color == lastColor && ambient == lastAmbient) return;
+            (lastDirection, lastColor, lastAmbient) = (direction, color, ambient);
             Raylib.SetShaderValue(Shader, lightDirectionLoc, direction, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, lightColorLoc, color, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);

@@ -50,6 +50,8 @@ internal sealed class MergedMeshes : IDisposable
         return e.Uploaded && frustum.Sees(e.Centre, e.Radius);
     }
 
+    public int TriangleCount(int i) => entries[i].Mesh.TriangleCount;
+
     public void Draw(int i, Material material) => Raylib.DrawMesh(entries[i].Mesh, material, Matrix4x4.Identity);
 
     private void Build(Entry e)

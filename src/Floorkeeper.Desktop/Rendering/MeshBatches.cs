@@ -5,20 +5,44 @@ using Floorkeeper.Engine.Rendering;
 namespace Floorkeeper.Desktop.Rendering;
 
 /// <summary>
-/// Meshes that draw alike: same primitive, colour, picture and shading. Closed primitives have their back
-/// faces culled; the plane is open (seen from below it would vanish), and a mirroring negative scale turns any
-/// winding over; those draw two-sided.
+/// Meshes that draw alike: same primitive, picture and shading, and all opaque or all see-through (those go after
+/// the shadows). The colour rides with each instance, so a fading mesh or a crowd in many colours does not part a
+/// batch. Closed primitives have their back faces culled; the plane is open (seen from below it would vanish), and
+/// a mirroring negative scale turns any winding over; those draw two-sided.
 /// </summary>
-public readonly record struct BatchKey(PrimitiveMesh Mesh, Color Color, Sprite? Texture, bool Lit, bool TwoSided = false, Vector2 Tiling = default)
+public readonly record struct BatchKey(PrimitiveMesh Mesh, Sprite? Texture, bool Lit, bool TwoSided = false, Vector2 Tiling = default, bool Translucent = false)
 {
-    public bool Translucent => Color.A < 0.999f;
-
     /// <summary>Repeats of the picture per face; an untextured mesh or an unset value is one.</summary>
     public Vector2 Repeats => Texture == null || Tiling == default ? Vector2.One : Tiling;
 
-    public static BatchKey Of(MeshRenderer m, in Matrix4x4 world) =>
-        new(m.mesh, m.DrawnColor, m.texture, m.lit, m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f,
-            m.texture == null ? Vector2.One : m.textureTiling);
+    public static bool SeeThrough(Color drawn) => drawn.A < 0.999f;
+
+    public static BatchKey Of(MeshRenderer m, in Matrix4x4 world) => Of(m, world, m.DrawnColor);
+
+    public static BatchKey Of(MeshRenderer m, in Matrix4x4 world, Color drawn) =>
+        new(m.mesh, m.texture, m.lit, m.mesh == PrimitiveMesh.Plane || world.GetDeterminant() < 0f,
+            m.texture == null ? Vector2.One : m.textureTiling, SeeThrough(drawn));
+
+    /// <summary>
+    /// Draw order that keeps state changes few: opaque before see-through (the renderer draws those later anyway),
+    /// then one-sided before two-sided, then by picture, shading and shape.
+    /// </summary>
+    internal sealed class DrawOrder : IComparer<MeshBatch>
+    {
+        public static readonly DrawOrder Instance = new();
+
+        public int Compare(MeshBatch? a, MeshBatch? b)
+        {
+            var x = a!.Key;
+            var y = b!.Key;
+            int c = x.Translucent.CompareTo(y.Translucent);
+            if (c == 0) c = x.TwoSided.CompareTo(y.TwoSided);
+            if (c == 0) c = string.CompareOrdinal(x.Texture?.Name, y.Texture?.Name);
+            if (c == 0) c = x.Lit.CompareTo(y.Lit);
+            if (c == 0) c = x.Mesh.CompareTo(y.Mesh);
+            return c;
+        }
+    }
 }
 
 /// <summary>The instances of one frame's meshes of one <see cref="BatchKey"/>.</summary>
@@ -33,10 +57,10 @@ public sealed class MeshBatch
     public ReadOnlySpan<MeshInstance> Instances => instances.AsSpan(0, Count);
     internal int IdleFrames;
 
-    internal void Add(in Matrix4x4 world)
+    internal void Add(in Matrix4x4 world, Color color)
     {
         if (Count == instances.Length) Array.Resize(ref instances, instances.Length * 2);
-        instances[Count++] = MeshInstance.From(world);
+        instances[Count++] = MeshInstance.From(world, color);
     }
 
     internal void Clear() => Count = 0;
@@ -44,13 +68,15 @@ public sealed class MeshBatch
 
 /// <summary>
 /// Sorts the frame's mesh renderers into batches, leaving out meshes outside the view. Batches are kept
-/// between frames and dropped after a few seconds unused, so steady play neither allocates nor grows.
+/// between frames, in <see cref="BatchKey.DrawOrder"/>, and dropped after a few seconds unused, so steady play
+/// neither allocates nor grows.
 /// </summary>
 public sealed class MeshBatches
 {
     private const int DropAfterFrames = 300;
     private readonly Dictionary<BatchKey, MeshBatch> byKey = new();
     private readonly List<MeshBatch> all = new();
+    private bool added;
 
     /// <summary>Every batch kept, including empty ones; draw those with a count.</summary>
     public IReadOnlyList<MeshBatch> All => all;
@@ -68,15 +94,19 @@ public sealed class MeshBatches
             var world = m.Transform.LocalToWorld;
             if (!frustum.Sees(world.Translation, Frustum.BoundingRadius(m.mesh, world))) continue;
             Visible++;
-            var key = BatchKey.Of(m, world);
+            var color = m.DrawnColor;
+            var key = BatchKey.Of(m, world, color);
             if (!byKey.TryGetValue(key, out var batch))
             {
                 batch = new MeshBatch(key);
                 byKey[key] = batch;
                 all.Add(batch);
+                added = true;
             }
-            batch.Add(world);
+            batch.Add(world, color);
         }
+        if (added) all.Sort(BatchKey.DrawOrder.Instance);
+        added = false;
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var b = all[i];

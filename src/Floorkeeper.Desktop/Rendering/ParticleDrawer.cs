@@ -19,11 +19,14 @@ internal sealed class ParticleDrawer
     /// <summary>
     /// Draws inside the 3D view, after the translucent meshes, with depth test on, depth writes and back-face
     /// culling off (a quad is seen from both sides), and sends the batch before the caller changes that.
+    /// Returns the draw calls it took: one per change of picture.
     /// </summary>
-    public void Draw(SceneCollector scene, Runtime runtime)
+    public int Draw(SceneCollector scene, Runtime runtime)
     {
         var effects = scene.Particles;
-        if (effects.Count == 0) return;
+        if (effects.Count == 0) return 0;
+        int calls = 0;
+        uint bound = uint.MaxValue;
         var view = CameraView.From(scene.Camera, runtime.Cameras).Rotation;
         var right = Vector3.Transform(MathUtil.Right, view);
         var up = Vector3.Transform(MathUtil.Up, view);
@@ -34,7 +37,10 @@ internal sealed class ParticleDrawer
             if (particles.Length == 0) continue;
             bool local = effect.simulationSpace == ParticleSpace.Local;
             var toWorld = effect.Transform.LocalToWorld;
-            Rlgl.SetTexture(textures.Get(effect.texture).Texture.Id);
+            uint tex = textures.Get(effect.texture).Texture.Id;
+            if (tex != bound) calls++;
+            bound = tex;
+            Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Quads);
             for (int p = 0; p < particles.Length; p++)
             {
@@ -47,6 +53,7 @@ internal sealed class ParticleDrawer
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        return calls;
     }
 
     /// <summary>Half the quad's sides for this particle's look and turn.</summary>

@@ -10,6 +10,9 @@ internal static class RenderTarget
     public static int Width => width > 0 ? width : Raylib.GetRenderWidth();
     public static int Height => height > 0 ? height : Raylib.GetRenderHeight();
 
+    /// <summary>True while drawing into the window itself.</summary>
+    public static bool IsWindow => width == 0;
+
     public static void Use(int w, int h) => (width, height) = (w, h);
 
     public static void UseWindow() => (width, height) = (0, 0);

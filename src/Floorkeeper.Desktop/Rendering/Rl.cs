@@ -10,6 +10,8 @@ internal static class Rl
     public static RlColor Color(EngineColor c) => new(
         ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
+    public static RlColor Color(System.Numerics.Vector4 c) => new(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+
     public static byte ToByte(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 
     /// <summary>

@@ -44,6 +44,7 @@ public sealed class StaticMeshSet
         public required StaticGroup Group;
         public Matrix4x4 World;
         public BatchKey Key;
+        public Color Color;
         public int Seen;
     }
 
@@ -77,7 +78,8 @@ public sealed class StaticMeshSet
             if (members.TryGetValue(m, out var member))
             {
                 var world = m.Transform.LocalToWorld;
-                if (world == member.World && BatchKey.Of(m, world) == member.Key)
+                var color = m.DrawnColor;
+                if (world == member.World && color == member.Color && BatchKey.Of(m, world, color) == member.Key)
                 {
                     member.Seen = frame;
                     continue;
@@ -144,7 +146,7 @@ public sealed class StaticMeshSet
             }
             group.members.Add(m);
             group.Vertices += vertices;
-            members[m] = new Member { Group = group, World = world, Key = key, Seen = frame };
+            members[m] = new Member { Group = group, World = world, Key = key, Color = m.DrawnColor, Seen = frame };
         }
         settling.Clear();
     }

@@ -27,6 +27,13 @@ internal sealed class TextureCache : IDisposable
     public SpriteTexture White { get; }
     public SpriteTexture Blob { get; }
 
+    /// <summary>
+    /// The shadow disc for a software renderer: smaller and sampled from one level (bilinear, no mipmaps), so each
+    /// shadow pixel reads four texels instead of eight; a soft round gradient shows no difference.
+    /// </summary>
+    public SpriteTexture CheapBlob => cheapBlob ??= Make(ShapeImages.Blob(32), mipmaps: false);
+    private SpriteTexture? cheapBlob;
+
     /// <summary>The sprite's texture; plain white without a sprite or when the file cannot be read.</summary>
     public SpriteTexture Get(Sprite? sprite)
     {
@@ -35,6 +42,23 @@ internal sealed class TextureCache : IDisposable
         t = sprite.IsBuiltin ? Builtin(sprite.Name) : Load(sprite);
         bySprite[sprite] = t;
         return t;
+    }
+
+    /// <summary>
+    /// Loads every picture the live scenes name, shown or hidden, so a pop-up or sign that first shows mid-play
+    /// neither stalls its frame decoding a file nor allocates.
+    /// </summary>
+    public void Preload(Runtime runtime)
+    {
+        var images = new List<Floorkeeper.Engine.UI.Image>();
+        runtime.FindAll(images, includeInactive: true);
+        foreach (var i in images) Get(i.sprite);
+        var meshes = new List<Floorkeeper.Engine.Rendering.MeshRenderer>();
+        runtime.FindAll(meshes, includeInactive: true);
+        foreach (var m in meshes) Get(m.texture);
+        var effects = new List<Floorkeeper.Engine.Particles.ParticleEffect>();
+        runtime.FindAll(effects, includeInactive: true);
+        foreach (var e in effects) Get(e.texture);
     }
 
     private SpriteTexture Builtin(string name)
@@ -62,13 +86,13 @@ internal sealed class TextureCache : IDisposable
         return new SpriteTexture(tex, 0);
     }
 
-    private unsafe SpriteTexture Make(ShapeImage img)
+    private unsafe SpriteTexture Make(ShapeImage img, bool mipmaps = true)
     {
         var image = Raylib.GenImageColor(img.Width, img.Height, Raylib_cs.Color.White);
         img.Rgba.AsSpan().CopyTo(new Span<byte>(image.Data, img.Rgba.Length));
-        var tex = Upload(ref image);
+        var tex = mipmaps ? Upload(ref image) : Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         owned.Add(tex);
         return new SpriteTexture(tex, img.Border);

@@ -36,6 +36,8 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public bool Instancing { get; set; } = true;
+    /// <summary>Shadows for a software renderer: the same discs, read from a smaller picture.</summary>
+    public bool CheapShadows { get => shadows.Cheap; set => shadows.Cheap = value; }
     /// <summary>Meshes that stand still from a scene's start are merged per look and floor cell (see <see cref="StaticMeshSet"/>).</summary>
     public bool MergeStatic { get; set; } = true;
     /// <summary>The merged groups and the meshes they hold, for tests and tuning.</summary>
@@ -44,6 +46,8 @@ internal sealed class WorldRenderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Meshes drawn in the last frame.</summary>
     public int MeshesDrawn { get; private set; }
+    /// <summary>Triangles sent in the last frame's mesh draws.</summary>
+    public int Triangles { get; private set; }
 
     private Matrix4x4 viewProjection;
 
@@ -51,6 +55,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(SceneCollector scene, Runtime runtime, in CameraView camera, float aspect)
     {
         DrawCalls = 0;
+        Triangles = 0;
         SetLight(scene.Light);
         viewProjection = camera.ViewMatrix() * camera.ProjectionMatrix(aspect);
         var frustum = new Frustum(viewProjection);
@@ -75,12 +80,13 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         shadows.Draw(scene.ShadowCasters, runtime);
+        if (scene.ShadowCasters.Count > 0) DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < all.Count; i++)
             if (all[i].Count > 0 && all[i].Key.Translucent) DrawBatch(all[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        particles.Draw(scene, runtime);
+        DrawCalls += particles.Draw(scene, runtime);
         Rlgl.SetCullFace(CullGlBack);
         Rlgl.EnableDepthMask();
     }
@@ -117,6 +123,7 @@ internal sealed class WorldRenderer : IDisposable
             merged.Draw(i, shaders.MergedMaterial);
             if (group.Key.TwoSided) Rlgl.EnableBackfaceCulling();
             DrawCalls++;
+            Triangles += merged.TriangleCount(i);
             MeshesDrawn += group.Members.Count;
         }
     }
@@ -136,20 +143,26 @@ internal sealed class WorldRenderer : IDisposable
     private void DrawBatch(MeshBatch batch)
     {
         var key = batch.Key;
-        var tex = SetLook(key.Color, key.Texture, key.Lit, key.Repeats);
+        var tex = SetLook(Floorkeeper.Engine.Color.White, key.Texture, key.Lit, key.Repeats);
         var mesh = meshes[key.Mesh];
         if (key.TwoSided) Rlgl.DisableBackfaceCulling();
         if (Instancing && batch.Count >= InstancingThreshold)
         {
-            instances.Draw(mesh, shaders, viewProjection, Rl.Color(key.Color), tex, batch.Instances);
+            instances.Draw(mesh, shaders, viewProjection, tex, batch.Instances);
             DrawCalls++;
         }
         else
         {
             var material = shaders.PlainMaterial;
-            for (int i = 0; i < batch.Count; i++) Raylib.DrawMesh(mesh, material, Rl.M(batch.instances[i].World));
+            for (int i = 0; i < batch.Count; i++)
+            {
+                ref readonly var one = ref batch.instances[i];
+                shaders.SetColor(Rl.Color(one.Color), tex);
+                Raylib.DrawMesh(mesh, material, Rl.M(one.World));
+            }
             DrawCalls += batch.Count;
         }
+        Triangles += mesh.TriangleCount * batch.Count;
         if (key.TwoSided) Rlgl.EnableBackfaceCulling();
     }
 

@@ -65,6 +65,8 @@ public sealed class TextLayout
 
     // What the current layout was made from, to redo it only when something changed.
     private object? runsKey;
+    // A plain label reuses its one-run array for each new string, so the run's text is part of the key.
+    private string? firstText;
     private float keyFontSize, keyWidth, keyHeight;
     private bool keyBold;
     private TextAlign keyAlign;
@@ -72,9 +74,11 @@ public sealed class TextLayout
     /// <summary>Lays the runs out unless the same runs, size and rect were laid out last time.</summary>
     public void Update(IReadOnlyList<TextRun> runs, float fontSize, bool bold, TextAlign align, float width, float height, IFontMetrics font)
     {
-        if (ReferenceEquals(runs, runsKey) && fontSize == keyFontSize && bold == keyBold && align == keyAlign
+        string? first = runs.Count > 0 ? runs[0].Text : null;
+        if (ReferenceEquals(runs, runsKey) && ReferenceEquals(first, firstText) && fontSize == keyFontSize && bold == keyBold && align == keyAlign
             && width == keyWidth && height == keyHeight) return;
         runsKey = runs;
+        firstText = first;
         keyFontSize = fontSize;
         keyBold = bold;
         keyAlign = align;

@@ -28,7 +28,11 @@ public sealed class SharedMaterial
         color = data.color;
         texture = data.texture;
         tiling = data.tiling;
+        FileTexture = data.texture;
     }
+
+    /// <summary>The texture the file names (none for a plain colour), whatever the material shows now.</summary>
+    public Sprite? FileTexture { get; }
 
     /// <summary>The content name, e.g. "materials/Floor".</summary>
     public string Name { get; }

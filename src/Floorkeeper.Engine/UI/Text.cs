@@ -15,6 +15,9 @@ public sealed class Text : Graphic, ISettlesFields
 
     [NonSerialized] private string? runsOf;
     [NonSerialized] private IReadOnlyList<TextRun> runs = Array.Empty<TextRun>();
+    // A label without tags (a counter's number) is one run: kept in this label's own array, so a count drawn
+    // every frame parses nothing and allocates nothing beyond its string.
+    [NonSerialized] private TextRun[]? plainRun;
 
     // A number written by a counter is made into a string only when something reads the label: a count writes
     // a new value every frame, and headless nothing reads it.
@@ -64,11 +67,18 @@ public sealed class Text : Graphic, ISettlesFields
             var t = text;
             if (!ReferenceEquals(runsOf, t))
             {
-                runs = RichText.Parse(t ?? "");
+                runs = t is { Length: > 0 } && !t.Contains('<') ? Plain(t) : RichText.Parse(t ?? "");
                 runsOf = t;
             }
             return runs;
         }
+    }
+
+    private TextRun[] Plain(string t)
+    {
+        plainRun ??= new TextRun[1];
+        plainRun[0] = new TextRun(t, false, null);
+        return plainRun;
     }
 
     /// <summary>The label without its style tags.</summary>

@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Animation;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Engine.Physics;
+using Floorkeeper.Game.Events;
 using Floorkeeper.Game.World;
 
 namespace Floorkeeper.Game.Player;
@@ -32,17 +33,24 @@ public sealed partial class PlayerArcade : Behaviour
     public CameraManager? cameraManager;
 
     private Action? settleWallet;
+    private Action<FullScreenAdChanged>? onFullScreenAd;
+    // The full-screen ads open now: under one the joystick takes no finger, and the keys must not walk him either.
+    [NonSerialized] private int adsCovering;
 
     protected override void Awake()
     {
         LoadPlayerData();
         Runtime.Quitting += settleWallet = Wallet.Settle;
+        Runtime.Events.Subscribe(onFullScreenAd = OnFullScreenAdChanged);
     }
 
     protected override void OnDestroy()
     {
         if (settleWallet != null) Runtime.Quitting -= settleWallet;
+        if (onFullScreenAd != null) Runtime.Events.Unsubscribe(onFullScreenAd);
     }
+
+    private void OnFullScreenAdChanged(FullScreenAdChanged e) => adsCovering = Math.Max(0, adsCovering + (e.Open ? 1 : -1));
 
     protected override void Start()
     {
@@ -56,8 +64,9 @@ public sealed partial class PlayerArcade : Behaviour
     {
         StepScaleRipples();
         if (!active) return;
-        float v = dynamicJoystick?.Vertical ?? 0f;
-        float h = dynamicJoystick?.Horizontal ?? 0f;
+        bool covered = adsCovering > 0;
+        float v = covered ? 0f : dynamicJoystick?.Vertical ?? 0f;
+        float h = covered ? 0f : dynamicJoystick?.Horizontal ?? 0f;
         // A square dead zone: each axis is tested on its own.
         bool outside = v >= DeadZone || v <= -DeadZone || h >= DeadZone || h <= -DeadZone;
         moveSpeed = outside ? speed : 0f;

@@ -9,7 +9,7 @@ namespace Floorkeeper.Desktop.Tests.Rendering;
 public class MeshBatchesTests
 {
     [Fact]
-    public void The_showcase_collects_its_meshes_and_batches_the_carton_stack()
+    public void The_showcase_collects_its_meshes_and_one_batch_holds_every_plain_box_whatever_its_colour()
     {
         var runtime = Fixture.Showcase();
         runtime.Frame(1f / 60f);
@@ -22,12 +22,28 @@ public class MeshBatchesTests
 
         var batches = new MeshBatches();
         batches.Build(scene.Meshes);
-        var cartons = FindBatch(batches, PrimitiveMesh.Box, "#B07A45FF");
-        Assert.Equal(6, cartons.Count);
+        // Six brown cartons and the red box: one draw; the checkered crate has its own picture.
+        var boxes = FindBatch(batches, PrimitiveMesh.Box, "#B07A45FF");
+        Assert.Equal(7, boxes.Count);
+        Assert.Same(boxes, FindBatch(batches, PrimitiveMesh.Box, "#D9453BFF"));
         // Each row of the world matrix is one GL column: translation in the fourth.
         var top = runtime.Find("Cartons/C5")!.Transform.Position;
-        Assert.Equal(top.Y, cartons.Instances[5].World.M42, 4);
-        Assert.Equal(top.X, cartons.Instances[5].World.M41, 4);
+        Assert.Contains(boxes.Instances.ToArray(), i => MathF.Abs(i.World.M42 - top.Y) < 1e-4f && MathF.Abs(i.World.M41 - top.X) < 1e-4f);
+
+        // A fading mesh keeps its batch until it is see-through, then joins the see-through one, and comes back.
+        var red = runtime.Find("RedBox")!.GetComponent<MeshRenderer>()!;
+        red.fade = 0.4f;
+        batches.Build(scene.Meshes);
+        Assert.Equal(6, boxes.Count);
+        var faded = FindBatch(batches, PrimitiveMesh.Box, "#D9453B66");
+        Assert.True(faded.Key.Translucent);
+        int kept = batches.All.Count;
+        red.fade = 0.3f;
+        batches.Build(scene.Meshes);
+        Assert.Equal(kept, batches.All.Count);
+        // Opaque batches come first in the list the renderer walks.
+        Assert.False(batches.All[0].Key.Translucent);
+        Assert.True(batches.All[^1].Key.Translucent);
     }
 
     [Fact]
@@ -102,7 +118,9 @@ public class MeshBatchesTests
     {
         Color.TryParseHex(hex, out var c);
         foreach (var b in batches.All)
-            if (b.Key.Mesh == mesh && b.Key.Color == c && b.Count > 0) return b;
+            if (b.Key.Mesh == mesh && b.Count > 0)
+                foreach (var one in b.Instances)
+                    if (Vector4.Distance(one.Color, new Vector4(c.R, c.G, c.B, c.A)) < 0.01f) return b;
         throw new Xunit.Sdk.XunitException($"no batch for {mesh} {hex}");
     }
 }

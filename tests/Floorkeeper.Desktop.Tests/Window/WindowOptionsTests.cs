@@ -17,23 +17,33 @@ public sealed class WindowOptionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new string[0], true, 4)]
-    [InlineData(new[] { "--no-vsync" }, false, 4)]
-    [InlineData(new[] { "--msaa", "0" }, true, 0)]
-    [InlineData(new[] { "--msaa", "4", "--no-vsync" }, false, 4)]
-    public void Vsync_and_multisampling_come_from_the_command_line(string[] args, bool vsync, int msaa)
+    [InlineData(new string[0], true, null, null)]
+    [InlineData(new[] { "--no-vsync" }, false, null, null)]
+    [InlineData(new[] { "--msaa", "0", "--render-scale", "0.5" }, true, 0, 0.5f)]
+    [InlineData(new[] { "--msaa", "4", "--no-vsync", "--render-scale", "1" }, false, 4, 1f)]
+    public void Vsync_multisampling_and_render_scale_come_from_the_command_line(string[] args, bool vsync, int? msaa, float? scale)
     {
         var c = CommandLine.Parse(args);
-        Assert.Equal((vsync, msaa), (c.VSync, c.Msaa));
+        Assert.Equal((vsync, msaa, scale), (c.VSync, c.Msaa, c.RenderScale));
     }
 
     [Theory]
     [InlineData("8", "--msaa: '8' is not 0 or 4")]
     [InlineData("x", "--msaa: 'x' is not 0 or 4")]
     [InlineData(null, "--msaa needs 0 or 4")]
-    public void A_bad_multisampling_value_is_one_clear_error_and_exit_2(string? value, string message)
+    public void A_bad_multisampling_value_is_one_clear_error_and_exit_2(string? value, string message) => BadValue("--msaa", value, message);
+
+    [Theory]
+    [InlineData("0.2", "--render-scale: '0.2' is not a number from 0.25 to 1")]
+    [InlineData("1.5", "--render-scale: '1.5' is not a number from 0.25 to 1")]
+    [InlineData("NaN", "--render-scale: 'NaN' is not a number from 0.25 to 1")]
+    [InlineData("half", "--render-scale: 'half' is not a number from 0.25 to 1")]
+    [InlineData(null, "--render-scale needs a scale from 0.25 to 1")]
+    public void A_bad_render_scale_is_one_clear_error_and_exit_2(string? value, string message) => BadValue("--render-scale", value, message);
+
+    private static void BadValue(string option, string? value, string message)
     {
-        var args = value == null ? new[] { "--msaa" } : new[] { "--msaa", value };
+        var args = value == null ? new[] { option } : new[] { option, value };
         var (code, err) = ProgramRun.Run(args);
         Assert.Equal(2, code);
         Assert.Equal("floorkeeper: " + message, err.Trim());
@@ -43,18 +53,18 @@ public sealed class WindowOptionsTests : IDisposable
     public void The_overlay_figures_average_over_half_a_second_and_read_as_lines()
     {
         var stats = new FrameStats();
-        stats.Record(16.0, 1.0, 3.0, 12, 18, 25);
+        stats.Record(16.0, 1.0, 3.0, 9.0, 12, 400, 18, 25);
         Assert.Equal(16.0, stats.FrameMs);
         // Further frames gather until half a second has passed, then show their average.
-        for (int i = 0; i < 24; i++) stats.Record(20.0, 2.0, 4.0, 14, 25, 25);
+        for (int i = 0; i < 24; i++) stats.Record(20.0, 2.0, 4.0, 11.0, 14, 1200, 25, 25);
         Assert.Equal(16.0, stats.FrameMs);
-        stats.Record(40.0, 2.0, 4.0, 14, 25, 25);
+        stats.Record(40.0, 2.0, 4.0, 36.0, 14, 1200, 25, 25);
         Assert.Equal(520.0 / 25, stats.FrameMs, 6);
         var line = new char[48];
-        string[] expected = { "frame 20.80 ms", "update 2.00 ms", "draw 4.00 ms", "draw calls 14", "objects 25" };
+        string[] expected = { "frame 20.80 ms", "update 2.00 ms", "draw 4.00 ms", "wait 12.00 ms", "draw calls 14", "triangles 1200", "objects 25" };
         for (int i = 0; i < FrameStats.LineCount; i++) Assert.Equal(expected[i], new string(line, 0, stats.FormatLine(i, line)));
-        stats.Record(20.0, 2.0, 4.0, 14, 18, 25);
-        Assert.Equal("objects 18 of 25", new string(line, 0, stats.FormatLine(4, line)));
+        stats.Record(20.0, 2.0, 4.0, 11.0, 14, 1200, 18, 25);
+        Assert.Equal("objects 18 of 25", new string(line, 0, stats.FormatLine(6, line)));
     }
 
     [DisplayFact]
@@ -83,6 +93,7 @@ public sealed class WindowOptionsTests : IDisposable
             for (int x = 8; x < 140; x++)
                 if (on.At(x, y).R > 200 && on.At(x, y).G > 200 && on.At(x, y).B > 200) white++;
         Assert.True(white > 150, $"only {white} white text pixels in the overlay");
-        Assert.True(on.MeanDifference(off) < 3.0, "the overlay covers more than its corner");
+        // Seven lines of figures on a box of about 150 x 145 pixels: some 4% of the view.
+        Assert.True(on.MeanDifference(off) < 4.5, $"the overlay covers more than its corner ({on.MeanDifference(off):0.00})");
     }
 }

@@ -153,21 +153,32 @@ public sealed class WindowRenderingTests : IDisposable
         Assert.Equal(1, settings.FlushCount);
     }
 
-    [DisplayFact]
-    public void Steady_drawing_allocates_nothing()
+    [DisplayTheory]
+    [InlineData("still", 1f)]
+    [InlineData("fading", 1f)]
+    [InlineData("fading", 0.5f)]
+    public void Steady_drawing_allocates_nothing(string scene, float renderScale)
     {
         var runtime = Fixture.Showcase();
-        Assert.True(DesktopHost.DisplayAvailable(out _));
+        var red = runtime.Find("RedBox")!.GetComponent<Engine.Rendering.MeshRenderer>()!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "allocations");
         try
         {
-            using var renderer = new DesktopRenderer(runtime, instancing: true) { View = ViewFit.Fit(540, 960) };
+            using var renderer = new DesktopRenderer(runtime, instancing: true) { View = ViewFit.Fit(540, 960), RenderScale = renderScale };
             runtime.Input.ScreenSize = renderer.View.Size;
+            int frame = 0;
+            void Fade()
+            {
+                // A mesh fading in and out (as one in the camera's way does) goes through every alpha, see-through and solid.
+                if (scene == "fading") red.fade = 0.5f + 0.5f * MathF.Sin(frame++ * 0.3f);
+                renderer.Draw();
+            }
+            Action draw = Fade;
             // Past the frames after which the still meshes are merged, once per scene.
-            for (int i = 0; i < Desktop.Rendering.StaticMeshSet.SettleFrames + 20; i++) Frame(() => runtime.Frame(1f / 60f, renderer.Draw));
+            for (int i = 0; i < Desktop.Rendering.StaticMeshSet.SettleFrames + 20; i++) Frame(() => runtime.Frame(1f / 60f, draw));
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 60; i++) Frame(renderer.Draw);
+            for (int i = 0; i < 60; i++) Frame(draw);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         finally

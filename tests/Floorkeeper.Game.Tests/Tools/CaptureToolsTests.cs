@@ -155,8 +155,9 @@ public sealed class CaptureToolsTests
         looks.ChangeTableMaterial01();
         Assert.Equal(("sprites/floor/marble_white", Color.White), (Mesh("Table").texture?.Name, Mesh("Table").color));
 
+        // The floor's file names the tiles: the reset puts them back rather than leaving it bare.
         looks.ResetAllMaterialsLook();
-        Assert.Equal((null, looks.initFloorColor), (Mesh("FloorA").texture, Mesh("FloorA").color));
+        Assert.Equal(("sprites/floor/tiles", looks.initFloorColor), (Mesh("FloorA").texture?.Name, Mesh("FloorA").color));
         Assert.Equal((null, looks.initTableColor), (Mesh("Table").texture, Mesh("Table").color));
         Assert.Equal(looks.initWallColor, Mesh("Wall").color);
     }

@@ -48,6 +48,21 @@ public sealed partial class MoneyCounting
             fillProgTxt.text = currentMoneyAmount.ToString(CultureInfo.InvariantCulture) + "/" + totalMoneyAmount.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>One more bill in the tray: in level mode the bar and its count follow; the bank's bar runs on its clock.</summary>
+    internal void BillCounted()
+    {
+        if (isMiniGame) return;
+        currentMoneyAmount++;
+        ShowLevelFill();
+        SetFillProgressionTxt();
+    }
+
+    // Level mode: the share of the run counted so far.
+    private void ShowLevelFill()
+    {
+        if (fillProgBarIn != null) fillProgBarIn.fillAmount = totalMoneyAmount == 0 ? 0f : MathUtil.Clamp01(currentMoneyAmount / (float)totalMoneyAmount);
+    }
+
     public void SetBarActive(bool active)
     {
         fillProgBar?.SetActive(active);
@@ -60,7 +75,7 @@ public sealed partial class MoneyCounting
     {
         if (!isMiniGame)
         {
-            if (fillProgBarIn != null) fillProgBarIn.fillAmount = totalMoneyAmount == 0 ? 0f : MathUtil.Clamp01(currentMoneyAmount / (float)totalMoneyAmount);
+            ShowLevelFill();
             yield break;
         }
         SetMoneyAmountText(playerArcade?.money ?? 0, BankCountSeconds, false);

@@ -51,7 +51,8 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
 
     public IMiniGamePlayer? player;
     public PlayerArcade? playerArcade;
-    public ObjectPooler? objectPooler;
+    // Needed: the load fails without one, so from Start on it is always there.
+    public ObjectPooler objectPooler = null!;
 
     [NonSerialized] private readonly StateMachine<MoneyCountingState> states;
     private Transform? holderParent;
@@ -92,7 +93,7 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
         SetFillProgressionTxt();
         player = Runtime.Singletons.Playing<IMiniGamePlayer>();
         playerArcade = OptionalManagers.Get<PlayerArcade>();
-        objectPooler = ObjectPooler.Instance;
+        objectPooler = ObjectPooler.Instance!;
         if (moneyType == MoneyType.COINS)
         {
             dragTranslate = GetComponent<DragTranslate>();
@@ -143,13 +144,13 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
     /// <summary>Thirty bills stacked into the holder, from the station's own pool.</summary>
     public void SpawnBills()
     {
-        if (objectPooler is not { } pool || billsParentTr is not { } holder) return;
+        if (billsParentTr is not { } holder) return;
         float x = FirstBillX;
         for (int n = 0; n < BillsPerRun; n++)
         {
             // A bill taken from whoever holds it would vanish from under him; the pool is sized for every station.
-            if (!pool.HasFreeObject(moneyString)) break;
-            if (pool.SpawnFromPool(moneyString, Vector3.Zero, Quaternion.Identity) is not { } bill) break;
+            if (!objectPooler.HasFreeObject(moneyString)) break;
+            if (objectPooler.SpawnFromPool(moneyString, Vector3.Zero, Quaternion.Identity) is not { } bill) break;
             var t = bill.Transform;
             t.SetParent(holder, false);
             t.LocalPosition = new Vector3(x, 0f, 0f);
@@ -157,6 +158,9 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
             billsList.Add(bill);
             x += BillStep;
         }
+        // In level mode the bar counts the bills of the run into the tray.
+        if (!isMiniGame) totalMoneyAmount = billsList.Count;
+        SetFillProgressionTxt();
     }
 
     /// <summary>The bank's mini-game is over: the station is as it was before its first visit.</summary>
@@ -192,14 +196,12 @@ public sealed partial class MoneyCounting : Behaviour, IMiniGameStation
         }
         foreach (var bill in billsList)
         {
-            if (objectPooler != null) objectPooler.Recycle(bill.Transform);
-            else bill.SetActive(false);
+            objectPooler.Recycle(bill.Transform);
         }
         billsList = new List<SceneObject>();
         foreach (var coin in PouredCoins)
         {
-            if (objectPooler != null) objectPooler.Recycle(coin.Transform);
-            else coin.SetActive(false);
+            objectPooler.Recycle(coin.Transform);
         }
         PouredCoins.Clear();
         if (moneyType == MoneyType.COINS) SetDragging(false);

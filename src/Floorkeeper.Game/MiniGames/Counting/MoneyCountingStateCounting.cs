@@ -45,6 +45,7 @@ public sealed class MoneyCountingStateCounting : MoneyCountingState
             bill.LocalPosition = Entry;
             bill.LocalRotation = Flat;
             bill.TweenLocalMove(slot, FlySeconds);
+            m.BillCounted();
             slot.Y += StackStep;
             due += NextSeconds;
             while (Time.Time < due - 1e-4) yield return null;

@@ -137,8 +137,8 @@ public sealed class MoneyCountingStateMove : MoneyCountingState
 
     private static void Spawn(MoneyCounting m, Transform? at)
     {
-        if (at == null || m.objectPooler is not { } pool || !pool.HasFreeObject(m.moneyString)) return;
-        if (pool.SpawnFromPool(m.moneyString, at.Position, at.Rotation) is not { } coin) return;
+        if (at == null || !m.objectPooler.HasFreeObject(m.moneyString)) return;
+        if (m.objectPooler.SpawnFromPool(m.moneyString, at.Position, at.Rotation) is not { } coin) return;
         if (coin.GetComponent<Rigidbody>() is { } body) body.isKinematic = false;
         m.PouredCoins.Add(coin);
     }

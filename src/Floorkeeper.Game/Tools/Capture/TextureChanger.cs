@@ -49,10 +49,12 @@ public sealed class TextureChanger : Behaviour
         wallColorIndex++;
     }
 
+    // The floor and table get their files' textures back: the shop's floor is a tiled one, and taking its
+    // texture away would leave a look it never had.
     public void ResetAllMaterialsLook()
     {
-        if (floorMaterial != null) { floorMaterial.Color = initFloorColor; floorMaterial.Texture = null; }
-        if (tableMaterial != null) { tableMaterial.Color = initTableColor; tableMaterial.Texture = null; }
+        if (floorMaterial != null) { floorMaterial.Color = initFloorColor; floorMaterial.Texture = floorMaterial.FileTexture; }
+        if (tableMaterial != null) { tableMaterial.Color = initTableColor; tableMaterial.Texture = tableMaterial.FileTexture; }
         if (wallMaterial != null) wallMaterial.Color = initWallColor;
     }
 }

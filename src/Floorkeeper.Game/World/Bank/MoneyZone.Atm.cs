@@ -63,7 +63,7 @@ public sealed partial class MoneyZone
         {
             // During onboarding he may still leave while he has no money: with nothing to deposit, nothing
             // else on the screen reacts and he would stay at the ATM for good.
-            if (OnboardingRuns && playerArcade is { money: > 0 }) return;
+            if (OnboardingRuns && playerArcade.money > 0) return;
             ResetMoneyZone();
         }
         else if (atmInputCanvasUI is { ActiveSelf: true })
@@ -87,7 +87,7 @@ public sealed partial class MoneyZone
         firstInput = true;
         cameraIndex = 0;
         if (atmSavingsBalance is { ActiveSelf: false } panel) panel.SetActive(true);
-        if (playerArcade is { } p) GiveBackPlayer(p);
+        GiveBackPlayer(playerArcade);
         DeactivateBankCameras();
     }
 
@@ -139,9 +139,9 @@ public sealed partial class MoneyZone
     public void MaxButton()
     {
         if (withdrawMoney && savingsBalanceAmount > 0) numberInputValue = savingsBalanceAmount;
-        else if (depositMoney && playerArcade is { money: > 0 } p)
+        else if (depositMoney && playerArcade.money > 0)
         {
-            numberInputValue = p.money;
+            numberInputValue = playerArcade.money;
             TutorialOnboardingMoneyZone(depositButton: false, maxButton: false, enterButton: false);
         }
         else return;
@@ -151,7 +151,8 @@ public sealed partial class MoneyZone
     public void ClickEnter()
     {
         // A second transfer would share the first one's timer and release its bills twice.
-        if (TransferRunning || playerArcade is not { } p) return;
+        if (TransferRunning) return;
+        var p = playerArcade;
         int a = ParseDisplay(Display);
         numberInputValue = a;
         if (withdrawMoney)

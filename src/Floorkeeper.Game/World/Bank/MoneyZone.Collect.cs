@@ -116,7 +116,7 @@ public sealed partial class MoneyZone : ILoadingFillOwner
     }
 
     // With no room on his back, a collection would spend videos or tickets for no bills at all.
-    private bool RoomForBills => playerArcade is { } p && billsList.Count > 0 && p.billsList.Count < p.maxBillsStackingAmount;
+    private bool RoomForBills => billsList.Count > 0 && playerArcade.billsList.Count < playerArcade.maxBillsStackingAmount;
 
     public void RewardedVideoMethodInterestMoney()
     {
@@ -143,7 +143,8 @@ public sealed partial class MoneyZone : ILoadingFillOwner
 
     public void SkipItMethodInterestMoney()
     {
-        if (!RoomForBills || playerArcade is not { } p) return;
+        if (!RoomForBills) return;
+        var p = playerArcade;
         if (!p.CanThePlayerSpendSkipIt(interestMoneySkipItAmount) || p.isDecountingMoney) return;
         p.SpendOn(this, interestMoneySkipItAmount, skipIts: true);
         GetInterestMoney();
@@ -164,7 +165,8 @@ public sealed partial class MoneyZone : ILoadingFillOwner
     /// <summary>The pile's bills, newest first, fly onto his back while it has room; the rest stay on the pile.</summary>
     public void PlayerPicksUpTheBills()
     {
-        if (billsList.Count == 0 || playerArcade is not { } p) return;
+        if (billsList.Count == 0) return;
+        var p = playerArcade;
         int received = 0, count = 0;
         while (billsList.Count > 0 && p.billsList.Count < p.maxBillsStackingAmount)
         {

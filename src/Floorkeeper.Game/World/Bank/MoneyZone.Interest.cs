@@ -64,8 +64,8 @@ public sealed partial class MoneyZone
     {
         if (billsList.Count >= maxBillsSpawnAmount || pile.Count >= InterestPileLayout.Places) return;
         // A bill taken from whoever holds it would vanish from a machine's pile or the player's back.
-        if (objectPooler is not { } pool || !pool.HasFreeObject(moneySpawnString)) return;
-        if (pool.SpawnFromPool(moneySpawnString, Vector3.Zero, Quaternion.Identity) is not { } bill) return;
+        if (!objectPooler.HasFreeObject(moneySpawnString)) return;
+        if (objectPooler.SpawnFromPool(moneySpawnString, Vector3.Zero, Quaternion.Identity) is not { } bill) return;
         var place = pile.Advance();
         var t = bill.Transform;
         t.SetParent(billsParentTr ?? Transform, false);

@@ -23,7 +23,7 @@ public sealed partial class MoneyZone
 
     private IEnumerator ChangeAmountFromSavingsBalance(int playerInputAmount, bool addAmount)
     {
-        if (playerArcade is not { } p) yield break;
+        var p = playerArcade;
         int s = savingsBalanceAmount, m = p.money;
         // Only what fits below the largest integer moves, so no money is lost on the side that is full.
         int a = addAmount ? Math.Min(playerInputAmount, int.MaxValue - s) : Math.Min(playerInputAmount, int.MaxValue - m);
@@ -111,7 +111,8 @@ public sealed partial class MoneyZone
     // written for the quit's flush.
     private void SettleTransferForQuit()
     {
-        if (!TransferRunning || playerArcade is not { } p) return;
+        if (!TransferRunning) return;
+        var p = playerArcade;
         StopRoutine(transferRoutine);
         transferRoutine = null;
         MoveWalletMoney(p, transferWalletLeft);
@@ -142,8 +143,8 @@ public sealed partial class MoneyZone
         var from = (atmMachine ?? SceneObject).Transform;
         for (int b = 0; b < bills && p.billsList.Count < p.maxBillsStackingAmount; b++)
         {
-            if (objectPooler is not { } pool || !pool.HasFreeObject(moneySpawnString)) break;
-            if (pool.SpawnFromPool(moneySpawnString, from.Position, from.Rotation) is not { } bill) break;
+            if (!objectPooler.HasFreeObject(moneySpawnString)) break;
+            if (objectPooler.SpawnFromPool(moneySpawnString, from.Position, from.Rotation) is not { } bill) break;
             p.PlayerStackingMoney(bill.Transform);
         }
         Runtime.Events.Raise(new WithdrawalDone(SceneObject.Name, amount, savingsBalanceAmount));

@@ -33,7 +33,7 @@ public sealed partial class MoneyZone
     public void BankTutorial()
     {
         if (bankTutorialCanvas is not { } canvas || canvas.ActiveSelf) return;
-        if (playerArcade is { } p) FreezeForTutorial(p);
+        FreezeForTutorial(playerArcade);
         canvas.SetActive(true);
         ShowPage(0);
     }
@@ -51,7 +51,7 @@ public sealed partial class MoneyZone
         foreach (var page in bankTutorials) page?.SetActive(false);
         bankTutorial = false;
         SaveMoneyZoneData(false);
-        if (playerArcade is { } p) GiveBackPlayer(p);
+        GiveBackPlayer(playerArcade);
     }
 
     private void ShowPage(int index)
@@ -71,7 +71,7 @@ public sealed partial class MoneyZone
         if (depositButton)
         {
             // With nothing to deposit the mask would only hide the back button, his one way out.
-            if (playerArcade is not { money: > 0 }) return;
+            if (playerArcade.money <= 0) return;
             maskOutFocusUI?.SetActive(true);
             hand.tutorialClick?.SetActive(true);
             hand.tutorialClickAnim?.SetTrigger(ClickTrigger);

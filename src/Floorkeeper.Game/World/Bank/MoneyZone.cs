@@ -48,8 +48,9 @@ public sealed partial class MoneyZone : Behaviour
     public List<VirtualCamera> miniGameVC = new();
     public int cameraIndex;
 
-    public ObjectPooler? objectPooler;
-    public PlayerArcade? playerArcade;
+    // Needed: the load fails without one, so from Start on it is always there.
+    public ObjectPooler objectPooler = null!;
+    public PlayerArcade playerArcade = null!;
     public CameraManager? cameraManager;
 
     private WaitSeconds? atmOpenWait;
@@ -63,8 +64,8 @@ public sealed partial class MoneyZone : Behaviour
 
     protected override void Start()
     {
-        playerArcade = PlayerArcade.Instance;
-        objectPooler = ObjectPooler.Instance;
+        playerArcade = PlayerArcade.Instance!;
+        objectPooler = ObjectPooler.Instance!;
         cameraManager = OptionalManagers.Get<CameraManager>();
         if (!CheckSceneData()) return;
         firstInput = true;
@@ -212,7 +213,8 @@ public sealed partial class MoneyZone : Behaviour
     /// <summary>The ATM zone's entry: with money the counting machines come first, without it the ATM opens at once.</summary>
     public void MiniGameActivation()
     {
-        if (!miniGame || playerArcade is not { } p) return;
+        if (!miniGame) return;
+        var p = playerArcade;
         if (p.money <= 0 || moneyCountingMachines.Count == 0)
         {
             // A bank without counting machines has nothing to count: the ATM opens as if he carried nothing.

@@ -36,7 +36,8 @@ public sealed class AIClient : Behaviour
     public Transform? targetUnlockedVendingMachine;
     public Transform? startPositionTr;
     public bool purchaseAttemptMade;
-    public ObjectPooler? objectPooler;
+    // Needed: the load fails without one, so from the first visit on it is always there.
+    public ObjectPooler objectPooler = null!;
 
     [NonSerialized] private StateMachine<AIClientState>? states;
     [NonSerialized] private bool warming;
@@ -99,7 +100,7 @@ public sealed class AIClient : Behaviour
     protected override void OnEnable()
     {
         if (warming) return;
-        objectPooler = ObjectPooler.Instance;
+        objectPooler = ObjectPooler.Instance!;
         PickStartPosition();
         RestartAnimator();
         States.EnterOnStep(SpawnState);
@@ -192,13 +193,7 @@ public sealed class AIClient : Behaviour
         {
             var carton = boughtItemsList[n];
             carton.KillTweens();
-            if (objectPooler != null) objectPooler.Recycle(carton);
-            else
-            {
-                carton.SetParent(null, true);
-                carton.SceneObject.SetActive(false);
-                carton.LocalPosition = Vector3.Zero;
-            }
+            objectPooler.Recycle(carton);
         }
         boughtItemsList.Clear();
         unlockedVendingMachines = noMachines;

@@ -7,22 +7,16 @@ using Floorkeeper.Game.Player;
 namespace Floorkeeper.Game.World.Progression;
 
 /// <summary>A purchasable room behind a door: its price sign shows once its zone is bought; buying it unlocks the door.</summary>
-public sealed class Area : Behaviour, IPayToUnlockItem
+public sealed class Area : FloorPartUnlock
 {
-    public bool unlocked;
-    public bool tutorialOnboarding;
     public string areaID = "";
     public SceneObject? areaLockedCanvas;
     public SceneObject? door;
-    public List<SceneObject> itemsToSetActive = new();
-    public SceneObject? unlockingConfettis;
     public int areaPrice;
     public Text? areaPriceTxt;
-    public PlayerArcade? playerArcade;
     public Zone? zone;
 
-    private PayToUnlock? payment;
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Area, heldBackDuringOnboarding: true);
+    public Area() : base(PurchasableKind.Area) { }
 
     protected override void Awake() => LoadAreaData();
 
@@ -55,23 +49,15 @@ public sealed class Area : Behaviour, IPayToUnlockItem
         d.SaveDoorData(unlocked);
     }
 
-    public void SetItemsActive()
-    {
-        for (int k = 0; k < itemsToSetActive.Count; k++) itemsToSetActive[k].SetActive(unlocked);
-    }
+    public void SetItemsActive() => ShowItemsWhenUnlocked();
 
     public void SetAreaPriceText() => Payment.SetPriceText();
 
     public IEnumerator PurchasingArea(PlayerArcade player) => Payment.Purchasing(player);
 
-
-
-    public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
-
-    bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
-    int IPayToUnlockItem.Price { get => areaPrice; set => areaPrice = value; }
-    Text? IPayToUnlockItem.PriceLabel => areaPriceTxt;
-    SceneObject? IPayToUnlockItem.LockedObject => areaLockedCanvas;
-    SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
-    void IPayToUnlockItem.ApplyLockState() => AreaLockState();
+    // The bills fly to the price sign.
+    private protected override ref int PriceField => ref areaPrice;
+    private protected override Text? PriceLabel => areaPriceTxt;
+    private protected override SceneObject? LockedObject => areaLockedCanvas;
+    private protected override void ApplyLockState() => AreaLockState();
 }

@@ -7,27 +7,20 @@ using Floorkeeper.Game.Player;
 namespace Floorkeeper.Game.World.Progression;
 
 // The zone's own price: it is bought like every other locked object, and its state and price are saved.
-public sealed partial class UpgradeZone : IPayToUnlockItem
+public sealed partial class UpgradeZone
 {
     public const string UpgradeStateKey = "UpgradeState";
     public const string UpgradePriceKey = "UpgradePrice";
 
-    public bool unlocked;
     public int upgradePrice;
     public Text? upgradePriceTxt;
     public SceneObject? upgradeLocked;
     public SceneObject? upgrade;
     public SceneObject? actionZone;
-    public SceneObject? unlockingConfettis;
-    public PlayerArcade? playerArcade;
 
-    private PayToUnlock? payment;
-    // The onboarding tutorial holds this save back and writes it when it ends.
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.UpgradeZone, heldBackDuringOnboarding: true);
+    public UpgradeZone() : base(PurchasableKind.UpgradeZone) { }
 
     public IEnumerator PurchasingUpgrade(PlayerArcade player) => Payment.Purchasing(player);
-
-
 
     public void SetUpgradePriceText() => Payment.SetPriceText();
 
@@ -39,7 +32,7 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
     }
 
     /// <summary>Keeps the first player who came; every entry lets the fill run again.</summary>
-    public void SetPlayerArcade(PlayerArcade player)
+    public override void SetPlayerArcade(PlayerArcade player)
     {
         playerArcade ??= player;
         runFillAnim = true;
@@ -54,10 +47,8 @@ public sealed partial class UpgradeZone : IPayToUnlockItem
 
     public void SaveUpgradeData(bool saveUpgradeState, int saveUpgradePrice) => Payment.Save(saveUpgradeState, saveUpgradePrice);
 
-    bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
-    int IPayToUnlockItem.Price { get => upgradePrice; set => upgradePrice = value; }
-    Text? IPayToUnlockItem.PriceLabel => upgradePriceTxt;
-    SceneObject? IPayToUnlockItem.LockedObject => upgradeLocked;
-    SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
-    void IPayToUnlockItem.ApplyLockState() => UpgradeLockState();
+    private protected override ref int PriceField => ref upgradePrice;
+    private protected override Text? PriceLabel => upgradePriceTxt;
+    private protected override SceneObject? LockedObject => upgradeLocked;
+    private protected override void ApplyLockState() => UpgradeLockState();
 }

@@ -8,7 +8,7 @@ namespace Floorkeeper.Game.World.Progression;
 /// </summary>
 // Its lines upgrade the player, so a scene with the zone and no player fails at load.
 [Needs(typeof(Player.PlayerArcade))]
-public sealed partial class UpgradeZone : Behaviour
+public sealed partial class UpgradeZone : PayToUnlockObject
 {
     public enum UpgradeTarget { PLAYER = 0, AICLIENT = 1, EMPLOYEE = 2 }
 

@@ -7,23 +7,17 @@ using Floorkeeper.Game.Player;
 namespace Floorkeeper.Game.World.Progression;
 
 /// <summary>A purchasable part of the floor: its objects show once it is bought, and so does its area's price sign.</summary>
-public sealed class Zone : Behaviour, IPayToUnlockItem
+public sealed class Zone : FloorPartUnlock
 {
-    public bool unlocked;
-    public bool tutorialOnboarding;
     public string zoneID = "";
     public string areaZoneID = "";
     public SceneObject? zoneLocked;
     public SceneObject? zoneLockedCanvas;
-    public List<SceneObject> itemsToSetActive = new();
-    public SceneObject? unlockingConfettis;
     public int zonePrice;
     public Text? zonePriceTxt;
-    public PlayerArcade? playerArcade;
     public Area? area;
 
-    private PayToUnlock? payment;
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Zone, heldBackDuringOnboarding: true);
+    public Zone() : base(PurchasableKind.Zone) { }
 
     protected override void Awake() => LoadZoneData();
 
@@ -55,21 +49,16 @@ public sealed class Zone : Behaviour, IPayToUnlockItem
     public void SetItemsActive()
     {
         if (area is { areaLockedCanvas: { } sign, unlocked: false }) sign.SetActive(unlocked);
-        for (int k = 0; k < itemsToSetActive.Count; k++) itemsToSetActive[k].SetActive(unlocked);
+        ShowItemsWhenUnlocked();
     }
 
     public void SetZonePriceText() => Payment.SetPriceText();
 
     public IEnumerator PurchasingZone(PlayerArcade player) => Payment.Purchasing(player);
 
-
-
-    public void SetPlayerArcade(PlayerArcade player) => playerArcade = player;
-
-    bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
-    int IPayToUnlockItem.Price { get => zonePrice; set => zonePrice = value; }
-    Text? IPayToUnlockItem.PriceLabel => zonePriceTxt;
-    SceneObject? IPayToUnlockItem.LockedObject => zoneLockedCanvas;
-    SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
-    void IPayToUnlockItem.ApplyLockState() => ZoneLockState();
+    private protected override void ApplyLockState() => ZoneLockState();
+    private protected override ref int PriceField => ref zonePrice;
+    private protected override Text? PriceLabel => zonePriceTxt;
+    // The bills fly to the zone's price sign.
+    private protected override SceneObject? LockedObject => zoneLockedCanvas;
 }

@@ -1,30 +1,28 @@
 using System.Collections;
 using System.Numerics;
 using Floorkeeper.Engine;
-using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.World.Progression;
 
 namespace Floorkeeper.Game.World.Stock;
 
 /// <summary>A shelf of one kind of stock: while the player stands in its zone a loading sign fills and hands him a carton each time it is full.</summary>
 [Needs(typeof(ObjectPooler))]
-public sealed partial class RefillStockArcade : Behaviour
+public sealed partial class RefillStockArcade : PayToUnlockObject
 {
     private const float SignLowY = 1f;
     private const float SignRise = 0.5f;
     private const float SignRiseTime = 0.25f;
 
-    public bool unlocked;
     public bool runFillAnim;
     public string refillStockStorageID = "";
     public SceneObject? refillStockStorageLocked;
     public SceneObject? storageStock;
     public SceneObject? storageUnlockedCanvas;
     public SceneObject? actionZone;
-    public SceneObject? unlockingConfettis;
     public Sprite? refillStockSprite;
     public Image? refillStockImg;
     public Image? refillLoadingStockImg;
@@ -39,8 +37,8 @@ public sealed partial class RefillStockArcade : Behaviour
     public Color cannotPickUpCol = new(0.9f, 0.25f, 0.2f);
     public float currentStockUpTime;
     public float totalStockUpTime = 0.5f;
-    public ObjectPooler? objectPooler;
-    public PlayerArcade? playerArcade;
+    // Needed: the load fails without one, so from Start on it is always there.
+    public ObjectPooler objectPooler = null!;
 
     public SceneObject? RefillStockStorageLocked => refillStockStorageLocked;
 
@@ -48,7 +46,7 @@ public sealed partial class RefillStockArcade : Behaviour
 
     protected override void Start()
     {
-        objectPooler = ObjectPooler.Instance;
+        objectPooler = ObjectPooler.Instance!;
         ActivateRefillLoading(false);
         RefillStockStorageLockState();
         SetRefillStockStoragePriceText();
@@ -129,12 +127,12 @@ public sealed partial class RefillStockArcade : Behaviour
     /// Every carton of the kind is in use (on his back, a customer's or flying into a machine; a stack without a
     /// cap outgrows its pool), so the stack counts as full rather than taking one from its holder.
     /// </summary>
-    private bool NoFreeCarton() => objectPooler != null && !objectPooler.HasFreeObject(spawnString);
+    private bool NoFreeCarton() => !objectPooler.HasFreeObject(spawnString);
 
     private void HandOverCarton(PlayerArcade player)
     {
         var place = refillSpawnHelperTr ?? Transform;
-        var carton = objectPooler?.SpawnFromPool(spawnString, place.Position, MathUtil.Euler(refillSpawnRotation));
+        var carton = objectPooler.SpawnFromPool(spawnString, place.Position, MathUtil.Euler(refillSpawnRotation));
         if (carton == null) return;
         carton.Transform.LocalScale = refillSpawnScale;
         Runtime.Events.Raise(new CartonPickedUp(SceneObject.Name, spawnString));

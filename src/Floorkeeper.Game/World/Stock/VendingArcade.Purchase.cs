@@ -2,32 +2,26 @@ using System.Collections;
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
-using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.Events;
 
 namespace Floorkeeper.Game.World.Stock;
 
 // The machine's side of paying to unlock, and its lock state: an unlocked machine joins the registry.
-public sealed partial class VendingArcade : IPayToUnlockItem
+public sealed partial class VendingArcade
 {
-    public bool unlocked = true;
     public int vendingMachinePrice;
     public Text? vendingMachinePriceTxt;
     public SceneObject? vendingMachineLocked;
-    public SceneObject? unlockingConfettis;
     public SceneObject? upgradeMachineZone;
     public VendingMachinesArcade? vendingMachinesArcade;
 
     public SceneObject? VendingMachineLocked => vendingMachineLocked;
     public SceneObject? UpgradeMachineZone => upgradeMachineZone;
 
-    private PayToUnlock? payment;
-    // The onboarding tutorial holds back the machines' saves and writes them itself when it ends.
-    public PayToUnlock Payment => payment ??= new(this, this, PurchasableKind.Machine, heldBackDuringOnboarding: true);
+    // A machine the scene says nothing about stands unlocked.
+    public VendingArcade() : base(PurchasableKind.Machine) => unlocked = true;
 
     public IEnumerator PurchasingVendingMachine(PlayerArcade player) => Payment.Purchasing(player);
-
-
 
     public void SetVendingMachinePriceText() => Payment.SetPriceText();
 
@@ -35,13 +29,6 @@ public sealed partial class VendingArcade : IPayToUnlockItem
 
     // The machine's state and price keys: the machine type's name, its id, then "State" or "Price".
     private void LoadMachineStateAndPrice(string machinePrefix) => Payment.Load(machinePrefix + "State", machinePrefix + "Price");
-
-    bool IPayToUnlockItem.Unlocked { get => unlocked; set => unlocked = value; }
-    int IPayToUnlockItem.Price { get => vendingMachinePrice; set => vendingMachinePrice = value; }
-    Text? IPayToUnlockItem.PriceLabel => vendingMachinePriceTxt;
-    SceneObject? IPayToUnlockItem.LockedObject => vendingMachineLocked;
-    SceneObject? IPayToUnlockItem.UnlockingConfettis => unlockingConfettis;
-    void IPayToUnlockItem.ApplyLockState() => VendingMachineLockState();
 
     /// <summary>Shows the locked sign or the machine with its zones; an unlocked machine joins the customers' list.</summary>
     public void VendingMachineLockState()
@@ -66,4 +53,9 @@ public sealed partial class VendingArcade : IPayToUnlockItem
         var unlockedList = vendingMachinesArcade.unlockedVendingMachinesTrInZone;
         if (!unlockedList.Contains(zone)) unlockedList.Add(zone);
     }
+
+    private protected override ref int PriceField => ref vendingMachinePrice;
+    private protected override Text? PriceLabel => vendingMachinePriceTxt;
+    private protected override SceneObject? LockedObject => vendingMachineLocked;
+    private protected override void ApplyLockState() => VendingMachineLockState();
 }

@@ -93,7 +93,6 @@ public sealed partial class VendingArcade
     // A sale whose carton or bill would come off someone else is not made: the customer leaves as at a full pile.
     private bool PoolsHaveRoom(string id)
     {
-        if (objectPooler == null) return true;
         var stock = GetStockFromID(id);
         string tag = stock is { substituteRefill: true } ? stock.substituteRefillString : id;
         return objectPooler.HasFreeObject(tag) && objectPooler.HasFreeObject(moneySpawnString);
@@ -180,7 +179,7 @@ public sealed partial class VendingArcade
                 color = stock.randomColors[Runtime.Random.Range(0, stock.randomColors.Count)];
         }
         var at = stockSpawnHelperTr?.Position ?? Transform.Position;
-        var carton = objectPooler?.SpawnFromPool(tag, at, MathUtil.Euler(rotation));
+        var carton = objectPooler.SpawnFromPool(tag, at, MathUtil.Euler(rotation));
         if (carton == null) return null;
         if (isSubstituteStock)
         {
@@ -206,7 +205,7 @@ public sealed partial class VendingArcade
     {
         if (billsList.Count >= maxBillsSpawnAmount || billsParentTr == null) return;
         // A bill lying on another pile or on the player's back stays where it is.
-        if (objectPooler != null && !objectPooler.HasFreeObject(moneySpawnString)) return;
+        if (!objectPooler.HasFreeObject(moneySpawnString)) return;
         if (k <= 4)
         {
             if (k == 4 && j <= 2)
@@ -223,7 +222,7 @@ public sealed partial class VendingArcade
             k++;
         }
         var place = new Vector3(0.25f * i, 0.1f * k, 0.4f * j);
-        var bill = objectPooler?.SpawnFromPool(moneySpawnString, place, Quaternion.Identity);
+        var bill = objectPooler.SpawnFromPool(moneySpawnString, place, Quaternion.Identity);
         if (bill == null) return;
         bill.Transform.SetParent(billsParentTr, true);
         bill.Transform.LocalPosition = place;

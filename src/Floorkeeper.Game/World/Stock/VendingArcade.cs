@@ -7,13 +7,14 @@ using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Events;
+using Floorkeeper.Game.World.Progression;
 using Floorkeeper.Game.World.Signs;
 
 namespace Floorkeeper.Game.World.Stock;
 
 /// <summary>A vending machine: the kinds of stock it sells, refilled from the player's stack one carton per frame.</summary>
 [Needs(typeof(ObjectPooler))]
-public sealed partial class VendingArcade : Behaviour
+public sealed partial class VendingArcade : PayToUnlockObject
 {
     public enum MachineType { VENDINGMACHINE = 0, CLAWMACHINE = 1, CANDYMACHINE = 2 }
 
@@ -92,8 +93,8 @@ public sealed partial class VendingArcade : Behaviour
     public Vector3 machineDoorEndPos;
     public Vector3 machineDoorStartRot;
     public Vector3 machineDoorEndRot;
-    public PlayerArcade? playerArcade;
-    public ObjectPooler? objectPooler;
+    // Needed: the load fails without one, so from Start on it is always there.
+    public ObjectPooler objectPooler = null!;
     public CameraManager? cameraManager;
 
     private const float DoorTime = 0.25f;
@@ -107,7 +108,7 @@ public sealed partial class VendingArcade : Behaviour
 
     protected override void Start()
     {
-        objectPooler = ObjectPooler.Instance;
+        objectPooler = ObjectPooler.Instance!;
         cameraManager = OptionalManagers.Get<CameraManager>();
         VendingMachineLockState();
         SetVendingMachinePriceText();
@@ -364,10 +365,8 @@ public sealed partial class VendingArcade : Behaviour
         if (animateRotation) door.TweenLocalRotate(startToEnd ? machineDoorEndRot : machineDoorStartRot, time);
     }
 
-    public void SetPlayerArcade(PlayerArcade player)
-    {
-        if (playerArcade == null) playerArcade = player;
-    }
+    // The machine serves the first player who came.
+    public override void SetPlayerArcade(PlayerArcade player) => playerArcade ??= player;
 
     /// <summary>Writes one stock's four values and flushes; nothing while the tutorial holds saves back.</summary>
     public void SaveMachineData(Stock saveStock)

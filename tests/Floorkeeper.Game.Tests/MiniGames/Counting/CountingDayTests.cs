@@ -53,6 +53,10 @@ public class CountingDayTests
         for (int i = 0; i < 10 && bills.moneyCountingState is MoneyCountingStateMove; i++) finger.Move(0f, 10f);
         finger.Up();
         Assert.IsType<MoneyCountingStateCounting>(bills.moneyCountingState);
+        // Its bar fills as the machine counts the bills into the tray.
+        h.StepSeconds(1.8f);
+        Assert.True(h.Live("Level5/BillStation/Progress"));
+        Assert.InRange(h.Get<Engine.UI.Image>("Level5/BillStation/Progress/Fill").fillAmount, 0.4f, 0.6f);
         h.StepUntil(() => h.State is GameStateComplete, GameHarness.FramesIn(6f), "the day's end");
         Assert.True(h.Obj("Managers/Cameras/Overview").ActiveSelf);
 

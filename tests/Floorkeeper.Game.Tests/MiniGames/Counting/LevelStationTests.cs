@@ -63,9 +63,17 @@ public class LevelStationTests
         finger.Move(0f, 0f);
         finger.Up();
         Assert.IsType<MoneyCountingStateCounting>(station.moneyCountingState);
+        var bar = h.Get<Engine.UI.Image>("Bar/Fill");
+        Assert.True(h.Live("Bar"));
         float start = (float)h.Runtime.Time.Time;
+        // The bar counts the bills into the tray: half of them by half the time.
+        h.StepSeconds(1.8f);
+        Assert.InRange(bar.fillAmount, 0.4f, 0.6f);
+        Assert.Equal($"{station.currentMoneyAmount}/{MoneyCounting.BillsPerRun}", h.Get<Engine.UI.Text>("Bar/Text").text);
         float counted = h.TimeSince(start, () => !station.isActive);
         Assert.InRange(counted, 3.6f - 2 * GameHarness.FrameTime, 3.6f + 3 * GameHarness.FrameTime);
+        Assert.Equal(1f, bar.fillAmount);
+        Assert.Equal(MoneyCounting.BillsPerRun, station.currentMoneyAmount);
         Assert.All(station.billsList, b => Assert.Same(h.Obj("Tray").Transform, b.Transform.Parent));
     }
 

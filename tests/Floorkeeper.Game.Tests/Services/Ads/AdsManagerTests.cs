@@ -170,6 +170,29 @@ public class AdsManagerTests
         Assert.IsType<GameStateGame>(h.State);
     }
 
+    // The keys, gamepad and scripts reach the player through the joystick's axes, which no ad canvas covers.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Under_a_full_screen_ad_the_keys_walk_the_shopkeeper_nowhere_and_after_it_they_do(bool stick)
+    {
+        var h = Floor();
+        h.Ads().SetRefreshLevelInterstitialAd(true);
+        Unlock(h);
+        Assert.True(InterstitialUp(h));
+        var player = h.Obj("Player").Transform;
+        var before = player.Position;
+        if (stick) h.Drag(new System.Numerics.Vector2(0.5f, 0.7f), new System.Numerics.Vector2(0.5f, 0.5f), 30);
+        else h.HoldJoystick(new System.Numerics.Vector2(0, 1), 30);
+        Assert.True(System.Numerics.Vector3.Distance(before, player.Position) < 0.01f, $"moved from {before} to {player.Position}");
+
+        h.HoldJoystick(System.Numerics.Vector2.Zero, 0);
+        h.StepSeconds(h.Network().promotionCountdown + 0.1f);
+        h.ClosePromotion();
+        h.HoldJoystick(new System.Numerics.Vector2(0, 1), 30);
+        Assert.True(System.Numerics.Vector3.Distance(before, player.Position) > 0.5f, "the keys move him again once the ad is closed");
+    }
+
     public enum Return { Baseline, ConsentUnanswered, TenSecondsAfterAnInterstitial, RewardedVideoFlaggedOpen, OlderThanFourHours, PrivacyPanelOpen }
 
     [Theory]

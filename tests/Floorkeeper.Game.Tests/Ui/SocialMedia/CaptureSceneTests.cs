@@ -39,6 +39,31 @@ public sealed class CaptureSceneTests
         Assert.Equal(1, shown);
     }
 
+    // The capture scene stands the day on the shop's own room: its looks are the shop floor's.
+    [Fact]
+    public void The_panels_looks_change_the_shop_rooms_floor_and_walls_and_the_days_counter_and_reset_brings_them_back()
+    {
+        var h = GameHarness.Start("scenes/Capture");
+        h.Step();
+        h.Tap(0.5f, 0.55f);
+        h.StepUntil(() => h.Runtime.Find("Level1/Counter") != null, 120, "the day");
+        Engine.Rendering.MeshRenderer Mesh(string path) => h.Get<Engine.Rendering.MeshRenderer>(path);
+        string Look() => $"{Mesh("Room/Tiles").texture?.Name} {Mesh("Room/Walls/Left").color} {Mesh("Room/Walls/Back").color} {Mesh("Level1/Counter").texture?.Name}";
+        string start = Look();
+        Assert.StartsWith("sprites/floor/tiles", start);
+
+        h.Click("UI/CapturePanel/Floor");
+        h.Click("UI/CapturePanel/Wall");
+        h.Click("UI/CapturePanel/Table1");
+        Assert.Equal("sprites/floor/planks", Mesh("Room/Tiles").texture?.Name);
+        Assert.Equal(Mesh("Room/Walls/Back").color, Mesh("Room/Walls/Left").color);
+        Assert.NotEqual(start, Look());
+        Assert.Equal("sprites/floor/marble_white", Mesh("Level1/Counter").texture?.Name);
+
+        h.Click("UI/CapturePanel/Reset");
+        Assert.Equal(start, Look());
+    }
+
     [Fact]
     public void A_counting_machine_brings_feedback_now_and_then()
     {
