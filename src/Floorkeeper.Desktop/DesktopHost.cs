@@ -205,7 +205,7 @@ public static class DesktopHost
             if (runtime.Scenes.LoadCount != shownLoad)
             {
                 shownLoad = runtime.Scenes.LoadCount;
-                LaunchTrace.Mark($"scene '{runtime.ActiveScene?.Name}' shown");
+                if (LaunchTrace.On) LaunchTrace.Mark($"scene '{runtime.ActiveScene?.Name}' shown");
             }
             trim.AfterFrame(runtime.Scenes.LoadCount);
 

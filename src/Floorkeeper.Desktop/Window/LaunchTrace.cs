@@ -10,14 +10,16 @@ namespace Floorkeeper.Desktop.Window;
 public static class LaunchTrace
 {
     public const string Variable = "FLOORKEEPER_LAUNCH_TRACE";
-    private static readonly bool On = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
     // The process start in this clock: the runtime's own start-up comes before Main.
-    private static readonly long StartTicks = On ? ProcessStartTicks() : 0;
+    private static readonly Lazy<long> StartTicks = new(ProcessStartTicks);
+
+    /// <summary>Read at each step (a handful per launch), so a test can switch it for one run.</summary>
+    public static bool On => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
 
     public static void Mark(string what)
     {
         if (!On) return;
-        double ms = (Stopwatch.GetTimestamp() - StartTicks) * 1000.0 / Stopwatch.Frequency;
+        double ms = (Stopwatch.GetTimestamp() - StartTicks.Value) * 1000.0 / Stopwatch.Frequency;
         Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"launch: {what} at {ms:0} ms"));
     }
 
