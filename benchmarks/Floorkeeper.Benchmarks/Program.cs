@@ -25,6 +25,7 @@ public static class Program
         new ShadowSection(),
         new CrowdSection(),
         new FullFloorSection(),
+        new SqliteSteadyPlay(),
         new FloorDrawingSection(),
         new LaunchSection(),
         new WindowRows(),

@@ -1,4 +1,5 @@
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Game.Platform;
@@ -34,6 +35,7 @@ public static class GameBoot
     {
         var runtime = CreateRuntime(store ?? new MemorySettingsStore(), new Log { WriteToConsole = false }, seed: 0, dataDir: Path.GetTempPath(), contentRoot);
         if (runtime.Services.Get<IConsentPlatform>() is LocalConsentPlatform consent) consent.Locale = "en-US";
+        runtime.Services.Set(new SystemLocale("en-US"));
         // No file of its own: a test that reads the file gives the runtime a sink in its own folder.
         runtime.Services.Set<IEventAnalytics>(new MemoryAnalytics());
         return runtime;

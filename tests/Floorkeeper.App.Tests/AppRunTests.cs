@@ -189,6 +189,9 @@ public class AppRunTests
     [InlineData("--bogus", null)]
     [InlineData("--seed", "x")]
     [InlineData("--data-dir", "")]
+    [InlineData("--replay", "")]
+    [InlineData("--dump", "")]
+    [InlineData("--record", "")]
     [InlineData("--window", "70000x960")]
     public void Bad_flags_are_one_clear_error(string flag, string? value)
     {

@@ -20,8 +20,14 @@ internal sealed class FullFloorPlay
     private readonly AIClientSpawner spawner;
 
     public FullFloorPlay(IReadOnlyList<KeyValuePair<string, object>> saves, int customers, ISettingsStore? store = null)
+        : this(GameBoot.CreateInMemory(store ?? UnlockedStore.Copy(saves)), customers)
     {
-        Runtime = GameBoot.CreateInMemory(store ?? UnlockedStore.Copy(saves));
+    }
+
+    /// <summary>The floor on a runtime made by the caller (the program's own store and log, say).</summary>
+    public FullFloorPlay(Runtime runtime, int customers)
+    {
+        Runtime = runtime;
         GameBoot.ApplyOverrides(Runtime, Sets(customers), null);
         Runtime.Scenes.LoadNow("scenes/Game");
         spawner = Runtime.FindFirst<AIClientSpawner>() ?? throw new InvalidOperationException("the game scene has no customer spawner");
@@ -29,7 +35,7 @@ internal sealed class FullFloorPlay
 
     /// <summary>The overrides a player would give on the command line for this crowd.</summary>
     public static string[] Sets(int customers) =>
-        [Spawner + "aiClientToSpawn=" + customers, Spawner + "minInterval=0", Spawner + "maxInterval=0"];
+        [Spawner + "aiClientToSpawn=" + customers, Spawner + "minInterval=0", Spawner + "maxInterval=0", Spawner + "waitForFreeStartPoint=false"];
 
     public void Frame()
     {

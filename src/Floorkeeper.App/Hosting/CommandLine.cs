@@ -102,6 +102,13 @@ public sealed class CommandLine
                 if (i + 1 >= args.Count) throw new UsageException($"{a} needs {what}");
                 return args[++i];
             }
+            // An empty name is no file: said here, before anything tries to open it.
+            string NextFile(string what)
+            {
+                string f = Next(what);
+                if (string.IsNullOrWhiteSpace(f)) throw new UsageException($"{a}: the file name is empty");
+                return f;
+            }
             switch (a)
             {
                 case "--help" or "-h": c.Help = true; break;
@@ -120,11 +127,11 @@ public sealed class CommandLine
                     c.Seed = seed;
                     break;
                 case "--set": c.Sets.Add(Next("Path:Component.field=value")); break;
-                case "--input": c.InputScript = Next("a script file"); break;
-                case "--dump": c.DumpFile = Next("a file"); break;
+                case "--input": c.InputScript = NextFile("a script file"); break;
+                case "--dump": c.DumpFile = NextFile("a file"); break;
                 case "--screenshot-at":
                     float at = NonNegativeFloat(a, Next("a time in seconds"));
-                    c.Screenshots.Add((at, Next("a file")));
+                    c.Screenshots.Add((at, NextFile("a file")));
                     break;
                 case "--window":
                     string wh = Next("WIDTHxHEIGHT");
@@ -157,8 +164,8 @@ public sealed class CommandLine
                         throw new UsageException($"--render-scale: '{Floorkeeper.Hosting.Scripting.InputScript.Quote(rs)}' is not a number from 0.25 to 1");
                     c.RenderScale = scale;
                     break;
-                case "--record": c.RecordFile = Next("a file"); break;
-                case "--replay": c.ReplayFile = Next("a recording file"); break;
+                case "--record": c.RecordFile = NextFile("a file"); break;
+                case "--replay": c.ReplayFile = NextFile("a recording file"); break;
                 case "--in-window": c.ReplayInWindow = true; break;
                 case "--watch": c.Watch = true; break;
                 case "--no-audio": c.NoAudio = true; break;

@@ -169,6 +169,7 @@ public sealed class Runtime
         render?.Invoke();
         Routines.EndOfFrame();
         Input.EndFrame();
+        Settings.Tick(Time.UnscaledDeltaTime);
         Lifecycle.Compact();
         Scenes.ApplyPending();
     }

@@ -31,20 +31,40 @@ public sealed class LocalizedText : Behaviour
 
     /// <summary>
     /// Shows an entry of the label's binding (its table, the given key) or, on a label without a binding, the text
-    /// itself. An empty entry empties the label.
+    /// itself. An entry without words ("!", "3/10") is shown as it is, in every language; an empty one empties the label.
     /// </summary>
     public static void Show(Text? label, string entry)
     {
         if (label == null) return;
-        if (label.GetComponent<LocalizedText>() is not { } binding)
+        if (BindingOf(label) is not { } binding)
         {
             label.text = entry;
             return;
         }
-        binding.key = entry;
-        if (entry.Length == 0) label.text = "";
-        else binding.RefreshString();
+        bool words = PseudoLanguage.HasWords(entry);
+        // The binding forgets a key it no longer shows, so a switch of language does not bring the old text back.
+        binding.key = words ? entry : "";
+        if (words) binding.RefreshString();
+        else label.text = entry;
     }
+
+    /// <summary>Shows an entry with its argument 0 (a day's number), or on a label without a binding the fallback text.</summary>
+    public static void Show(Text? label, string entry, object? argument, string fallback)
+    {
+        if (label == null) return;
+        if (BindingOf(label) is not { } binding)
+        {
+            label.text = fallback;
+            return;
+        }
+        binding.key = entry;
+        binding.SetArguments(argument);
+        binding.RefreshString();
+    }
+
+    // A template's label may carry a binding without a table, for the places that name one.
+    private static LocalizedText? BindingOf(Text label) =>
+        label.GetComponent<LocalizedText>() is { table.Length: > 0 } binding ? binding : null;
 
     /// <summary>Writes the current text of the entry into the label.</summary>
     public void RefreshString()

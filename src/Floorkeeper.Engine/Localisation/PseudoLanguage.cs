@@ -43,10 +43,16 @@ public static class PseudoLanguage
     }
 
     /// <summary>Whether a shown text came out of the pseudo language (or has no words to translate).</summary>
-    public static bool IsPseudo(string shown)
+    public static bool IsPseudo(string shown) => !HasWords(shown) || (shown.StartsWith('[') && shown.EndsWith(']'));
+
+    /// <summary>
+    /// Whether a text holds a word: two letters in a row. Numbers, prices, counts ("x2", "726.2k") and signs ("X", "!")
+    /// read the same in every language.
+    /// </summary>
+    public static bool HasWords(string text)
     {
-        bool words = false;
-        foreach (char c in shown) if (char.IsLetter(c)) { words = true; break; }
-        return !words || (shown.StartsWith('[') && shown.EndsWith(']'));
+        for (int i = 1; i < text.Length; i++)
+            if (char.IsLetter(text[i]) && char.IsLetter(text[i - 1])) return true;
+        return false;
     }
 }

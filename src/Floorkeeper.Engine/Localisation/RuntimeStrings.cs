@@ -13,7 +13,7 @@ public static class RuntimeStrings
         {
             // The player's choice in the store, else the system's language.
             string chosen = runtime.Settings.GetString(LanguageKey, "");
-            tables = new StringTables(runtime.Content.Root, runtime.Log, chosen.Length > 0 ? chosen : null);
+            tables = new StringTables(runtime.Content.Root, runtime.Log, chosen.Length > 0 ? chosen : SystemLocale.Of(runtime).Language);
             runtime.Services.Set(tables);
         }
         return tables;

@@ -19,11 +19,12 @@ public sealed class StringTables
     private readonly Dictionary<string, Dictionary<string, string>?> loaded = new();
     private readonly HashSet<string> warned = new();
 
+    /// <summary>Tables in a language ("de"), or without one in the system's (see <see cref="SystemLocale"/>).</summary>
     public StringTables(string contentRoot, Log log, string? language = null)
     {
         root = Path.Combine(contentRoot, Folder);
         this.log = log;
-        Language = Pick(language ?? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName);
+        Language = Pick(language ?? new SystemLocale(SystemLocale.Read()).Language);
     }
 
     /// <summary>The language in use: the asked one when the content has it, else English.</summary>

@@ -67,11 +67,29 @@ public sealed class Log : IDisposable
     /// A line for the log file only: not the console, not <see cref="Lines"/> (so dumps and counts of lines
     /// stay as they were). Dropped when no file is open.
     /// </summary>
-    public void Debug(string text)
+    public void Debug(string text) => Debug(text.AsSpan());
+
+    /// <summary>As <see cref="Debug(string)"/>, composed in a buffer the log keeps: a line of steady play allocates nothing.</summary>
+    public void Debug(ReadOnlySpan<char> text)
     {
+        const string level = " [debug] ";
         lock (gate)
-            if (file != null) ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " [debug] " + text);
+        {
+            if (file == null) return;
+            int length = StampLength + level.Length + text.Length;
+            if (debugLine.Length < length) debugLine = new char[Math.Max(length, debugLine.Length * 2)];
+            var line = debugLine.AsSpan();
+            DateTime.UtcNow.TryFormat(line, out int stamp, StampFormat);
+            level.CopyTo(line[stamp..]);
+            text.CopyTo(line[(stamp + level.Length)..]);
+            ToFile(line[..(stamp + level.Length + text.Length)]);
+        }
     }
+
+    private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+    // Room for the stamp in any culture's digits and separators.
+    private const int StampLength = 64;
+    private char[] debugLine = new char[1024];
 
     /// <summary>The log file stopped taking lines during the run (a full disk, say): said once, then console only.</summary>
     public string? FileFailure { get; private set; }
@@ -86,7 +104,7 @@ public sealed class Log : IDisposable
         {
             lines.Add(new LogLine(level, text));
             string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
-            if (file != null) ToFile(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + prefix + text);
+            if (file != null) ToFile(DateTime.UtcNow.ToString(StampFormat) + " " + prefix + text);
             ToConsole(level, prefix, text);
         }
     }
@@ -99,7 +117,7 @@ public sealed class Log : IDisposable
     }
 
     // Called under the gate. A file that fails once is closed and never written again; the failure is one error line.
-    private void ToFile(string line)
+    private void ToFile(ReadOnlySpan<char> line)
     {
         if (file == null) return;
         try { file.WriteLine(line); }

@@ -17,12 +17,17 @@ internal sealed class LocalAvoidance
     public const float Horizon = 0.5f;
     private const int CorrectionPasses = 10;
     private const int PairsPerBody = 16;
+    /// <summary>The nearest agents one agent steers around; a crowd packed tighter adds no work per agent.</summary>
+    private const int SteeringNeighbours = 10;
+    /// <summary>About a body and its gap: a packed crowd's nearest neighbours are found in the first ring or two.</summary>
+    private const float BucketSize = 1f;
 
     private Vector3[] pos = new Vector3[16], from = new Vector3[16], vel = new Vector3[16], want = new Vector3[16], next = new Vector3[16];
     private float[] rad = new float[16], top = new float[16], accel = new float[16];
     private int[] priority = new int[16];
     private bool[] stopped = new bool[16], still = new bool[16];
-    private readonly int[] found = new int[256];
+    private readonly int[] found = new int[PairsPerBody];
+    private readonly float[] foundDistances = new float[PairsPerBody];
     // Pairs close enough to touch, found once per step and walked by every correction pass.
     private int[] pairA = new int[256], pairB = new int[256];
     private int pairs;
@@ -89,11 +94,11 @@ internal sealed class LocalAvoidance
             touch = MathF.Max(touch, 2f * rad[i]);
         }
 
-        neighbours.Build(pos.AsSpan(0, count), reach);
+        neighbours.Build(pos.AsSpan(0, agents), BucketSize);
         for (int i = 0; i < agents; i++)
         {
             if (stopped[i]) { next[i] = Vector3.Zero; continue; }
-            var target = want[i] == Vector3.Zero ? Vector3.Zero : Clamp(want[i] + Steer(i), top[i]);
+            var target = want[i] == Vector3.Zero ? Vector3.Zero : Clamp(want[i] + Steer(i, reach), top[i]);
             next[i] = MoveTowards(vel[i], target, accel[i] * dt);
         }
         for (int i = 0; i < agents; i++)
@@ -120,52 +125,73 @@ internal sealed class LocalAvoidance
     /// </summary>
     private void FindTouchingPairs(float touch)
     {
-        neighbours.Build(pos.AsSpan(0, count), touch);
+        neighbours.Build(pos.AsSpan(0, agents), BucketSize);
         pairs = 0;
         for (int i = 0; i < agents; i++)
         {
-            int n = neighbours.Query(pos[i], found);
+            int n = neighbours.Nearest(pos[i], touch, i, found, foundDistances);
             for (int f = 0; f < n; f++)
+                if (found[f] > i) AddPair(i, found[f]);
+            // The few obstacles (the shopkeeper) are met by every agent near them, whatever the crowd.
+            for (int j = agents; j < count; j++)
             {
-                int j = found[f];
-                if (j == i || (j < agents && j < i)) continue;
-                if (pairs == pairA.Length)
-                {
-                    Array.Resize(ref pairA, pairs * 2);
-                    Array.Resize(ref pairB, pairs * 2);
-                }
-                pairA[pairs] = i;
-                pairB[pairs++] = j;
+                var d = Flat(pos[j] - pos[i]);
+                if (d.LengthSquared() <= touch * touch) AddPair(i, j);
             }
         }
     }
 
-    private Vector3 Steer(int i)
+    private void AddPair(int i, int j)
+    {
+        if (pairs == pairA.Length)
+        {
+            Array.Resize(ref pairA, pairs * 2);
+            Array.Resize(ref pairB, pairs * 2);
+        }
+        pairA[pairs] = i;
+        pairB[pairs++] = j;
+    }
+
+    private Vector3 Steer(int i, float reach)
     {
         var d = want[i];
         float s = d.Length();
         var steer = Vector3.Zero;
-        int n = neighbours.Query(pos[i], found);
-        for (int f = 0; f < n; f++)
+        int n = neighbours.Nearest(pos[i], reach, i, found.AsSpan(0, SteeringNeighbours), foundDistances);
+        for (int f = 0; f < n; f++) steer += SteerAround(i, found[f], d, s);
+        for (int j = agents; j < count; j++) steer += SteerAround(i, j, d, s);
+        return steer;
+    }
+
+    /// <summary>What i does about j: separation inside the comfort gap, a side step from a meeting ahead.</summary>
+    private Vector3 SteerAround(int i, int j, Vector3 d, float s)
+    {
+        var steer = Vector3.Zero;
         {
-            int j = found[f];
-            if (j == i) continue;
             var p = Flat(pos[j] - pos[i]);
             float dist = p.Length();
             float r = rad[i] + rad[j] + Comfort;
-            if (dist > r + (s + vel[j].Length()) * Horizon) continue;
+            if (dist > r + (s + vel[j].Length()) * Horizon) return steer;
+            // Only what lies ahead is steered around: one behind pressing on would hold a crowd back from
+            // its own way out (contacts still keep the two apart).
+            if (Vector3.Dot(p, d) < 0f) return steer;
             float w = j >= agents || still[j] ? 1f : GiveWay(i, j);
+            // Met head-on by one with the right of way (a lower priority number) close by: back off out of its way,
+            // so a gap only one body wide clears from the front instead of locking.
+            if (j < agents && !still[j] && priority[j] < priority[i] && dist < r + Comfort * 3f && Vector3.Dot(vel[j], p) < 0f
+                && Vector3.Dot(vel[j], d) < -0.5f * s * vel[j].Length())
+                return -d - (dist > 1e-5f ? p / dist : Fallback(i, j)) * (0.5f * s);
             if (dist < r)
                 steer -= (dist > 1e-5f ? p / dist : Fallback(i, j)) * ((r - dist) / r * s * w);
 
             var rel = d - vel[j];
             float rr = Vector3.Dot(rel, rel);
-            if (rr < 1e-6f) continue;
+            if (rr < 1e-6f) return steer;
             float t = Vector3.Dot(p, rel) / rr;
-            if (t <= 0f || t > Horizon) continue;
+            if (t <= 0f || t > Horizon) return steer;
             var closest = p - rel * t;
             float miss = closest.Length();
-            if (miss >= r) continue;
+            if (miss >= r) return steer;
             // Step away from where the other will be; met dead on, both step to their own right.
             var away = miss > 0.05f * r ? -closest / miss : new Vector3(d.Z, 0f, -d.X) / s;
             steer += away * (s * w * (1f - t / Horizon) * (r - miss) / r);
@@ -203,9 +229,9 @@ internal sealed class LocalAvoidance
     private float GiveWay(int i, int j) =>
         priority[i] == priority[j] ? 0.5f : priority[i] < priority[j] ? 0.25f : 0.75f;
 
-    /// <summary>As <see cref="GiveWay"/>, and an agent standing still gives way less than one walking into it.</summary>
+    /// <summary>As <see cref="GiveWay"/>; between equals an agent standing still gives way less than one walking into it.</summary>
     private float GiveWayOnContact(int i, int j) =>
-        still[i] == still[j] ? GiveWay(i, j) : still[i] ? 0.25f : 0.75f;
+        still[i] == still[j] || priority[i] != priority[j] ? GiveWay(i, j) : still[i] ? 0.25f : 0.75f;
 
     /// <summary>Moves from p by delta unless that ends on blocked ground; then slides along one axis. Off the map (or from blocked ground) anything goes.</summary>
     private static Vector3 TryMove(NavGrid? map, Vector3 p, Vector3 delta)

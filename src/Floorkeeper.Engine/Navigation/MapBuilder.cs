@@ -79,6 +79,7 @@ internal sealed class MapBuilder
             if (++row > r.Z1) { rectIndex++; row = -1; }
         }
         (front, back) = (back, front);
+        front.Changed();
         Version++;
         LastChanged = passArea;
         pass.Clear();

@@ -19,6 +19,7 @@ public sealed class NavGrid
         Width = width;
         Depth = depth;
         cells = new byte[width * depth];
+        narrow = new byte[width * depth];
     }
 
     /// <summary>World X and Z of the grid's lower corner.</summary>
@@ -120,4 +121,35 @@ public sealed class NavGrid
     }
 
     internal void CopyFrom(NavGrid other) => Buffer.BlockCopy(other.cells, 0, cells, 0, cells.Length);
+
+    // What IsNarrow found per cell on this version of the map: 0 not asked yet, 1 wide, 2 narrow.
+    private readonly byte[] narrow;
+    // Two cells each side of the centre line: a gap of four cells or less leaves no room for two bodies side by side.
+    private const int NarrowReach = 2;
+
+    /// <summary>
+    /// A walkable cell in a gap too tight for two agents to pass side by side: blocked ground within two cells
+    /// on both sides across X, across Z or across a diagonal. Worked out when first asked and kept until the map changes.
+    /// </summary>
+    internal bool IsNarrow(int x, int z)
+    {
+        int i = z * Width + x;
+        if (narrow[i] == 0) narrow[i] = (byte)(Pinched(x, z, 1, 0) || Pinched(x, z, 0, 1) || Pinched(x, z, 1, 1) || Pinched(x, z, 1, -1) ? 2 : 1);
+        return narrow[i] == 2;
+    }
+
+    private bool Pinched(int x, int z, int dx, int dz) => BlockedWithin(x, z, dx, dz) && BlockedWithin(x, z, -dx, -dz);
+
+    private bool BlockedWithin(int x, int z, int dx, int dz)
+    {
+        for (int k = 1; k <= NarrowReach; k++)
+            if (!IsWalkable(x + dx * k, z + dz * k)) return true;
+        return false;
+    }
+
+    /// <summary>The map's cells changed: what was worked out from them is asked again.</summary>
+    internal void Changed()
+    {
+        Array.Clear(narrow);
+    }
 }

@@ -4,7 +4,7 @@ namespace Floorkeeper.Engine.Navigation;
 
 /// <summary>
 /// Buckets points on the floor plane by square cells in a hash table, so a query looks only at the
-/// 3 x 3 buckets around a point. Rebuilt every use over arrays that only grow.
+/// buckets around a point. Rebuilt every use over arrays that only grow.
 /// </summary>
 internal sealed class NeighbourGrid
 {
@@ -12,6 +12,7 @@ internal sealed class NeighbourGrid
     private int[] next = new int[64];
     private int[] bucketX = new int[64];
     private int[] bucketZ = new int[64];
+    private Vector3[] points = new Vector3[64];
     private float size = 1f;
     private int mask = 63;
 
@@ -29,7 +30,9 @@ internal sealed class NeighbourGrid
             next = new int[n];
             bucketX = new int[n];
             bucketZ = new int[n];
+            this.points = new Vector3[n];
         }
+        points.CopyTo(this.points);
         for (int i = 0; i < points.Length; i++)
         {
             int bx = (int)MathF.Floor(points[i].X / size), bz = (int)MathF.Floor(points[i].Z / size);
@@ -41,21 +44,51 @@ internal sealed class NeighbourGrid
         }
     }
 
-    /// <summary>Writes into found the points in the buckets around p (a superset of those within one bucket size).</summary>
-    public int Query(Vector3 p, Span<int> found)
+    /// <summary>
+    /// Writes into found the indices of at most found.Length points nearest to p within maxDistance, nearest
+    /// first, leaving out skip. Rings of buckets are walked outward and the walk
+    /// stops once no bucket farther out can hold a nearer point, so a packed crowd costs about as much per
+    /// query as a sparse one.
+    /// </summary>
+    public int Nearest(Vector3 p, float maxDistance, int skip, Span<int> found, Span<float> distances)
     {
+        int k = Math.Min(found.Length, distances.Length);
+        if (k == 0) return 0;
         int bx = (int)MathF.Floor(p.X / size), bz = (int)MathF.Floor(p.Z / size);
+        int rings = (int)MathF.Ceiling(maxDistance / size);
+        float maxSq = maxDistance * maxDistance;
         int count = 0;
-        for (int dz = -1; dz <= 1; dz++)
-        for (int dx = -1; dx <= 1; dx++)
+        for (int r = 0; r <= rings; r++)
         {
-            int x = bx + dx, z = bz + dz;
-            for (int i = head[Hash(x, z)]; i >= 0; i = next[i])
+            for (int dz = -r; dz <= r; dz++)
             {
-                if (bucketX[i] != x || bucketZ[i] != z) continue;
-                if (count == found.Length) return count;
-                found[count++] = i;
+                // Inner rows of the ring: only its two side buckets.
+                int step = dz == -r || dz == r ? 1 : 2 * r;
+                for (int dx = -r; dx <= r; dx += Math.Max(1, step))
+                {
+                    int x = bx + dx, z = bz + dz;
+                    for (int i = head[Hash(x, z)]; i >= 0; i = next[i])
+                    {
+                        if (i == skip || bucketX[i] != x || bucketZ[i] != z) continue;
+                        float ex = points[i].X - p.X, ez = points[i].Z - p.Z;
+                        float d = ex * ex + ez * ez;
+                        if (d > maxSq || (count == k && d >= distances[k - 1])) continue;
+                        // Insertion into the short sorted list.
+                        int at = count < k ? count++ : k - 1;
+                        while (at > 0 && distances[at - 1] > d)
+                        {
+                            distances[at] = distances[at - 1];
+                            found[at] = found[at - 1];
+                            at--;
+                        }
+                        distances[at] = d;
+                        found[at] = i;
+                    }
+                }
             }
+            // Every point beyond this ring is at least r bucket widths away.
+            float beyond = r * size;
+            if (count == k && distances[k - 1] <= beyond * beyond) break;
         }
         return count;
     }

@@ -2,12 +2,17 @@ namespace Floorkeeper.Engine.Navigation;
 
 /// <summary>
 /// A* over the grid's cells, eight neighbours, no corner cutting (a diagonal step needs both side cells
-/// walkable). Buffers are kept between searches and only grow, so steady play allocates nothing. When
+/// walkable); a cell in a gap too tight for two costs more, so paths keep to ways wide enough to pass. Buffers are kept between searches and only grow, so steady play allocates nothing. When
 /// the goal cannot be reached the search ends at the reached cell nearest to it.
 /// </summary>
 internal sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
+    /// <summary>
+    /// Extra cost of a cell in a gap too tight for two: a crowd going both ways takes a wider way round of up to a
+    /// few metres rather than meeting head-on where neither can step aside.
+    /// </summary>
+    private const float NarrowCost = 3f;
     private float[] cost = Array.Empty<float>();
     private int[] parent = Array.Empty<int>();
     private int[] openStamp = Array.Empty<int>();
@@ -61,7 +66,7 @@ internal sealed class PathFinder
                 if (dx != 0 && dz != 0 && (!grid.IsWalkable(x + dx, z) || !grid.IsWalkable(x, z + dz))) continue;
                 int n = nz * width + nx;
                 if (closedStamp[n] == search) continue;
-                float ng = g + (dx != 0 && dz != 0 ? Diagonal : 1f);
+                float ng = g + (dx != 0 && dz != 0 ? Diagonal : 1f) + (grid.IsNarrow(nx, nz) ? NarrowCost : 0f);
                 if (openStamp[n] == search && ng >= cost[n]) continue;
                 openStamp[n] = search;
                 cost[n] = ng;

@@ -14,6 +14,13 @@ public interface ISettingsStore
     void SetString(string key, string value);
     /// <summary>Commits every changed key in one transaction.</summary>
     void Flush();
+    /// <summary>
+    /// Leaves the changed keys to the periodic commit, at most <see cref="MappedSettingsStore.BatchSeconds"/>
+    /// later, or to any flush before it: for saves that come many a second (a sale, a count-up's end).
+    /// </summary>
+    void FlushSoon();
+    /// <summary>The periodic commit, called once a frame with the frame's unscaled time: flushes once a batch has waited long enough.</summary>
+    void Tick(float unscaledSeconds);
     /// <summary>Every key with its current value (int, float or string), sorted by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 }

@@ -16,12 +16,36 @@ public abstract class MappedSettingsStore : ISettingsStore
     public void SetString(string key, string value) => Map.Set(key, SettingValue.Of(value));
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => Map.Snapshot();
 
+    /// <summary>
+    /// How long a save left to the periodic commit may wait. A run killed outright (SIGKILL, power loss) loses
+    /// at most this much of those saves; a quit or a crash flushes them on its way out.
+    /// </summary>
+    public const float BatchSeconds = 2f;
+
     private int deferring;
+    private bool batched;
+    private float waited;
 
     /// <summary>Commits every changed key in one transaction; inside <see cref="CommitTogether"/> only at its end.</summary>
     public void Flush()
     {
-        if (deferring == 0) FlushChanges();
+        if (deferring != 0) return;
+        batched = false;
+        waited = 0f;
+        FlushChanges();
+    }
+
+    public void FlushSoon()
+    {
+        if (Map.ChangeCount > 0) batched = true;
+    }
+
+    public void Tick(float unscaledSeconds)
+    {
+        if (!batched) return;
+        waited += unscaledSeconds;
+        // Frame times summed in floats fall a hair short of the whole seconds they make.
+        if (waited >= BatchSeconds - 1e-3f) Flush();
     }
 
     /// <summary>
@@ -34,7 +58,7 @@ public abstract class MappedSettingsStore : ISettingsStore
         try { writes(); }
         finally
         {
-            if (--deferring == 0) FlushChanges();
+            if (--deferring == 0) Flush();
         }
     }
 

@@ -26,11 +26,14 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
     private readonly Log log;
     private readonly int lockWaitSeconds;
     private readonly List<KeyValuePair<string, SettingValue>> changes = new();
+    private readonly SqliteFlushWriter? writer;
+    private readonly FlushLine line = new();
 
     private SqliteSettingsStore(SqliteConnection? connection, SettingsMap map, string filePath, Log log, int lockWaitSeconds)
         : base(map)
     {
         this.connection = connection;
+        if (connection != null) writer = new SqliteFlushWriter(connection, lockWaitSeconds);
         this.log = log;
         this.lockWaitSeconds = lockWaitSeconds;
         FilePath = filePath;
@@ -73,13 +76,13 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
 
     private protected override void FlushChanges()
     {
-        if (Map.ChangeCount == 0 || connection == null) return;
+        if (Map.ChangeCount == 0 || writer == null) return;
         Map.CopyChanges(changes);
         // Debug lines on both sides of the commit: a kill at any moment leaves in the log what the file holds.
-        if (log.WritesDebug) log.Debug(FlushLine.Format(changes));
+        if (log.WritesDebug) log.Debug(line.Format(changes));
         try
         {
-            Write(connection, changes);
+            writer.Write(changes);
         }
         catch (SqliteException e)
         {
@@ -93,34 +96,10 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
     }
 
     /// <summary>Closes the file. Unflushed changes are dropped, as on a crash.</summary>
-    public void Dispose() => connection?.Dispose();
-
-    private static void Write(SqliteConnection connection, List<KeyValuePair<string, SettingValue>> changes)
+    public void Dispose()
     {
-        using SqliteTransaction tx = connection.BeginTransaction();
-        using SqliteCommand cmd = connection.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText =
-            "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        SqliteParameter key = cmd.Parameters.Add("$key", SqliteType.Text);
-        SqliteParameter kind = cmd.Parameters.Add("$kind", SqliteType.Text);
-        SqliteParameter value = cmd.Parameters.AddWithValue("$value", DBNull.Value);
-        foreach (KeyValuePair<string, SettingValue> change in changes)
-        {
-            SettingValue v = change.Value;
-            key.Value = change.Key;
-            kind.Value = KindName(v.Kind);
-            value.Value = v.Kind switch
-            {
-                SettingKind.Int => v.Int,
-                // SQLite turns NaN into NULL; reading maps NULL back to NaN.
-                SettingKind.Float => float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float,
-                _ => v.Text!,
-            };
-            cmd.ExecuteNonQuery();
-        }
-        tx.Commit();
+        writer?.Dispose();
+        connection?.Dispose();
     }
 
     private static SqliteSettingsStore Detached(string path, Log log, int lockWaitSeconds, SettingsMap map, string problem)
@@ -316,13 +295,6 @@ public sealed class SqliteSettingsStore : MappedSettingsStore, IDisposable
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
-
-    private static string KindName(SettingKind kind) => kind switch
-    {
-        SettingKind.Int => "int",
-        SettingKind.Float => "float",
-        _ => "string",
-    };
 
     /// <summary>Renames the file to "name.corrupt-timestamp" (with a counter if taken) and returns the new path.</summary>
     internal static string MoveAside(string path, DateTime utcNow)

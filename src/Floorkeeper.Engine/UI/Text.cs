@@ -12,6 +12,8 @@ public sealed class Text : Graphic, ISettlesFields
     public float fontSize = 48;
     public bool bold;
     public TextAlign alignment = TextAlign.Center;
+    /// <summary>A name (the game's title, a creator's handle): the same in every language, so not in a string table.</summary>
+    public bool sameInEveryLanguage;
 
     [NonSerialized] private string? runsOf;
     [NonSerialized] private IReadOnlyList<TextRun> runs = Array.Empty<TextRun>();

@@ -16,6 +16,12 @@ public abstract class GameState : StateBehaviour<GameManager>
     /// <summary>The level label: "DAY " and the number of the level being played.</summary>
     protected static string DayText() => "DAY " + DayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Writes the day into a level label, in the player's language when the label is bound to the "Game" table.</summary>
+    protected static void ShowDay(Floorkeeper.Engine.UI.Text? label) =>
+        Floorkeeper.Engine.Localisation.LocalizedText.Show(label, DayEntry, DayNumber(), DayText());
+
+    public const string DayEntry = "day_n";
+
     /// <summary>The day being played: the days completed so far, plus one.</summary>
     protected static int DayNumber() => (OptionalManagers.Get<LevelManager>()?.levelIndexNumber ?? 0) + 1;
 }

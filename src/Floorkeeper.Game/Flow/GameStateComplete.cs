@@ -13,7 +13,7 @@ public sealed class GameStateComplete : GameState
     public override void Construct()
     {
         completeUI?.SetActive(true);
-        if (levelIDTxt != null) levelIDTxt.text = DayText();
+        ShowDay(levelIDTxt);
         Runtime.Events.Raise(new LevelDayCompleted(DayNumber()));
     }
 

@@ -28,7 +28,7 @@ public sealed class GameStateGame : GameState
         var gm = gameManager!;
         var player = OptionalManagers.Get<MiniGames.Refill.Player>();
         // Both modes show the day from the level manager, as the menu does.
-        if (levelIDTxt != null) levelIDTxt.text = DayText();
+        ShowDay(levelIDTxt);
         if (gm.idleArcadeMode)
         {
             InPlayButtons.BindRedirect(settingsBtn, GetComponent<GameStatePause>());

@@ -28,7 +28,7 @@ public sealed class GameStateStart : GameState
     public override void Construct()
     {
         InPlayButtons.ShowHaptics(hapticButton, hapticOnImg, hapticOffImg);
-        if (levelIDTxt != null) levelIDTxt.text = DayText();
+        ShowDay(levelIDTxt);
         OptionalManagers.Get<PlayerArcade>()?.SetPlayerStatsTexts();
         mainMenuUI?.SetActive(true);
         if (dragMoveAnim != null) dragMoveAnim.Enabled = true;

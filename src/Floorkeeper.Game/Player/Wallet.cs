@@ -183,6 +183,12 @@ public sealed class Wallet
     /// <summary>Saves the wallet and flushes, unless saves are held back.</summary>
     public void Save() => player.SavePlayerData(Money, player.maxRefillStocksStackingAmountGlobal, SkipIts);
 
+    /// <summary>Saves the wallet for the store's periodic commit: the end of a count-up, which comes with every pick-up of bills.</summary>
+    public void SaveSoon()
+    {
+        if (Write()) player.Runtime.Settings.FlushSoon();
+    }
+
     /// <summary>Writes the wallet (unless held back) and another owner's keys, then flushes once: one commit for both.</summary>
     public void CommitWith(Action<ISettingsStore> writeOthers)
     {

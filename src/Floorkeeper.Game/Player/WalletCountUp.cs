@@ -4,7 +4,8 @@ namespace Floorkeeper.Game.Player;
 
 /// <summary>
 /// A count-up of money or tickets received: it adds its amount along a two-second curve, writing the label each
-/// frame, and saves at the end. Count-ups run side by side, so the wallet keeps as many as ever ran at once.
+/// frame, and saves at the end for the store's periodic commit. Count-ups run side by side, so the wallet keeps
+/// as many as ever ran at once.
 /// </summary>
 internal sealed class WalletCountUp(Wallet wallet) : WalletCount(wallet)
 {
@@ -32,7 +33,7 @@ internal sealed class WalletCountUp(Wallet wallet) : WalletCount(wallet)
         return true;
     }
 
-    protected override void End() => wallet.Save();
+    protected override void End() => wallet.SaveSoon();
 
     protected override bool Rest()
     {

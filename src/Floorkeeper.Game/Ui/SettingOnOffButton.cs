@@ -20,6 +20,7 @@ public sealed class SettingOnOffButton : Behaviour
     public Text? onOffSettingTitle;
     public LocalizedText? onOffSettingTitleTxtLSE;
     public Text? onOffStatusTxt;
+    /// <summary>The status's entries in the "Settings" table (shown as they are on a label without a binding).</summary>
     public string settingOnString = "ON";
     public string settingOffString = "OFF";
 
@@ -100,6 +101,6 @@ public sealed class SettingOnOffButton : Behaviour
 
     private void ShowStatus()
     {
-        if (onOffStatusTxt != null) onOffStatusTxt.text = settingState ? settingOnString : settingOffString;
+        LocalizedText.Show(onOffStatusTxt, settingState ? settingOnString : settingOffString);
     }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Rendering;
 
 namespace Floorkeeper.Game.World;
 
 /// <summary>
 /// Fades the meshes that stand between the main camera and the target (the shopkeeper), so nothing hides him; they
-/// come back once he has walked clear. Moving figures (meshes with a blob shadow) never fade.
+/// come back once he has walked clear. Moving figures (meshes with a blob shadow, and everything of a
+/// navigation agent) never fade.
 /// </summary>
 public sealed class OcclusionFade : Behaviour
 {
@@ -113,10 +115,18 @@ public sealed class OcclusionFade : Behaviour
     {
         if (!o.ActiveSelf || o.IsDestroyed || o.Transform == target) return;
         var components = o.Components;
+        int first = meshes.Count;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (!c.Enabled) continue;
+            // A walker (a customer) moves out of the way by itself: none of its parts fade, and a crowd's
+            // hundreds of parts are not measured every frame.
+            if (c is NavAgent)
+            {
+                meshes.RemoveRange(first, meshes.Count - first);
+                return;
+            }
             if (c is MeshRenderer m && !m.blobShadow) meshes.Add(m);
             else if (c is MainCamera cam) camera ??= cam;
         }

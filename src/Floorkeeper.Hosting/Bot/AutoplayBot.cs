@@ -285,7 +285,7 @@ public sealed class AutoplayBot
         switch (goal.Kind)
         {
             case GoalKind.PickUp:
-                return FloorView.Room(p) == 0 || FloorView.Carried(p, goal.StockId) >= view.Demand(goal.StockId) || still > 2.5f;
+                return FloorView.Room(p) == 0 || FloorView.Carried(p, goal.StockId) >= Math.Min(goal.Quota, view.Demand(goal.StockId)) || still > 2.5f;
             case GoalKind.Refill:
                 return FloorView.Carried(p, goal.StockId) == 0 || z.vendingArcade?.AmountOfStockToRefill(goal.StockId) == 0 || still > 1.5f;
             case GoalKind.Collect:
@@ -510,7 +510,7 @@ public sealed class AutoplayBot
         GoalKind.Unlock => $"unlock {Label(g)} for {Purchasables.PriceOf(FloorView.LockedThing(g.Zone!)!)} (money {p.money})",
         GoalKind.Upgrade => $"upgrade {g.StockId} worth at {Label(g)} for {g.Price} (money {p.money})",
         GoalKind.Carry => $"upgrade carry to {p.maxRefillStocksStackingAmountGlobal + 1} at {Label(g)} for {g.Price} (money {p.money})",
-        GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)})",
+        GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)}, {g.Quota - FloorView.Carried(p, g.StockId)} wanted)",
         _ => g.Kind.ToString(),
     };
 

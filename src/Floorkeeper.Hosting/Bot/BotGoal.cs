@@ -16,6 +16,8 @@ public struct BotGoal
     public Vector3 Spot;
     /// <summary>What an upgrade goal's level costs when it is picked.</summary>
     public int Price;
+    /// <summary>A pick-up ends once this many of its kind are on the back.</summary>
+    public int Quota;
 
     public static BotGoal At(GoalKind kind, ActionZoneArcade zone, Vector3 spot, string stockId = "", int price = 0) =>
         new() { Kind = kind, Zone = zone, Spot = spot, StockId = stockId, Price = price };

@@ -44,6 +44,63 @@ public sealed class FloorView
         return n;
     }
 
+    /// <summary>
+    /// How much a kind is wanted beyond what is carried: the units the machines miss, a slot standing empty
+    /// counting as many more, as its machine sells nothing of the kind.
+    /// </summary>
+    public float Want(string stockId, PlayerArcade p)
+    {
+        int empty = 0, missing = 0;
+        for (int k = 0; k < zones.Count; k++)
+            if (RefillZone(zones[k]) is { } m)
+                foreach (var s in m.stocks)
+                {
+                    if (!s.stockUnlocked || s.refillString != stockId) continue;
+                    if (s.currentAmount == 0) empty++;
+                    missing += s.totalAmount - s.currentAmount;
+                }
+        return Math.Max(0, missing - Carried(p, stockId)) + EmptySlotWeight * empty;
+    }
+
+    private const float EmptySlotWeight = 20f;
+
+    /// <summary>Whether an unlocked storage offers the kind.</summary>
+    public bool Stored(string stockId)
+    {
+        for (int k = 0; k < zones.Count; k++)
+            if (Storage(zones[k]) is { } s && s.spawnString == stockId) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The unlocked machine that most needs the kind: one with its slot empty before one with it low, the nearer
+    /// first among equals.
+    /// </summary>
+    public VendingArcade? NeediestMachine(string stockId, Vector3 near)
+    {
+        VendingArcade? best = null;
+        float bestScore = float.MaxValue;
+        for (int k = 0; k < zones.Count; k++)
+            if (RefillZone(zones[k]) is { } m)
+                foreach (var s in m.stocks)
+                {
+                    if (!s.stockUnlocked || s.refillString != stockId || s.currentAmount >= s.totalAmount) continue;
+                    float score = (s.currentAmount == 0 ? 0f : 100f * s.currentAmount / s.totalAmount) + Vector3.Distance(near, zones[k].Transform.Position);
+                    if (score < bestScore) { bestScore = score; best = m; }
+                }
+        return best;
+    }
+
+    /// <summary>Whether every unlocked machine has some of each kind it sells.</summary>
+    public bool AllStocked()
+    {
+        for (int k = 0; k < zones.Count; k++)
+            if (RefillZone(zones[k]) is { } m)
+                foreach (var s in m.stocks)
+                    if (s.stockUnlocked && s.currentAmount == 0) return false;
+        return true;
+    }
+
     /// <summary>The machine a zone refills when it is an unlocked machine's refill zone (a mini-game machine's too: the hand plays it).</summary>
     public static VendingArcade? RefillZone(ActionZoneArcade z) =>
         z.Role == ZoneRole.Machine && z.vendingArcade is { unlocked: true } m ? m : null;

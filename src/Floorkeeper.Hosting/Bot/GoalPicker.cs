@@ -19,6 +19,19 @@ public sealed class GoalPicker
     /// <summary>How far outside a zone's trigger a path may end and the body standing there still overlap it.</summary>
     private const float BodyReach = 0.15f;
 
+    /// <summary>Bills on a pile that make a walk for them worth it while stock is wanted.</summary>
+    private const int WorthAWalk = 12;
+    /// <summary>Metres a pile of any size is close enough to take on the way.</summary>
+    private const float NearBy = 3f;
+    /// <summary>Metres of walk a full slot's refill is put behind an empty one's.</summary>
+    private const float FullSlotWalk = 30f;
+
+    /// <summary>Metres of extra walk for the refilled machine's other kind, and for any other wanted kind.</summary>
+    private const float TargetDetour = 14f;
+    private const float NearDetour = 3f;
+    /// <summary>Fewest cartons of a kind worth a stop at its storage.</summary>
+    private const int MinShare = 3;
+
     private readonly FloorView view;
     private readonly NavPath probe = new();
     private readonly Dictionary<ActionZoneArcade, float> shunned = new();
@@ -43,17 +56,21 @@ public sealed class GoalPicker
                 foreach (var s in m.stocks)
                 {
                     if (!s.stockUnlocked || m.AmountOfStockToRefill(s.refillString) == 0 || FloorView.Carried(p, s.refillString) == 0) continue;
-                    Consider(runtime, from, z, GoalKind.Refill, s.refillString, 0f, ref best, ref bestScore);
+                    Consider(runtime, from, z, GoalKind.Refill, s.refillString, Urgency(s), ref best, ref bestScore);
                 }
             }
-        if (best.Kind != GoalKind.None) return best;
+        if (best.Kind != GoalKind.None) return TopUp(runtime, p, from, best, bestScore, now);
 
         // 2. Bills waiting on a machine's spot, the fullest first, while the back has room for bills.
         for (int k = 0; k < zones.Count && p.billsList.Count < p.maxBillsStackingAmount; k++)
         {
             var z = zones[k];
             if (FloorView.BillZone(z) is not { } m || FloorView.Bills(m) == 0 || !Usable(runtime, z, now)) continue;
-            Consider(runtime, from, z, GoalKind.Collect, "", -FloorView.Bills(m) * 100f, ref best, ref bestScore);
+            int bills = FloorView.Bills(m);
+            // A bill or two is not worth a walk across the floor while machines wait for stock; a pile near
+            // full is, as a full pile stops the machine's sales.
+            if (bills < WorthAWalk && Flat(z.Transform.Position - from).Length() > NearBy && !view.AllStocked()) continue;
+            Consider(runtime, from, z, GoalKind.Collect, "", -bills * 0.5f, ref best, ref bestScore);
         }
         if (best.Kind != GoalKind.None) return best;
 
@@ -75,12 +92,18 @@ public sealed class GoalPicker
         // 4. An upgrade that the wallet covers and that earns its price back soon: a machine's worth, or one
         // more carton a trip from the upgrade zone; the cheapest first.
         int unitWorth = p.money > 0 ? view.BestUnitWorth() : 0;
+        bool stockFirst = !view.AllStocked();
         for (int k = 0; k < zones.Count && p.money > 0; k++)
         {
             var z = zones[k];
             if (!Usable(runtime, z, now)) continue;
-            if (FloorView.UpgradeSpot(z) is { } m && UpgradeChoice.Best(m, p.money, out int price) is { } stock)
-                Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
+            // A worth level earns nothing on an empty machine: stock comes first.
+            if (FloorView.UpgradeSpot(z) is { } m)
+            {
+                if (stockFirst && FloorView.Room(p) > 0) continue;
+                if (UpgradeChoice.Best(m, p.money, out int price) is { } stock)
+                    Consider(runtime, from, z, GoalKind.Upgrade, stock.refillString, price * 1000f, ref best, ref bestScore, price);
+            }
             else if (FloorView.CarrySpot(z) is { } u && UpgradeChoice.Carry(u, p.money, unitWorth) is { } carry)
                 Consider(runtime, from, z, GoalKind.Carry, "", carry.offer.price * 1000f, ref best, ref bestScore, carry.offer.price);
         }
@@ -128,10 +151,63 @@ public sealed class GoalPicker
                 if (FloorView.Storage(z) is not { } s || !Usable(runtime, z, now)) continue;
                 int wanted = view.Demand(s.spawnString) - FloorView.Carried(p, s.spawnString);
                 if (wanted <= 0) continue;
-                Consider(runtime, from, z, GoalKind.PickUp, s.spawnString, -wanted * 10f, ref best, ref bestScore);
+                Consider(runtime, from, z, GoalKind.PickUp, s.spawnString, -view.Want(s.spawnString, p), ref best, ref bestScore);
             }
+        if (best.Kind == GoalKind.PickUp) best.Quota = Quota(p, best.StockId!, view.NeediestMachine(best.StockId!, best.Spot));
         return best;
     }
+
+    /// <summary>
+    /// On the way to a refill with room left on the back: the refilled machine's other kinds are fetched first
+    /// when their storage is not far off the way, and any wanted kind whose storage is right by it, so one trip
+    /// to a far room feeds both kinds its machines sell.
+    /// </summary>
+    private BotGoal TopUp(Runtime runtime, PlayerArcade p, Vector3 from, BotGoal refill, float refillScore, float now)
+    {
+        if (FloorView.Room(p) == 0) return refill;
+        var target = refill.Zone!.vendingArcade!;
+        float direct = PathLength(runtime, from, refill.Zone!, out _);
+        var zones = view.Zones;
+        BotGoal best = refill;
+        float bestDetour = float.MaxValue;
+        for (int k = 0; k < zones.Count; k++)
+        {
+            var z = zones[k];
+            if (FloorView.Storage(z) is not { } s || !Usable(runtime, z, now)) continue;
+            // A kind on the back already had its stop.
+            string kind = s.spawnString;
+            if (FloorView.Carried(p, kind) > 0 || view.Demand(kind) == 0) continue;
+            float allowed = target.AmountOfStockToRefill(kind) > 0 ? TargetDetour : NearDetour;
+            float there = PathLength(runtime, from, z, out var end);
+            if (float.IsInfinity(there)) continue;
+            float detour = there + PathLength(runtime, end, refill.Zone!, out _) - direct;
+            if (detour > allowed || detour >= bestDetour) continue;
+            bestDetour = detour;
+            best = BotGoal.At(GoalKind.PickUp, z, end, kind);
+        }
+        if (best.Kind == GoalKind.PickUp) best.Quota = Quota(p, best.StockId!, target);
+        return best;
+    }
+
+    /// <summary>
+    /// How many of a kind to have on the back after a pick-up: all the room, less what the machine it is for
+    /// still lacks of its other kinds, which are fetched on the way.
+    /// </summary>
+    private int Quota(PlayerArcade p, string stockId, Floorkeeper.Game.World.Stock.VendingArcade? target)
+    {
+        int room = FloorView.Room(p);
+        int reserve = 0;
+        if (target != null)
+            foreach (var s in target.stocks)
+                if (s.stockUnlocked && s.refillString != stockId && FloorView.Carried(p, s.refillString) == 0 && view.Stored(s.refillString))
+                    reserve += s.totalAmount - s.currentAmount;
+        int take = Math.Max(Math.Min(MinShare, room), room - reserve);
+        return FloorView.Carried(p, stockId) + take;
+    }
+
+    /// <summary>Lower is sooner: an empty slot comes first, a nearly full one is worth a short walk at most.</summary>
+    private static float Urgency(Floorkeeper.Game.World.Stock.VendingArcade.Stock s) =>
+        s.currentAmount == 0 ? 0f : 10f + FullSlotWalk * s.currentAmount / Math.Max(1, s.totalAmount);
 
     private bool Usable(Runtime runtime, ActionZoneArcade z, float now) =>
         z.IsActiveAndEnabled && !(shunned.TryGetValue(z, out float until) && until > now);

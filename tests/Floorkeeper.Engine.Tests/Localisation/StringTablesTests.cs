@@ -79,5 +79,8 @@ public class StringTablesTests
         Assert.True(price.Length >= "Costs 12$".Length * 4 / 3, price);
         Assert.Equal("[<color=#FFD54A>Šĥöp</color> ~~]", PseudoLanguage.Apply("<color=#FFD54A>Shop</color>"));
         Assert.True(PseudoLanguage.IsPseudo(price) && PseudoLanguage.IsPseudo("120$") && !PseudoLanguage.IsPseudo("Shop"));
+        // Counts, prices and signs have no word to translate; two letters make one.
+        Assert.All(new[] { "x2", "726.2k", "X", "3/10", "!" }, t => Assert.True(PseudoLanguage.IsPseudo(t), t));
+        Assert.All(new[] { "OK", "+10$ BONUS", "[Šĥöp" }, t => Assert.False(PseudoLanguage.IsPseudo(t), t));
     }
 }

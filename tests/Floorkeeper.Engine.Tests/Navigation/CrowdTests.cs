@@ -49,6 +49,43 @@ public sealed class CrowdTests
     }
 
     [Fact]
+    public void Two_groups_crossing_a_door_too_narrow_for_two_take_turns_without_overlapping_and_all_get_through()
+    {
+        // The 1.5-wide gap and bodies of 0.42: one at a time. Those going south have the right of way, as
+        // customers carrying their cartons home do.
+        var rig = new NavRig();
+        rig.Find("Wall/Door").SetActive(false);
+        Assert.True(rig.StepUntil(() => !rig.Surface.IsRebuilding, 60) > 0);
+        rig.Find("Walkers").SetActive(false);
+        var agents = new List<NavAgent>();
+        var goals = new List<Vector3>();
+        for (int i = 0; i < 8; i++)
+        {
+            bool south = i % 2 == 0;
+            float x = (i / 2 - 1.5f) * 1.1f;
+            var a = rig.AddAgent("Agent" + i, new Vector3(x, 0f, south ? 2.5f : -2.5f), radius: 0.42f, speed: 2.4f);
+            a.avoidancePriority = south ? 30 : 50;
+            // Each group ends in a line along its side wall, out of the other's way.
+            var goal = south ? new Vector3(-5f, 0f, -1f - i / 2 * 1f) : new Vector3(5f, 0f, 1f + i / 2 * 1f);
+            a.SceneObject.GetComponent<Walker>()!.GoTo(goal);
+            agents.Add(a);
+            goals.Add(goal);
+        }
+
+        float worst = float.MaxValue;
+        int frames = rig.StepUntil(() =>
+        {
+            worst = MathF.Min(worst, WorstGap(agents));
+            for (int i = 0; i < agents.Count; i++)
+                if (NavRig.Flat(agents[i].Transform.Position, goals[i]) > 0.3f) return false;
+            return true;
+        }, 40 * 60);
+
+        Assert.True(frames > 0, "stuck: " + string.Join(", ", agents.Select(a => a.Transform.Position)));
+        Assert.True(worst > -0.02f, $"overlapped by {-worst}");
+    }
+
+    [Fact]
     public void Twenty_agents_sent_to_one_point_crowd_around_it_without_overlapping()
     {
         var rig = new NavRig("Open.jsonc");

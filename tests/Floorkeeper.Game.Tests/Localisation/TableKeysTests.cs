@@ -9,6 +9,7 @@ public class TableKeysTests
 {
     // Fields that name an entry of the "Upgrades" table directly, without a text binding.
     private const string UpgradeKeySuffix = "LSEKey";
+    private const string SetKey = "LocalizedText.key", SetTable = "LocalizedText.table";
 
     [Fact]
     public void Every_key_the_scene_data_names_exists_in_the_English_tables()
@@ -24,6 +25,31 @@ public class TableKeysTests
         Assert.Equal(new[] { "scenes/Keys.jsonc: Shop/no_such_pack", "scenes/Keys.jsonc: Upgrades/no_such_upgrade" },
             missing.Select(m => m.Replace('\\', '/')).OrderBy(m => m, StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void Every_English_entry_has_a_German_one_with_the_same_placeholders()
+    {
+        string root = Path.Combine(ContentLibrary.FindDefaultRoot(), StringTables.Folder);
+        var faults = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "en"), "*" + ContentLibrary.SceneExtension))
+        {
+            string name = Path.GetFileName(file);
+            var english = Entries(file);
+            var german = File.Exists(Path.Combine(root, "de", name)) ? Entries(Path.Combine(root, "de", name)) : new();
+            foreach (var (key, text) in english)
+            {
+                if (!german.TryGetValue(key, out var de)) faults.Add($"de/{name}: no \"{key}\"");
+                else if (!Placeholders(text).SequenceEqual(Placeholders(de))) faults.Add($"de/{name}: \"{key}\" has other placeholders than the English");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static Dictionary<string, string> Entries(string file) =>
+        SceneParser.ParseJson(File.ReadAllText(file), file)!.AsObject().ToDictionary(e => e.Key, e => e.Value!.GetValue<string>());
+
+    private static IEnumerable<string> Placeholders(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal);
 
     private static List<string> MissingKeys(string root)
     {
@@ -47,8 +73,14 @@ public class TableKeysTests
         switch (node)
         {
             case JsonObject o:
-                if (o["type"]?.GetValue<string>() == nameof(LocalizedText) && o["key"] is JsonValue k)
+                // An empty key is a binding that code points at its entries.
+                if (o["type"]?.GetValue<string>() == nameof(LocalizedText) && o["key"] is JsonValue k && k.GetValue<string>().Length > 0)
                     yield return (o["table"]?.GetValue<string>() ?? "", k.GetValue<string>());
+                // A template's label pointed at an entry by its instance: "Label:LocalizedText.key" beside ".table".
+                if (o["set"] is JsonObject set)
+                    foreach (var (path, value) in set)
+                        if (path.EndsWith(SetKey, StringComparison.Ordinal) && value is JsonValue sv && sv.TryGetValue(out string? setKey))
+                            yield return ((string?)set[path[..^SetKey.Length] + SetTable] ?? "", setKey);
                 foreach (var (name, value) in o)
                 {
                     if (name.EndsWith(UpgradeKeySuffix, StringComparison.Ordinal) && value is JsonValue v && v.TryGetValue(out string? s))

@@ -62,7 +62,7 @@ public class WalletTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Receiving_100_with_50_counts_up_to_150_within_two_unscaled_seconds_and_saves_once_at_the_end(bool paused)
+    public void Receiving_100_with_50_counts_up_to_150_within_two_unscaled_seconds_and_saves_once_at_the_end_for_the_periodic_commit(bool paused)
     {
         var b = new Bench(money: 50);
         if (paused) b.Game.Runtime.Time.TimeScale = 0f;
@@ -76,6 +76,9 @@ public class WalletTests
         Assert.Equal("150", b.Shown());
         b.Game.Step();
         Assert.Equal(150, b.Player.money);
+        // A pick-up of bills comes with every few sales: its save waits for the store's periodic commit.
+        Assert.Equal(flushes, b.Store.FlushCount);
+        b.Game.StepSeconds(MappedSettingsStore.BatchSeconds);
         Assert.Equal(flushes + 1, b.Store.FlushCount);
         Assert.Equal(150, b.Store.Persisted[PlayerArcade.PlayerMoneyKey]);
         Assert.Equal(1, b.Game.LogCount(LogLevel.Info, "CURRENCY BOUGHT: ADD 100"));
@@ -88,6 +91,7 @@ public class WalletTests
         int flushes = b.Store.FlushCount;
         var r = b.Player.StartRoutine(b.Player.PlayerReceivesSkipIt(0));
         Assert.False(r.IsRunning);
+        b.Game.StepSeconds(MappedSettingsStore.BatchSeconds);
         Assert.Equal(flushes + 1, b.Store.FlushCount);
     }
 

@@ -1,6 +1,7 @@
 using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Game.Flow;
 using Floorkeeper.Game.Tests.Support;
 
 namespace Floorkeeper.Game.Tests.Ui;
@@ -26,6 +27,10 @@ public sealed class LanguageButtonTests
         Assert.Equal("EINSTELLUNGEN", Label(h, $"{Window}/Title"));
         Assert.Equal("SPRACHE: DEUTSCH", Label(h, $"{Window}/LanguageButton/Label"));
         Assert.Equal("MUSIK", Label(h, $"{Window}/Music/Title"));
+        // Texts the code wrote (the day, a switch's state) and the menu behind the screen change with them.
+        Assert.Equal("AN", Label(h, $"{Window}/Music/OnOff/Status"));
+        Assert.Equal("TAG 1", Label(h, "UI/MenuPanel/DayText"));
+        Assert.Equal("TIPPEN ZUM SPIELEN", Label(h, "UI/MenuPanel/TapToPlay"));
         Assert.Equal("de", store.GetString(RuntimeStrings.LanguageKey));
 
         var again = GameHarness.Start("scenes/Game", store);
@@ -39,5 +44,20 @@ public sealed class LanguageButtonTests
         again.Step();
         Assert.Equal("SETTINGS", Label(again, $"{Window}/Title"));
         Assert.Equal("en", store.GetString(RuntimeStrings.LanguageKey));
+    }
+
+    [Fact]
+    public void A_day_the_game_wrote_keeps_its_number_in_the_new_language()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(LevelManager.LevelIDNumberKey, 1);
+        var h = GameHarness.Start("scenes/LevelMode", store);
+        h.Step();
+        Assert.Equal("DAY 2", h.Get<Text>("UI/MenuPanel/DayText").text);
+        h.Click("UI/MenuPanel/SettingsButton");
+        h.StepSeconds(0.4f);
+        h.Click($"{Window}/LanguageButton");
+        h.Step();
+        Assert.Equal("TAG 2", h.Get<Text>("UI/MenuPanel/DayText").text);
     }
 }

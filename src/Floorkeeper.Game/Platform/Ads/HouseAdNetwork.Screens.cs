@@ -1,5 +1,6 @@
-using Floorkeeper.Engine;
+using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Engine;
 
 namespace Floorkeeper.Game.Platform.Ads;
 
@@ -9,8 +10,9 @@ public sealed partial class HouseAdNetwork
 {
     /// <summary>Stored TCF vendor id of the ads network: without its consent inside the zone, ads are non-personalised.</summary>
     public const int VendorId = 755;
-    public const string WatchText = "Watch to the end for your reward";
-    public const string RewardText = "Reward earned! Close to collect it";
+    /// <summary>The video's status lines: entries of the "Ads" table ("Watch to the end for your reward", "Reward earned! ...").</summary>
+    public const string WatchText = "watch_to_end";
+    public const string RewardText = "reward_earned";
 
     public Template? adCanvasTemplate;
     public List<HousePromotion> promotions = new();
@@ -64,7 +66,7 @@ public sealed partial class HouseAdNetwork
         if (progressFill != null) progressFill.fillAmount = t;
         if (t < 1f || rewardGiven) return;
         rewardGiven = true;
-        if (videoStatus != null) videoStatus.text = RewardText;
+        LocalizedText.Show(videoStatus, RewardText);
         Schedule(Now, showing, showing!.Request, HouseAdEventKind.EarnedReward, null);
     }
 
@@ -82,7 +84,7 @@ public sealed partial class HouseAdNetwork
         if (video)
         {
             if (progressFill != null) progressFill.fillAmount = 0f;
-            if (videoStatus != null) videoStatus.text = WatchText;
+            LocalizedText.Show(videoStatus, WatchText);
         }
         else
         {
@@ -127,8 +129,9 @@ public sealed partial class HouseAdNetwork
     private void Fill(string at, HousePromotion? p)
     {
         if (Part(at + "/Title")?.GetComponent<Text>() is { } title) title.text = p?.title ?? "";
-        if (Part(at + "/Line")?.GetComponent<Text>() is { } line) line.text = p?.line ?? "";
-        if (Part(at + "/Call/Label")?.GetComponent<Text>() is { } call) call.text = p?.call ?? "";
+        // The line and the call are entries of the "Ads" table; the title is the game's name.
+        LocalizedText.Show(Part(at + "/Line")?.GetComponent<Text>(), p?.line ?? "");
+        LocalizedText.Show(Part(at + "/Call/Label")?.GetComponent<Text>(), p?.call ?? "");
         if (Part(at + "/Picture")?.GetComponent<Image>() is { } picture)
         {
             if (p?.picture != null) picture.sprite = p.picture;

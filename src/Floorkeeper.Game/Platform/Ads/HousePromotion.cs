@@ -7,7 +7,7 @@ public sealed class HousePromotion
 {
     public string title = "";
     public string line = "";
-    public string call = "PLAY";
+    public string call = "play_c";
     public Sprite? picture;
     public Color color = Color.White;
 }

@@ -1,4 +1,5 @@
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.UI;
 
 namespace Floorkeeper.Game.Platform.Consent;
@@ -11,6 +12,8 @@ namespace Floorkeeper.Game.Platform.Consent;
 public sealed class ConsentFormView : Behaviour
 {
     public const int FirstScreen = 1, ChoiceScreen = 2;
+    /// <summary>The form's table; a purpose's entry there is "purpose_" and its id.</summary>
+    public const string FormTable = "Consent_Form", PurposeEntry = "purpose_";
 
     public Button? acceptAllBtn;
     public Button? rejectAllBtn;
@@ -64,7 +67,9 @@ public sealed class ConsentFormView : Behaviour
             if (row.GetComponent<RectTransform>() is { } rect) rect.anchoredPosition = new System.Numerics.Vector2(0f, -rows.Count * rowSpacing);
             var toggle = row.GetComponentInChildren<Toggle>(includeInactive: true);
             var label = row.GetComponentInChildren<Text>(includeInactive: true);
-            if (label != null) label.text = p.Name;
+            // The vendor list names each purpose in English; the form's table has it in the player's language.
+            string entry = PurposeEntry + p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LocalizedText.Show(label, Runtime.Strings().Has(FormTable, entry) ? entry : p.Name);
             if (toggle == null) continue;
             toggle.SetIsOn(false, notify: false);
             rows.Add((p.Id, toggle));

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Floorkeeper.Game.Platform.Consent;
 
 /// <summary>Whether the privacy rules apply: set outright, or taken from the region of the system's locale.</summary>
@@ -39,20 +37,8 @@ public static class ConsentZone
     }
 
     /// <summary>Names a locale in place of the system's, to try the game as a player of another country.</summary>
-    public const string LocaleVariable = "FLOORKEEPER_LOCALE";
+    public const string LocaleVariable = Floorkeeper.Engine.Localisation.SystemLocale.Variable;
 
     /// <summary>The system's locale: the culture's name, else the environment's (as the C library reads it).</summary>
-    public static string SystemLocale()
-    {
-        var forced = Environment.GetEnvironmentVariable(LocaleVariable);
-        if (!string.IsNullOrEmpty(forced)) return forced;
-        string name = CultureInfo.CurrentCulture.Name;
-        if (name.Length > 0) return name;
-        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            var s = Environment.GetEnvironmentVariable(v);
-            if (!string.IsNullOrEmpty(s)) return s;
-        }
-        return "";
-    }
+    public static string SystemLocale() => Floorkeeper.Engine.Localisation.SystemLocale.Read();
 }

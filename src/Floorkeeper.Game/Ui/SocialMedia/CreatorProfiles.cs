@@ -7,12 +7,8 @@ internal static class CreatorProfiles
 
     private static readonly string[] Names = { "creator_one", "creator_two", "creator_three" };
 
-    private static readonly string[] Captions =
-    {
-        "Follow me around the house as I do some refills and restocks #refill #restock #home #influencer #asmr",
-        "Today we are refilling the vending machine with tasty new products #refill #restock #vendingmachine",
-        "Let's see how much this vending machine made me in the last 2 days #vendingmachine #money #entrepreneur #coins",
-    };
+    // Entries of the "Capture" table, so a store shot in German has a German caption.
+    private static readonly string[] Captions = { "caption_one", "caption_two", "caption_three" };
 
     public static bool TryGet(int index, out string name, out string caption)
     {

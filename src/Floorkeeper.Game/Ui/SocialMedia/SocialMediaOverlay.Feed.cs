@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Engine;
+using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
@@ -32,13 +33,23 @@ public sealed partial class SocialMediaOverlay
 
     private void BuildFeed()
     {
-        // Each line's text is made once, so a feed that comments every frame formats nothing.
-        lineTexts = new string[followerProfiles.Length];
-        for (int i = 0; i < followerProfiles.Length; i++)
-            lineTexts[i] = followerProfiles[i].profileName + " : " + followerProfiles[i].comment;
+        MakeLines();
         lines = new Text?[Math.Max(1, maxCommentLines)];
         if (commentsParentTr != null) feedBase = feedTarget = commentsParentTr.anchoredPosition.Y;
     }
+
+    // Each line's text is made once per language (the comment is an entry of the "Capture" table), so a feed that
+    // comments every frame formats nothing.
+    private void MakeLines()
+    {
+        var strings = Runtime.Strings();
+        linesIn = strings;
+        lineTexts = new string[followerProfiles.Length];
+        for (int i = 0; i < followerProfiles.Length; i++)
+            lineTexts[i] = strings.Get(Table, FeedLineEntry, new object?[] { followerProfiles[i].profileName, strings.Get(Table, followerProfiles[i].comment) });
+    }
+
+    private StringTables? linesIn;
 
     private void UpdateFeed()
     {
@@ -49,6 +60,7 @@ public sealed partial class SocialMediaOverlay
 
     private void AddComment()
     {
+        if (!ReferenceEquals(linesIn, Runtime.Strings())) MakeLines();
         if (followerCommentPrefab == null || commentsParentTr == null || lineTexts.Length == 0) return;
         var line = NextLine();
         if (line == null) return;

@@ -1,8 +1,9 @@
-using System.Globalization;
-using Floorkeeper.Engine;
-using Floorkeeper.Engine.UI;
-using Floorkeeper.Game.Events;
 using Color = Floorkeeper.Engine.Color;
+using Floorkeeper.Engine.Localisation;
+using Floorkeeper.Engine.UI;
+using Floorkeeper.Engine;
+using Floorkeeper.Game.Events;
+using System.Globalization;
 
 namespace Floorkeeper.Game.Ui.SocialMedia;
 
@@ -21,6 +22,9 @@ public sealed partial class SocialMediaOverlay : Behaviour
         public string profileName = "";
         public string comment = "";
     }
+
+    /// <summary>The "Capture" table's entries: the viewer count and a feed line (name, then comment).</summary>
+    public const string Table = "Capture", ViewersEntry = "viewers_online", FeedLineEntry = "feed_line";
 
     public static readonly Color PressedOn = new(0f, 1f, 0f, 1f);
     public static readonly Color PressedOff = new(1f, 0f, 0f, 1f);
@@ -79,7 +83,8 @@ public sealed partial class SocialMediaOverlay : Behaviour
     public void AddOnlineViewers()
     {
         onlineFollowersAmount += Runtime.Random.Range(0, 20);
-        followersOnlineAmountTxt?.SetNumber(onlineFollowersAmount, " online");
+        // Viewers come in bursts, a few times a minute: the line is formatted each time.
+        LocalizedText.Show(followersOnlineAmountTxt, ViewersEntry, onlineFollowersAmount, onlineFollowersAmount + " online");
     }
 
     // The switches act at once: the flags are scene data, so waiting for the next scene start would bring the
@@ -113,7 +118,7 @@ public sealed partial class SocialMediaOverlay : Behaviour
             profileName = name;
             description = caption;
             ShowNames();
-            if (descriptionTxt != null) descriptionTxt.text = description;
+            LocalizedText.Show(descriptionTxt, description);
         }
         if (currentNameCheck != null) currentNameCheck.text = profileName;
         switchNameIndex = index + 1 > CreatorProfiles.Last ? 0 : index + 1;
@@ -132,7 +137,7 @@ public sealed partial class SocialMediaOverlay : Behaviour
             int day = Runtime.Random.Range(1, 31);
             if (postDateTxt != null)
                 postDateTxt.text = month.ToString(CultureInfo.InvariantCulture) + "-" + day.ToString(CultureInfo.InvariantCulture);
-            if (descriptionTxt != null) descriptionTxt.text = description;
+            LocalizedText.Show(descriptionTxt, description);
         }
         socialStats?.SetActive(on);
         postInfosFooter?.SetActive(on);

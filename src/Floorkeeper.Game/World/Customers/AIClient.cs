@@ -94,6 +94,20 @@ public sealed class AIClient : Behaviour
         aiClient = this;
         aiClientTr ??= Transform;
         CustomerPoses.Register(Runtime.Poses);
+        if (aiClientAgent != null) walkingPriority = aiClientAgent.avoidancePriority;
+    }
+
+    /// <summary>How much less a customer on the way out gives way than one on the way in.</summary>
+    public const int LeavingPriorityGain = 20;
+    [NonSerialized] private int walkingPriority = 50;
+
+    /// <summary>
+    /// A customer carrying his cartons home has the right of way: those coming in step aside and back off in a
+    /// narrow place, so the way out of a crowd at a machine or a door never stays blocked.
+    /// </summary>
+    internal void SetLeaving(bool leaving)
+    {
+        if (aiClientAgent != null) aiClientAgent.avoidancePriority = leaving ? Math.Max(0, walkingPriority - LeavingPriorityGain) : walkingPriority;
     }
 
     // Each activation starts a visit.
@@ -131,7 +145,10 @@ public sealed class AIClient : Behaviour
             startPositionTr = null;
             return;
         }
-        startPositionTr = points[Runtime.Random.Range(0, points.Count)];
+        int drawn = Runtime.Random.Range(0, points.Count);
+        // The drawn point taken by another customer's body: the next free one, else the drawn one (contacts part them).
+        int free = spawner!.FreeStartPoint(drawn, SceneObject);
+        startPositionTr = points[free >= 0 ? free : drawn];
         var tr = aiClientTr!;
         tr.Position = startPositionTr.Position;
         tr.Rotation = startPositionTr.Rotation;
@@ -201,6 +218,7 @@ public sealed class AIClient : Behaviour
         targetUnlockedVendingMachine = null;
         startPositionTr = null;
         purchaseAttemptMade = false;
+        SetLeaving(false);
         aiClientAgent?.Stop();
         aiClientAgent?.ResetPath();
         stackingHelperYPos = 0f;
@@ -216,6 +234,7 @@ public sealed class AIClient : Behaviour
             ResetAIClient();
             return;
         }
+        SetLeaving(true);
         var home = startPositionTr.Position;
         distance = FlatDistanceTo(home);
         if (distance > stopDistance) aiClientAgent?.SetDestination(home);

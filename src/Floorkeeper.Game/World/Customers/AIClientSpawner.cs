@@ -30,14 +30,22 @@ public sealed class AIClientSpawner : Behaviour
     public float minInterval = DefaultMinInterval;
     public float maxInterval = DefaultMaxInterval;
     public float spawnRate = 2f;
+    /// <summary>A send waits while every start point has a customer on it (off: a benchmark's rush sends regardless).</summary>
+    public bool waitForFreeStartPoint = true;
     public float timeBeforeNextSpawn;
 
     protected override void Start() => SpawnClients();
+
+    /// <summary>A start point with a customer's body this near is taken: one sent there would appear inside it.</summary>
+    public const float StartPointClearance = 0.9f;
 
     protected override void Update()
     {
         if (!active || aiClientsQueue.Count == 0) return;
         if (Time.Time < timeBeforeNextSpawn) return;
+        // A door crowded with customers takes no one more until a start point clears, so a rush does not pack the
+        // entrance solid with bodies that can neither come in nor get out.
+        if (waitForFreeStartPoint && FreeStartPoint(0) < 0) return;
         GetClient();
         spawnRate = Runtime.Random.Range(minInterval, maxInterval);
         timeBeforeNextSpawn = (float)Time.Time + spawnRate;
@@ -75,6 +83,31 @@ public sealed class AIClientSpawner : Behaviour
         GiveMachines(client);
         client.SetActive(true);
         aiClientsQueue.Enqueue(client);
+    }
+
+    /// <summary>The first start point from index on (round the list) that no customer on the floor but except stands on; -1 when all are taken.</summary>
+    public int FreeStartPoint(int index, SceneObject? except = null)
+    {
+        int n = possibleStartPositionsTr.Count;
+        for (int k = 0; k < n; k++)
+        {
+            int i = (index + k) % n;
+            if (!Taken(possibleStartPositionsTr[i].Position, except)) return i;
+        }
+        return -1;
+    }
+
+    private bool Taken(System.Numerics.Vector3 point, SceneObject? except)
+    {
+        for (int n = 0; n < aiClients.Count; n++)
+        {
+            var c = aiClients[n];
+            if (c == except || !c.ActiveSelf || c.GetComponent<AIClient>() is not { Warming: false }) continue;
+            var p = c.Transform.Position;
+            float dx = p.X - point.X, dz = p.Z - point.Z;
+            if (dx * dx + dz * dz < StartPointClearance * StartPointClearance) return true;
+        }
+        return false;
     }
 
     private void GiveMachines(SceneObject client)

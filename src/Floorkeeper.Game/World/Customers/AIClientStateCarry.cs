@@ -9,6 +9,7 @@ public sealed class AIClientStateCarry(AIClient client) : AIClientState(client, 
     protected override void Enter()
     {
         base.Enter();
+        aiClient.SetLeaving(true);
         aiClient.aiClientAgent?.Resume();
         SetTrigger(AIClient.WalkingTrigger);
     }
@@ -22,6 +23,7 @@ public sealed class AIClientStateCarry(AIClient client) : AIClientState(client, 
     protected override void Exit()
     {
         base.Exit();
+        aiClient.SetLeaving(false);
         ResetTrigger(AIClient.WalkingTrigger);
     }
 }

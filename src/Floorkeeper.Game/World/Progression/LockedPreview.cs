@@ -11,7 +11,7 @@ namespace Floorkeeper.Game.World.Progression;
 /// </summary>
 public sealed class LockedPreview : Behaviour
 {
-    /// <summary>The ghost's one colour: a single swatch keeps every ghost in one batch per mesh kind.</summary>
+    /// <summary>The ghost's one colour, the palette's Ghost swatch (#8D9AAFB3): one swatch keeps every ghost in one batch per mesh kind.</summary>
     public Color ghostColor = new(0x8D / 255f, 0x9A / 255f, 0xAF / 255f, 0xB3 / 255f);
     /// <summary>Goes once bought instead of taking its own colours.</summary>
     public bool goesWhenBought;

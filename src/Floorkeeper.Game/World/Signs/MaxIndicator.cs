@@ -1,7 +1,8 @@
-using System.Numerics;
-using Floorkeeper.Engine;
+using Floorkeeper.Engine.Localisation;
 using Floorkeeper.Engine.Tweens;
 using Floorkeeper.Engine.UI;
+using Floorkeeper.Engine;
+using System.Numerics;
 
 namespace Floorkeeper.Game.World.Signs;
 
@@ -37,12 +38,13 @@ public sealed class MaxIndicator : Behaviour
     {
         var sign = maxIndicatorSign;
         if (sign?.maxIndicatorText == null) return;
-        sign.maxIndicatorText.text = maxIndicatorType switch
+        // "MAX" is the "Upgrades" table's entry where the sign is bound to it; "!" reads the same everywhere.
+        LocalizedText.Show(sign.maxIndicatorText, maxIndicatorType switch
         {
             MaxIndicatorType.PLAYER => "MAX",
             MaxIndicatorType.MACHINE => "!",
             _ => "",
-        };
+        });
         sign.maxIndicatorText.fontSize = sign.maxIndicatorTextSize;
         sign.maxIndicatorInitScale = sign.maxIndicatorText.Transform.LocalScale;
     }

@@ -187,7 +187,7 @@ public sealed partial class VendingArcade : PayToUnlockObject
         {
             if (stock.refillString != refillStockID) continue;
             stock.currentAmount++;
-            SaveMachineData(stock);
+            SaveStockCount(stock);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed partial class VendingArcade : PayToUnlockObject
         {
             if (stock.refillString != refillStockID || stock.currentAmount <= 0) continue;
             stock.currentAmount--;
-            SaveMachineData(stock);
+            SaveStockCount(stock);
         }
     }
 
@@ -371,13 +371,27 @@ public sealed partial class VendingArcade : PayToUnlockObject
     /// <summary>Writes one stock's four values and flushes; nothing while the tutorial holds saves back.</summary>
     public void SaveMachineData(Stock saveStock)
     {
-        if (SavedGameData.SavesHeldBack) return;
+        if (WriteMachineData(saveStock)) Settings.Flush();
+    }
+
+    /// <summary>
+    /// A unit sold or refilled: the stock's values go to the store's periodic commit with the other counts of the
+    /// moment, not a commit of their own for each unit.
+    /// </summary>
+    public void SaveStockCount(Stock saveStock)
+    {
+        if (WriteMachineData(saveStock)) Settings.FlushSoon();
+    }
+
+    private bool WriteMachineData(Stock saveStock)
+    {
+        if (SavedGameData.SavesHeldBack) return false;
         var store = Settings;
         var keys = saveStock.keys ??= new StockKeys(machineType.ToString() + machineUID + saveStock.refillString);
         store.SetBool(keys.State, saveStock.stockUnlocked);
         store.SetInt(keys.Amount, saveStock.currentAmount);
         store.SetInt(keys.Total, saveStock.totalAmount);
         store.SetInt(keys.Worth, saveStock.moneyWorth);
-        store.Flush();
+        return true;
     }
 }

@@ -8,8 +8,9 @@ public sealed class SpawnerTests
     [Fact]
     public void The_rotation_sends_one_customer_every_two_to_six_seconds_and_never_more_than_the_crowd()
     {
-        // No machine is unlocked: every visit lasts, so the fourth turn on finds everyone out.
-        var f = new CustomerFloor();
+        // No machine is unlocked: every visit lasts, so the fourth turn on finds everyone out. They all stand on
+        // the one start point, so the door's wait is off here.
+        var f = new CustomerFloor(NoDoorWait);
         f.Spawner.active = true;
         var turns = new List<(float at, int outAfter)>();
         float next = f.Spawner.timeBeforeNextSpawn;
@@ -34,7 +35,7 @@ public sealed class SpawnerTests
     [Fact]
     public void The_interval_bounds_set_the_rhythm_so_a_rush_sends_the_whole_crowd_at_once()
     {
-        var f = new CustomerFloor("Spawner:AIClientSpawner.minInterval=0", "Spawner:AIClientSpawner.maxInterval=0");
+        var f = new CustomerFloor("Spawner:AIClientSpawner.minInterval=0", "Spawner:AIClientSpawner.maxInterval=0", NoDoorWait);
         f.Spawner.active = true;
         f.H.Step(3);
         Assert.Equal(3, Out(f));
@@ -43,7 +44,7 @@ public sealed class SpawnerTests
     [Fact]
     public void A_game_time_scale_of_zero_stops_the_sending_and_one_brings_it_back()
     {
-        var f = new CustomerFloor();
+        var f = new CustomerFloor(NoDoorWait);
         f.Spawner.active = true;
         f.H.Step();
         Assert.Equal(1, Out(f));
@@ -52,6 +53,25 @@ public sealed class SpawnerTests
         Assert.Equal(1, Out(f));
         f.H.Runtime.Time.TimeScale = 1f;
         Assert.InRange(f.H.TimeUntil(() => Out(f) == 2, 400), 0f, 6f); // the wait left before the freeze, and no more
+    }
+
+    private const string NoDoorWait = "Spawner:AIClientSpawner.waitForFreeStartPoint=false";
+
+    [Fact]
+    public void A_send_waits_while_a_customer_stands_on_the_start_point_and_goes_once_he_has_walked_off()
+    {
+        var f = new CustomerFloor("Spawner:AIClientSpawner.minInterval=0", "Spawner:AIClientSpawner.maxInterval=0");
+        f.Spawner.active = true;
+        f.H.StepSeconds(5f); // no machine yet: the first stands at the start point and waits
+        Assert.Equal(1, Out(f));
+        f.Unlock(f.A);
+        f.H.StepSeconds(3f);
+        Assert.True(Out(f) >= 2, $"{Out(f)} out once the first walked off");
+        // Nobody was sent onto another's body.
+        var bodies = f.Spawner.aiClients.Where(c => c.ActiveSelf).Select(c => c.Transform.Position).ToList();
+        for (int i = 0; i < bodies.Count; i++)
+            for (int j = i + 1; j < bodies.Count; j++)
+                Assert.True(CustomerFloor.Flat(bodies[i], bodies[j]) > 0.8f, $"two customers {CustomerFloor.Flat(bodies[i], bodies[j]):0.00} apart");
     }
 
     [Fact]

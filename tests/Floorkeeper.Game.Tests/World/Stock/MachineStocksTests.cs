@@ -1,3 +1,4 @@
+using Floorkeeper.Engine.Settings;
 using System.Numerics;
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Flow;
@@ -29,6 +30,9 @@ public sealed class MachineStocksTests
 
         int flushes = b.Store.FlushCount;
         drinks.AddRefillStockCurrentAmount("Chips");
+        // Counts come many a second: they go in the store's next periodic commit, not one of their own each.
+        Assert.Equal(flushes, b.Store.FlushCount);
+        b.H.StepSeconds(MappedSettingsStore.BatchSeconds);
         Assert.Equal(1, b.Store.Persisted["VENDINGMACHINEDrinks1ChipsStock"]);
         Assert.Equal(flushes + 1, b.Store.FlushCount);
 
@@ -38,6 +42,7 @@ public sealed class MachineStocksTests
         Assert.Equal((2, 6), (b.Stock(Drinks, "Chips").currentAmount, soda.currentAmount));
         Assert.Equal(1, b.Store.GetInt("VENDINGMACHINEDrinks1ChipsStock"));
         Assert.Equal(7, b.Store.GetInt("VENDINGMACHINEDrinks1SodaStock"));
+        b.H.StepSeconds(MappedSettingsStore.BatchSeconds);
         Assert.Equal(flushes + 1, b.Store.FlushCount);
     }
 
