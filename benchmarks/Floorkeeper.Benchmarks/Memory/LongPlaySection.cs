@@ -44,7 +44,7 @@ internal sealed class LongPlaySection : IBenchSection
             yield return new BenchRow($"resident memory, window, {longSeconds / 60} minutes of play", Mb(g.Late),
                 Note: $"VmRSS {longSeconds} s after launch; {Ratio(g.Late, g.At10s)} of the 10 s figure; {Signed(g.Late - raw.Late)} beside the raw loop");
             yield return new BenchRow("resident memory, raw window loop, 10 s", Mb(raw.At10s),
-                Note: $"{RawWindowProgram.Meshes} meshes drawn lit in the same window (540x960, MSAA 4x, 60 fps), run beside the game");
+                Note: $"{RawWindowProgram.Meshes} meshes drawn lit in the same window (540x960, 60 fps, MSAA as the game's window), run beside the game");
             yield return new BenchRow($"resident memory, raw window loop, {longSeconds / 60} minutes", Mb(raw.Late), Note: $"{Ratio(raw.Late, raw.At10s)} of its 10 s figure");
             if (baseline != null)
             {

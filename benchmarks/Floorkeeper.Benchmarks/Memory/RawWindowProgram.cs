@@ -1,5 +1,6 @@
 using System.Numerics;
 using Floorkeeper.Desktop.Rendering;
+using Floorkeeper.Desktop.Window;
 using Floorkeeper.Engine.Rendering;
 using Raylib_cs;
 
@@ -7,9 +8,10 @@ namespace Floorkeeper.Benchmarks.Memory;
 
 /// <summary>
 /// The memory yardstick, run as its own process (the benchmark program started with --raw-window SECONDS):
-/// a plain Raylib-cs program in the game's window (540 x 960, MSAA 4x, 60 fps) drawing the game's
-/// primitives with its lit shader, 150 meshes (the draw budget), and a line of text in raylib's own font.
-/// No runtime, scene, store or fonts of the game: what any program pays to draw in this window.
+/// a plain Raylib-cs program in the game's window (540 x 960, 60 fps, multisampled as the game's window is: 4x on
+/// a graphics card, off on a software renderer) drawing the game's primitives with its lit shader, 150 meshes (the
+/// draw budget), and a line of text in raylib's own font. No runtime, scene, store or fonts of the game: what any
+/// program pays to draw in this window.
 /// </summary>
 internal static class RawWindowProgram
 {
@@ -19,8 +21,14 @@ internal static class RawWindowProgram
     public static int Run(double seconds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "Floorkeeper raw loop");
+        if (!GpuProbe.IsSoftware(GpuProbe.Renderer()))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(540, 960, "Floorkeeper raw loop");
+        }
         Raylib.SetTargetFPS(60);
         var meshes = new GpuMeshes();
         var shaders = new LitShaders();
