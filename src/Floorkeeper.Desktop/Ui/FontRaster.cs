@@ -53,9 +53,22 @@ internal sealed unsafe class FontRaster
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
+            CropToGlyphs(ref atlas, recs, codepoints.Length);
             // The levels are made here on the worker too, not by the GL on the window's thread.
             Rendering.MipChain.Add(ref atlas);
             return new Face { glyphs = glyphs, recs = recs, atlas = atlas, Path = path, Count = codepoints.Length };
+        }
+
+        /// <summary>
+        /// The atlas comes a power of two high, its last rows empty: cut below the lowest glyph (and its padding),
+        /// at a multiple of 64 rows so the mipmap levels average the same pixels. A quarter or more of each atlas.
+        /// </summary>
+        private static void CropToGlyphs(ref Image atlas, Rectangle* recs, int count)
+        {
+            float bottom = 0;
+            for (int i = 0; i < count; i++) bottom = Math.Max(bottom, recs[i].Y + recs[i].Height + FontSet.GlyphPadding);
+            int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(bottom) + 63) / 64 * 64);
+            if (height > 0 && height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
         }
 
         /// <summary>Uploads the atlas (on the window's thread) and returns the font owning the glyph tables.</summary>

@@ -32,8 +32,11 @@ public sealed unsafe class WindowLaunchTests : IDisposable
             var codepoints = FontSet.Codepoints();
             var own = Raylib.LoadFontEx(Path.Combine(root, FontSet.BoldFile), FontSet.RasterSize, codepoints, codepoints.Length);
             using var fonts = new FontSet(root, new Log { WriteToConsole = false }, raster);
-            Assert.Equal((own.Texture.Width, own.Texture.Height), (fonts.BoldTexture.Width, fonts.BoldTexture.Height));
-            Assert.Equal(MipChain.Levels(own.Texture.Width, own.Texture.Height), fonts.BoldTexture.Mipmaps);
+            // The same width; the empty rows at the bottom are cut, and no glyph with them.
+            Assert.Equal(own.Texture.Width, fonts.BoldTexture.Width);
+            Assert.True(fonts.BoldTexture.Height < own.Texture.Height, $"atlas {fonts.BoldTexture.Height} rows high");
+            Assert.All(codepoints, c => Assert.True(fonts.Glyph(c, isBold: true) is var g && g.SrcY + g.Height <= fonts.BoldTexture.Height, $"glyph {c:x}"));
+            Assert.Equal(MipChain.Levels(fonts.BoldTexture.Width, fonts.BoldTexture.Height), fonts.BoldTexture.Mipmaps);
             foreach (int c in new[] { 'A', 'g', ' ', 0xE4, 0x20AC, 0x2715 })
             {
                 int i = Raylib.GetGlyphIndex(own, c);
