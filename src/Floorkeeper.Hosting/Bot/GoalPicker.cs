@@ -10,7 +10,7 @@ namespace Floorkeeper.Hosting.Bot;
 /// The bot's priorities, as a good player keeps them: refill a machine that sells what is carried, collect
 /// bills, pay for the cheapest reachable locked thing the wallet covers, buy a machine or carry upgrade that pays off,
 /// pay part of a price when the bill stack is full (or, with nothing left to unlock, buy the cheapest upgrade),
-/// then fetch stock the machines lack.
+/// then fetch stock the machines lack. While the onboarding tutorial runs, its arrow's target comes first.
 /// </summary>
 public sealed class GoalPicker
 {
@@ -47,6 +47,15 @@ public sealed class GoalPicker
         BotGoal best = default;
         float bestScore = float.MaxValue;
 
+        // 0. While the onboarding tutorial runs, where its arrow points, as a new player follows it.
+        if (ArrowFollower.Guide(runtime) is { } guide && ArrowFollower.Pick(guide, view, p) is { Zone: { } step } arrow && Usable(runtime, step, now))
+        {
+            Consider(runtime, from, step, arrow.Kind, arrow.StockId, 0f, ref best, ref bestScore);
+            // A new player fills his back at the storage the arrow shows.
+            if (best.Kind == GoalKind.PickUp) best.Quota = FloorView.Carried(p, best.StockId) + FloorView.Room(p);
+            if (best.Kind != GoalKind.None) return best;
+        }
+
         // 1. Carried stock goes to the nearest machine that takes it.
         if (FloorView.Carried(p) > 0)
             for (int k = 0; k < zones.Count; k++)
@@ -60,6 +69,11 @@ public sealed class GoalPicker
                 }
             }
         if (best.Kind != GoalKind.None) return TopUp(runtime, p, from, best, bestScore, now);
+
+        // 1b. Cartons of a kind no open machine sells (picked up on buying their storage first) go into the bin:
+        // kept, they would fill the back for good.
+        if (view.Unsold(p) && ArrowFollower.Guide(runtime) == null && view.Bin(runtime) is { } bin)
+            return new BotGoal { Kind = GoalKind.Bin, Spot = bin.Transform.Position, StockId = "" };
 
         // 2. Bills waiting on a machine's spot, the fullest first, while the back has room for bills.
         for (int k = 0; k < zones.Count && p.billsList.Count < p.maxBillsStackingAmount; k++)
