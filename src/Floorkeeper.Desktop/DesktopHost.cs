@@ -174,8 +174,9 @@ public static class DesktopHost
             var view = ViewFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.View = view;
             mapper.Feed(raw, runtime.Input, view);
-            if (mapper.OverlayToggled) overlay = !overlay;
             options.BeforeFrame?.Invoke(runtime);
+            // The key itself, or a script's tap of it.
+            if (mapper.OverlayToggled || runtime.Input.PendingTaps.Contains(OverlayKey)) overlay = !overlay;
             // The key itself, or a script's tap of it.
             if (mapper.FullscreenToggled || runtime.Input.PendingTaps.Contains(FullscreenKey)) habits.ToggleFullscreen();
             float dt = options.FixedDeltaTime ?? Raylib.GetFrameTime();
@@ -216,6 +217,7 @@ public static class DesktopHost
     }
 
     private static readonly string FullscreenKey = DesktopKeys.NameOf(DesktopKey.F11);
+    private static readonly string OverlayKey = DesktopKeys.NameOf(DesktopKey.F3);
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

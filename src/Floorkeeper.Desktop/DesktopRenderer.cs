@@ -45,6 +45,9 @@ internal sealed class DesktopRenderer : IDisposable
     /// <summary>The render callback for <see cref="Runtime.Frame"/>, made once.</summary>
     public Action Draw { get; }
 
+    /// <summary>Whether batches of this shape are drawn instanced (see <see cref="WorldRenderer.InstanceKind"/>).</summary>
+    public void InstanceKind(Floorkeeper.Engine.Rendering.PrimitiveMesh kind, bool instanced) => world.InstanceKind(kind, instanced);
+
     public int DrawCalls => world.DrawCalls + (scaled ? 1 : 0);
     public int Triangles => world.Triangles;
     /// <summary>Meshes drawn last frame, and meshes in the scene (the rest lay outside the view).</summary>
@@ -80,7 +83,7 @@ internal sealed class DesktopRenderer : IDisposable
         }
         Rlgl.DisableBackfaceCulling();
         Mode3D.Begin(camera, sceneView);
-        world.Draw(scene, runtime, camera, sceneView.Width / sceneView.Height);
+        world.Draw(scene, runtime, camera, sceneView.Width / sceneView.Height, sceneView.Height);
         ui.DrawWorld(runtime, camera.Position, sceneView);
         Mode3D.End();
         if (scaled) sceneTarget.EndOnto(view);

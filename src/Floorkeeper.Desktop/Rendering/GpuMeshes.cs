@@ -12,11 +12,18 @@ internal sealed class GpuMeshes : IDisposable
     public GpuMeshes()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) meshes[(int)k] = Upload(PrimitiveMeshes.Build(k));
+        meshes = new Mesh[kinds.Length * 2];
+        foreach (var k in kinds)
+        {
+            meshes[(int)k * 2] = Upload(PrimitiveMeshes.Build(k));
+            if (PrimitiveMeshes.Round(k)) meshes[(int)k * 2 + 1] = Upload(PrimitiveMeshes.Build(k, coarse: true));
+        }
     }
 
-    public Mesh this[PrimitiveMesh kind] => meshes[(int)kind];
+    public Mesh this[PrimitiveMesh kind] => meshes[(int)kind * 2];
+
+    /// <summary>The primitive, or its coarse version for one drawn small (the same mesh for those without one).</summary>
+    public Mesh this[PrimitiveMesh kind, bool coarse] => meshes[(int)kind * 2 + (coarse && PrimitiveMeshes.Round(kind) ? 1 : 0)];
 
     private static Mesh Upload(MeshData d) => Upload(d.Positions, d.Normals, d.Uvs, d.Indices);
 
@@ -62,6 +69,7 @@ internal sealed class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+        for (int i = 0; i < meshes.Length; i++)
+            if (meshes[i].VaoId != 0) Raylib.UnloadMesh(meshes[i]);
     }
 }
