@@ -120,20 +120,32 @@ internal sealed class LocalAvoidance
     }
 
     /// <summary>
-    /// Each agent paired with every later agent and every obstacle in the buckets around it, in agent order.
+    /// Each agent paired with the later agents near it (at most sixteen) and every obstacle, in agent order.
     /// Corrections move bodies by no more than their overlaps, so the pairs found before the first pass serve all.
     /// </summary>
     private void FindTouchingPairs(float touch)
     {
-        neighbours.Build(pos.AsSpan(0, agents), BucketSize);
-        pairs = 0;
         // A little beyond touching: a pass pushes one body into another that was just clear of it.
         float near = touch * 1.5f;
+        neighbours.Build(pos.AsSpan(0, agents), near);
+        pairs = 0;
         for (int i = 0; i < agents; i++)
         {
-            int n = neighbours.Nearest(pos[i], near, i, found, foundDistances);
-            for (int f = 0; f < n; f++)
-                if (found[f] > i) AddPair(i, found[f]);
+            int n = neighbours.Within(pos[i], near, i, found);
+            // Nearest first: the passes settle the closest contact of each body before the farther ones.
+            for (int f = 1; f < n; f++)
+            {
+                int j = found[f];
+                float d = Flat(pos[j] - pos[i]).LengthSquared();
+                int at = f;
+                while (at > 0 && Flat(pos[found[at - 1]] - pos[i]).LengthSquared() > d)
+                {
+                    found[at] = found[at - 1];
+                    at--;
+                }
+                found[at] = j;
+            }
+            for (int f = 0; f < n; f++) AddPair(i, found[f]);
             // The few obstacles (the shopkeeper) are met by every agent near them, whatever the crowd.
             for (int j = agents; j < count; j++)
             {
