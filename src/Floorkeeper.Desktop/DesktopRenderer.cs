@@ -18,14 +18,15 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly SceneCollector scene = new();
     private readonly SceneTarget sceneTarget = new();
 
-    public DesktopRenderer(Runtime runtime, bool instancing, bool mergeStatic = true)
+    /// <param name="fonts">The faces rasterised ahead while the window opened; null rasterises them here.</param>
+    public DesktopRenderer(Runtime runtime, bool instancing, bool mergeStatic = true, FontRaster? fonts = null)
     {
         this.runtime = runtime;
         textures = new TextureCache(runtime.Log);
         world = new WorldRenderer(textures, runtime.Log) { Instancing = instancing, MergeStatic = mergeStatic };
-        var fonts = new FontSet(runtime.Content.Root, runtime.Log);
-        ui = new UiRenderer(textures, fonts);
-        overlay = new FrameOverlay(fonts, textures.White.Texture);
+        var faces = new FontSet(runtime.Content.Root, runtime.Log, fonts);
+        ui = new UiRenderer(textures, faces);
+        overlay = new FrameOverlay(faces, textures.White.Texture);
         Draw = DrawFrame;
     }
 
@@ -43,6 +44,9 @@ internal sealed class DesktopRenderer : IDisposable
 
     /// <summary>The render callback for <see cref="Runtime.Frame"/>, made once.</summary>
     public Action Draw { get; }
+
+    /// <summary>Whether batches of this shape are drawn instanced (see <see cref="WorldRenderer.InstanceKind"/>).</summary>
+    public void InstanceKind(Floorkeeper.Engine.Rendering.PrimitiveMesh kind, bool instanced) => world.InstanceKind(kind, instanced);
 
     public int DrawCalls => world.DrawCalls + (scaled ? 1 : 0);
     public int Triangles => world.Triangles;
@@ -79,7 +83,7 @@ internal sealed class DesktopRenderer : IDisposable
         }
         Rlgl.DisableBackfaceCulling();
         Mode3D.Begin(camera, sceneView);
-        world.Draw(scene, runtime, camera, sceneView.Width / sceneView.Height);
+        world.Draw(scene, runtime, camera, sceneView.Width / sceneView.Height, sceneView.Height);
         ui.DrawWorld(runtime, camera.Position, sceneView);
         Mode3D.End();
         if (scaled) sceneTarget.EndOnto(view);

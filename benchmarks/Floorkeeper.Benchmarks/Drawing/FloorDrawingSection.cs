@@ -5,6 +5,7 @@ using Floorkeeper.Benchmarks.Table;
 using Floorkeeper.Benchmarks.Window;
 using Floorkeeper.Desktop;
 using Floorkeeper.Desktop.Window;
+using Floorkeeper.Engine.Rendering;
 using Raylib_cs;
 
 namespace Floorkeeper.Benchmarks.Drawing;
@@ -31,12 +32,66 @@ internal sealed class FloorDrawingSection : IBenchSection
         var saves = UnlockedStore.Play(out _);
         int rounds = context.Quick ? 2 : 10;
         // As the game starts on this machine (the renderer decides), then the old default of 4x, then a smaller scene picture.
+        bool first = true;
         foreach (var (msaa, scale) in new (int?, float)[] { (null, 1f), (4, 1f), (null, 0.5f) })
         {
             var rows = new List<BenchRow>();
-            InWindow(msaa, software => rows.AddRange(Measure(saves, new GraphicsChoice(msaa, scale).MsaaFor(software), scale, software, rounds, 30)));
+            bool kinds = first;
+            InWindow(msaa, software =>
+            {
+                rows.AddRange(Measure(saves, new GraphicsChoice(msaa, scale).MsaaFor(software), scale, software, rounds, 30));
+                if (kinds) rows.AddRange(MeasureKinds(saves, software, rounds, 30));
+            });
+            first = false;
             foreach (var r in rows) yield return r;
         }
+    }
+
+    private static readonly PrimitiveMesh[] Kinds = [PrimitiveMesh.Box, PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Capsule];
+
+    /// <summary>
+    /// Instanced against one draw a mesh, shape by shape: the renderer with every kind instanced, then with one kind
+    /// drawn mesh by mesh, and with none instanced, taking turns in one window.
+    /// </summary>
+    private static IEnumerable<BenchRow> MeasureKinds(IReadOnlyList<KeyValuePair<string, object>> saves, bool software, int rounds, int framesPerBlock)
+    {
+        var play = new FullFloorPlay(saves, Crowd);
+        play.WarmUp();
+        var runtime = play.Runtime;
+        var view = ViewFit.Fit(WindowFrameRun.Width, WindowFrameRun.Height);
+        runtime.Input.ScreenSize = view.Size;
+        using var renderer = new DesktopRenderer(runtime, instancing: true) { View = view, CheapShadows = software };
+        // -1: every kind instanced; 0..3: that kind one draw a mesh; 4: none instanced.
+        var times = new FrameTimes[Kinds.Length + 2];
+        for (int i = 0; i < times.Length; i++) times[i] = new FrameTimes();
+        void Use(int variant)
+        {
+            for (int k = 0; k < Kinds.Length; k++) renderer.InstanceKind(Kinds[k], variant != k && variant != Kinds.Length);
+        }
+        var load = new LoadSampler();
+        for (int round = -3; round <= rounds; round++)
+        {
+            for (int v = -1; v <= Kinds.Length; v++)
+            {
+                Use(v);
+                Block(() =>
+                {
+                    play.BeforeFrame();
+                    Raylib.BeginDrawing();
+                    runtime.Frame(Step, renderer.Draw);
+                    Raylib.EndDrawing();
+                }, framesPerBlock, round > 0 ? times[v + 1] : null);
+            }
+            load.Sample();
+        }
+        string loadNote = $"load average {load.Mean.ToString("0.0", CultureInfo.InvariantCulture)}";
+        double all = times[0].Median;
+        yield return new BenchRow("full floor, every shape instanced", $"{Ms2(all)} ms", $"{Ms2(times[0].P95)} ms", "", loadNote);
+        for (int k = 0; k < Kinds.Length; k++)
+            yield return new BenchRow($"full floor, {Plural(Kinds[k])} one draw a mesh", $"{Ms2(times[k + 1].Median)} ms", $"{Ms2(times[k + 1].P95)} ms", "",
+                $"{Ratio(times[k + 1].Median / all)} of every shape instanced; {loadNote}");
+        yield return new BenchRow("full floor, no shape instanced", $"{Ms2(times[^1].Median)} ms", $"{Ms2(times[^1].P95)} ms", "",
+            $"{Ratio(times[^1].Median / all)} of every shape instanced; {loadNote}");
     }
 
     /// <summary>Opens the window as the game does: without multisampling first, and again with 4x where asked or on a graphics card.</summary>
@@ -137,6 +192,8 @@ internal sealed class FloorDrawingSection : IBenchSection
         yield return new BenchRow($"raw loop, all {all.MeshCount} meshes of the floor, {mode}", $"{Ms2(rawAll.Median)} ms", $"{Ms2(rawAll.P95)} ms", "",
             $"the game's frame is {Ratio(game.Median / rawAll.Median)} of it; {loadNote}");
     }
+
+    private static string Plural(PrimitiveMesh kind) => kind == PrimitiveMesh.Box ? "boxes" : kind.ToString().ToLowerInvariant() + "s";
 
     private static void Block(Action frame, int count, FrameTimes? into)
     {

@@ -6,10 +6,12 @@ namespace Floorkeeper.Desktop.Rendering;
 /// <summary>The six planes of what the camera sees, to skip meshes wholly outside it.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4 left, right, bottom, top, near, far;
+    private readonly Vector4 left, right, bottom, top, near, far, depth;
+    private readonly float focalPixels;
 
     /// <param name="viewProjection">World to clip space, row-vector convention, OpenGL's -1..1 depth.</param>
-    public Frustum(in Matrix4x4 viewProjection)
+    /// <param name="focalPixels">Pixels one world unit spans at one unit of depth (for <see cref="PixelRadius"/>); 0 leaves it unknown.</param>
+    public Frustum(in Matrix4x4 viewProjection, float focalPixels = 0f)
     {
         var m = viewProjection;
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -22,7 +24,21 @@ public readonly struct Frustum
         top = Normalise(c4 - c2);
         near = Normalise(c4 + c3);
         far = Normalise(c4 - c3);
+        // Clip w is the depth along the view for a perspective projection.
+        depth = c4;
+        this.focalPixels = focalPixels;
         Valid = true;
+    }
+
+    /// <summary>
+    /// About how many pixels a sphere of the radius spans from its centre on the picture; infinite when unknown or
+    /// at or behind the eye.
+    /// </summary>
+    public float PixelRadius(Vector3 centre, float radius)
+    {
+        float w = Side(depth, centre);
+        if (focalPixels <= 0f || w <= 1e-4f) return float.PositiveInfinity;
+        return radius * focalPixels / w;
     }
 
     /// <summary>False for the default value, which culls nothing.</summary>

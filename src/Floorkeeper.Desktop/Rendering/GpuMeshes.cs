@@ -12,11 +12,18 @@ internal sealed class GpuMeshes : IDisposable
     public GpuMeshes()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) meshes[(int)k] = Upload(PrimitiveMeshes.Build(k));
+        meshes = new Mesh[kinds.Length * 2];
+        foreach (var k in kinds)
+        {
+            meshes[(int)k * 2] = Upload(PrimitiveMeshes.Build(k));
+            if (PrimitiveMeshes.Round(k)) meshes[(int)k * 2 + 1] = Upload(PrimitiveMeshes.Build(k, coarse: true));
+        }
     }
 
-    public Mesh this[PrimitiveMesh kind] => meshes[(int)kind];
+    public Mesh this[PrimitiveMesh kind] => meshes[(int)kind * 2];
+
+    /// <summary>The primitive, or its coarse version for one drawn small (the same mesh for those without one).</summary>
+    public Mesh this[PrimitiveMesh kind, bool coarse] => meshes[(int)kind * 2 + (coarse && PrimitiveMeshes.Round(kind) ? 1 : 0)];
 
     private static Mesh Upload(MeshData d) => Upload(d.Positions, d.Normals, d.Uvs, d.Indices);
 
@@ -39,11 +46,30 @@ internal sealed class GpuMeshes : IDisposable
         uvs.CopyTo(m.TexCoordsAs<Vector2>());
         indices.CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
+        FreeCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// A mesh is drawn from its buffers on the GL once uploaded, so raylib's copy of its vertex arrays goes at once
+    /// (the merged floor's come to megabytes). The indices stay: raylib draws a mesh without them as a plain
+    /// triangle list. Unloading the mesh later frees the null pointers left behind.
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     public void Dispose()
     {
-        for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+        for (int i = 0; i < meshes.Length; i++)
+            if (meshes[i].VaoId != 0) Raylib.UnloadMesh(meshes[i]);
     }
 }

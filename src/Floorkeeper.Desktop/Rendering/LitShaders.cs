@@ -112,64 +112,111 @@ internal sealed unsafe class LitShaders : IDisposable
         }
         """;
 
-    private readonly Variant plain;
-    private readonly Variant instanced;
-    private readonly Variant merged;
+    // A mesh without a picture would sample the plain white one at every pixel: on a software renderer the
+    // texture read is the dearest part of a fragment, and most of the floor has no picture. Those draw with
+    // programs that leave the read out.
+    private const string Sample = "texture(texture0, fragTexCoord) * ";
+
+    private readonly Programs textured, plainColour;
 
     public LitShaders()
     {
-        plain = new Variant(Raylib.LoadShaderFromMemory(PlainVertex, Fragment));
-        // Instances carry their colour as the merged meshes' vertices do, so they share that fragment stage.
-        var inst = Raylib.LoadShaderFromMemory(InstancedVertex, MergedFragment);
-        InstanceWorldLocation = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
-        InstanceNormalLocation = Raylib.GetShaderLocationAttrib(inst, "instanceNormal");
-        InstanceColorLocation = Raylib.GetShaderLocationAttrib(inst, "instanceColor");
-        instanced = new Variant(inst);
-        merged = new Variant(Raylib.LoadShaderFromMemory(MergedVertex, MergedFragment));
+        textured = new Programs(Fragment, MergedFragment);
+        plainColour = new Programs(Fragment.Replace(Sample, ""), MergedFragment.Replace(Sample, ""));
     }
 
-    public bool Ready => plain.Shader.Id != 0 && instanced.Shader.Id != 0 && Raylib.IsShaderValid(plain.Shader)
-        && InstanceWorldLocation >= 0 && InstanceNormalLocation >= 0 && InstanceColorLocation >= 0 && merged.Shader.Id != 0 && Raylib.IsShaderValid(merged.Shader);
+    public bool Ready => textured.Ready && plainColour.Ready;
 
-    public Shader InstancedShader => instanced.Shader;
-    /// <summary>First attribute location of the per-instance world matrix (four columns) and normal matrix (three).</summary>
-    public int InstanceWorldLocation { get; }
-    public int InstanceNormalLocation { get; }
-    public int InstanceColorLocation { get; }
+    /// <summary>Whether the next draws read their picture; off for meshes without one (the white picture changes nothing).</summary>
+    public bool Textured { get; set; } = true;
 
-    public Material PlainMaterial => plain.Material;
-    public Material InstancedMaterial => instanced.Material;
+    private Programs Now => Textured ? textured : plainColour;
+
+    public Shader InstancedShader => Now.Instanced.Shader;
+    /// <summary>First attribute location of the per-instance world matrix (four columns), normal matrix (three) and colour.</summary>
+    public int InstanceWorldLocation => Now.WorldLocation;
+    public int InstanceNormalLocation => Now.NormalLocation;
+    public int InstanceColorLocation => Now.ColorLocation;
+
+    public Material PlainMaterial => Now.Plain.Material;
+    public Material InstancedMaterial => Now.Instanced.Material;
     /// <summary>For meshes whose vertices carry their colour; set the colour to white.</summary>
-    public Material MergedMaterial => merged.Material;
+    public Material MergedMaterial => Now.Merged.Material;
 
     /// <summary>Light for the next draws: direction the light travels, its colour, and the ambient floor.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
-        plain.SetLight(direction, color, ambient);
-        instanced.SetLight(direction, color, ambient);
-        merged.SetLight(direction, color, ambient);
+        textured.SetLight(direction, color, ambient);
+        plainColour.SetLight(direction, color, ambient);
     }
 
     /// <summary>Repeats of the texture across a face for the next draws (a material's tiling).</summary>
     public void SetTiling(Vector2 tiling)
     {
-        plain.SetTiling(tiling);
-        instanced.SetTiling(tiling);
-        merged.SetTiling(tiling);
+        textured.SetTiling(tiling);
+        plainColour.SetTiling(tiling);
     }
 
     public void SetColor(Raylib_cs.Color color, Texture2D texture)
     {
-        plain.SetMap(color, texture);
-        instanced.SetMap(color, texture);
-        merged.SetMap(color, texture);
+        textured.SetMap(color, texture);
+        plainColour.SetMap(color, texture);
     }
 
     public void Dispose()
     {
-        plain.Dispose();
-        instanced.Dispose();
-        merged.Dispose();
+        textured.Dispose();
+        plainColour.Dispose();
+    }
+
+    /// <summary>The three programs for one fragment stage: one mesh a call, instanced, merged.</summary>
+    private sealed class Programs : IDisposable
+    {
+        public readonly Variant Plain, Instanced, Merged;
+        public readonly int WorldLocation, NormalLocation, ColorLocation;
+
+        public Programs(string fragment, string mergedFragment)
+        {
+            Plain = new Variant(Raylib.LoadShaderFromMemory(PlainVertex, fragment));
+            // Instances carry their colour as the merged meshes' vertices do, so they share that fragment stage.
+            var inst = Raylib.LoadShaderFromMemory(InstancedVertex, mergedFragment);
+            WorldLocation = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
+            NormalLocation = Raylib.GetShaderLocationAttrib(inst, "instanceNormal");
+            ColorLocation = Raylib.GetShaderLocationAttrib(inst, "instanceColor");
+            Instanced = new Variant(inst);
+            Merged = new Variant(Raylib.LoadShaderFromMemory(MergedVertex, mergedFragment));
+        }
+
+        public bool Ready => Plain.Shader.Id != 0 && Instanced.Shader.Id != 0 && Merged.Shader.Id != 0 && Raylib.IsShaderValid(Plain.Shader)
+            && Raylib.IsShaderValid(Merged.Shader) && WorldLocation >= 0 && NormalLocation >= 0 && ColorLocation >= 0;
+
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+        {
+            Plain.SetLight(direction, color, ambient);
+            Instanced.SetLight(direction, color, ambient);
+            Merged.SetLight(direction, color, ambient);
+        }
+
+        public void SetTiling(Vector2 tiling)
+        {
+            Plain.SetTiling(tiling);
+            Instanced.SetTiling(tiling);
+            Merged.SetTiling(tiling);
+        }
+
+        public void SetMap(Raylib_cs.Color color, Texture2D texture)
+        {
+            Plain.SetMap(color, texture);
+            Instanced.SetMap(color, texture);
+            Merged.SetMap(color, texture);
+        }
+
+        public void Dispose()
+        {
+            Plain.Dispose();
+            Instanced.Dispose();
+            Merged.Dispose();
+        }
     }
 
     private sealed class Variant : IDisposable

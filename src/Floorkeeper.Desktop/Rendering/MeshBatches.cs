@@ -10,8 +10,12 @@ namespace Floorkeeper.Desktop.Rendering;
 /// batch. Closed primitives have their back faces culled; the plane is open (seen from below it would vanish), and
 /// a mirroring negative scale turns any winding over; those draw two-sided.
 /// </summary>
-public readonly record struct BatchKey(PrimitiveMesh Mesh, Sprite? Texture, bool Lit, bool TwoSided = false, Vector2 Tiling = default, bool Translucent = false)
+public readonly record struct BatchKey(PrimitiveMesh Mesh, Sprite? Texture, bool Lit, bool TwoSided = false, Vector2 Tiling = default, bool Translucent = false,
+    bool Coarse = false)
 {
+    /// <summary>Round shapes drawn smaller than this radius on the picture use their coarse version (see <see cref="PrimitiveMeshes.CoarseSegments"/>).</summary>
+    public const float CoarseBelowPixels = 12f;
+
     /// <summary>Repeats of the picture per face; an untextured mesh or an unset value is one.</summary>
     public Vector2 Repeats => Texture == null || Tiling == default ? Vector2.One : Tiling;
 
@@ -40,6 +44,7 @@ public readonly record struct BatchKey(PrimitiveMesh Mesh, Sprite? Texture, bool
             if (c == 0) c = string.CompareOrdinal(x.Texture?.Name, y.Texture?.Name);
             if (c == 0) c = x.Lit.CompareTo(y.Lit);
             if (c == 0) c = x.Mesh.CompareTo(y.Mesh);
+            if (c == 0) c = x.Coarse.CompareTo(y.Coarse);
             return c;
         }
     }
@@ -84,6 +89,17 @@ public sealed class MeshBatches
     /// <summary>Meshes in view in the last build.</summary>
     public int Visible { get; private set; }
 
+    /// <summary>The radius of the shape's round outline in the world: what its sides must follow.</summary>
+    private static float RoundRadius(PrimitiveMesh mesh, in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float sy = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float sz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        // A cylinder's sides are straight along its axis; a sphere's and a capsule's caps curve that way too.
+        float across = Math.Max(sx, sz);
+        return 0.5f * MathF.Sqrt(mesh == PrimitiveMesh.Cylinder ? across : Math.Max(across, sy));
+    }
+
     public void Build(List<MeshRenderer> meshes, in Frustum frustum = default)
     {
         for (int i = 0; i < all.Count; i++) all[i].Clear();
@@ -92,10 +108,13 @@ public sealed class MeshBatches
         {
             var m = meshes[i];
             var world = m.Transform.LocalToWorld;
-            if (!frustum.Sees(world.Translation, Frustum.BoundingRadius(m.mesh, world))) continue;
+            float radius = Frustum.BoundingRadius(m.mesh, world);
+            if (!frustum.Sees(world.Translation, radius)) continue;
             Visible++;
             var color = m.DrawnColor;
             var key = BatchKey.Of(m, world, color);
+            if (PrimitiveMeshes.Round(m.mesh) && frustum.PixelRadius(world.Translation, RoundRadius(m.mesh, world)) < BatchKey.CoarseBelowPixels)
+                key = key with { Coarse = true };
             if (!byKey.TryGetValue(key, out var batch))
             {
                 batch = new MeshBatch(key);

@@ -35,22 +35,35 @@ public static class PrimitiveMeshes
     /// <summary>Steps from the sphere's pole to pole, and from the capsule's equator to each pole.</summary>
     public const int SphereSteps = 8, CapsuleCapSteps = 4;
 
-    private static readonly MeshData?[] shared = new MeshData?[Enum.GetValues<PrimitiveMesh>().Length];
+    /// <summary>
+    /// The coarse round shapes, for those drawn small: 8 sides keep the outline within a pixel of a circle up to a
+    /// radius of 13 pixels (the sagitta is 0.076 of the radius), at a quarter of the triangles.
+    /// </summary>
+    public const int CoarseSegments = 8, CoarseSphereSteps = 4, CoarseCapsuleCapSteps = 2;
+
+    private static readonly MeshData?[] shared = new MeshData?[Enum.GetValues<PrimitiveMesh>().Length * 2];
 
     /// <summary>The primitive built once and kept; callers only read it.</summary>
-    public static MeshData Shared(PrimitiveMesh mesh) => shared[(int)mesh] ??= Build(mesh);
+    public static MeshData Shared(PrimitiveMesh mesh, bool coarse = false) => shared[(int)mesh * 2 + (coarse ? 1 : 0)] ??= Build(mesh, coarse);
 
     public static int VertexCount(PrimitiveMesh mesh) => Shared(mesh).Positions.Length;
 
-    public static MeshData Build(PrimitiveMesh mesh) => mesh switch
+    /// <summary>Whether the primitive has a coarse version (the box and the plane are as coarse as they come).</summary>
+    public static bool Round(PrimitiveMesh mesh) => mesh is PrimitiveMesh.Sphere or PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder;
+
+    public static MeshData Build(PrimitiveMesh mesh, bool coarse = false)
     {
-        PrimitiveMesh.Box => Box(),
-        PrimitiveMesh.Sphere => Sphere(),
-        PrimitiveMesh.Cylinder => Cylinder(),
-        PrimitiveMesh.Capsule => Capsule(),
-        PrimitiveMesh.Plane => Plane(),
-        _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "unknown primitive"),
-    };
+        int segments = coarse ? CoarseSegments : Segments;
+        return mesh switch
+        {
+            PrimitiveMesh.Box => Box(),
+            PrimitiveMesh.Sphere => Sphere(segments, coarse ? CoarseSphereSteps : SphereSteps),
+            PrimitiveMesh.Cylinder => Cylinder(segments),
+            PrimitiveMesh.Capsule => Capsule(segments, coarse ? CoarseCapsuleCapSteps : CapsuleCapSteps),
+            PrimitiveMesh.Plane => Plane(),
+            _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "unknown primitive"),
+        };
+    }
 
     private sealed class Builder
     {
@@ -110,23 +123,23 @@ public static class PrimitiveMeshes
     // A profile from the bottom to the top, turned around the Y axis.
     private readonly record struct ProfilePoint(float Radius, float Y, Vector2 Normal, float V);
 
-    private static void Lathe(Builder b, List<ProfilePoint> profile)
+    private static void Lathe(Builder b, List<ProfilePoint> profile, int segments)
     {
         int start = b.P.Count;
         foreach (var pp in profile)
         {
-            for (int s = 0; s <= Segments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                float a = s * MathF.Tau / Segments;
+                float a = s * MathF.Tau / segments;
                 float cos = MathF.Cos(a), sin = MathF.Sin(a);
                 b.Add(new Vector3(pp.Radius * cos, pp.Y, pp.Radius * sin),
                     Vector3.Normalize(new Vector3(pp.Normal.X * cos, pp.Normal.Y, pp.Normal.X * sin)),
-                    new Vector2((float)s / Segments, 1f - pp.V));
+                    new Vector2((float)s / segments, 1f - pp.V));
             }
         }
-        int ring = Segments + 1;
+        int ring = segments + 1;
         for (int r = 0; r < profile.Count - 1; r++)
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = start + r * ring + s, c = a + ring;
                 // A ring of radius 0 (a pole) would give a triangle of no area: leave it out.
@@ -146,26 +159,26 @@ public static class PrimitiveMeshes
         }
     }
 
-    private static MeshData Sphere()
+    private static MeshData Sphere(int segments, int steps)
     {
         var b = new Builder();
         var profile = new List<ProfilePoint>();
-        Arc(profile, 0f, -MathF.PI / 2, MathF.PI / 2, SphereSteps, 0f, 1f);
-        Lathe(b, profile);
+        Arc(profile, 0f, -MathF.PI / 2, MathF.PI / 2, steps, 0f, 1f);
+        Lathe(b, profile, segments);
         return b.Done();
     }
 
-    private static MeshData Capsule()
+    private static MeshData Capsule(int segments, int capSteps)
     {
         var b = new Builder();
         var profile = new List<ProfilePoint>();
-        Arc(profile, -0.5f, -MathF.PI / 2, 0f, CapsuleCapSteps, 0f, 0.25f);
-        Arc(profile, 0.5f, 0f, MathF.PI / 2, CapsuleCapSteps, 0.75f, 1f);
-        Lathe(b, profile);
+        Arc(profile, -0.5f, -MathF.PI / 2, 0f, capSteps, 0f, 0.25f);
+        Arc(profile, 0.5f, 0f, MathF.PI / 2, capSteps, 0.75f, 1f);
+        Lathe(b, profile, segments);
         return b.Done();
     }
 
-    private static MeshData Cylinder()
+    private static MeshData Cylinder(int segments)
     {
         var b = new Builder();
         var side = new List<ProfilePoint>
@@ -173,23 +186,23 @@ public static class PrimitiveMeshes
             new(0.5f, -1f, Vector2.UnitX, 0f),
             new(0.5f, 1f, Vector2.UnitX, 1f),
         };
-        Lathe(b, side);
-        Cap(b, 1f, MathUtil.Up);
-        Cap(b, -1f, -MathUtil.Up);
+        Lathe(b, side, segments);
+        Cap(b, 1f, MathUtil.Up, segments);
+        Cap(b, -1f, -MathUtil.Up, segments);
         return b.Done();
     }
 
-    private static void Cap(Builder b, float y, Vector3 n)
+    private static void Cap(Builder b, float y, Vector3 n, int segments)
     {
         int centre = b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= segments; s++)
         {
-            float a = s * MathF.Tau / Segments;
+            float a = s * MathF.Tau / segments;
             b.Add(new Vector3(0.5f * MathF.Cos(a), y, 0.5f * MathF.Sin(a)), n,
                 new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)));
         }
         // The same turn seen from outside on both caps: the lower cap is looked at from below.
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
             if (n.Y > 0f) b.Tri(centre, centre + 1 + s, centre + 2 + s);
             else b.Tri(centre, centre + 2 + s, centre + 1 + s);

@@ -36,6 +36,13 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public bool Instancing { get; set; } = true;
+
+    // Which shapes go out instanced (when Instancing is on); the rest one draw a mesh. Measured per kind on the
+    // full floor under llvmpipe: see the README's drawing rows.
+    private readonly bool[] instancedKinds = [true, true, true, true, true];
+
+    /// <summary>Whether batches of this shape are drawn instanced; for measuring one kind against the other.</summary>
+    public void InstanceKind(PrimitiveMesh kind, bool instanced) => instancedKinds[(int)kind] = instanced;
     /// <summary>Shadows for a software renderer: the same discs, read from a smaller picture.</summary>
     public bool CheapShadows { get => shadows.Cheap; set => shadows.Cheap = value; }
     /// <summary>Meshes that stand still from a scene's start are merged per look and floor cell (see <see cref="StaticMeshSet"/>).</summary>
@@ -51,14 +58,15 @@ internal sealed class WorldRenderer : IDisposable
 
     private Matrix4x4 viewProjection;
 
-    /// <summary>Call inside <see cref="Mode3D"/> with the same camera and view aspect.</summary>
-    public void Draw(SceneCollector scene, Runtime runtime, in CameraView camera, float aspect)
+    /// <summary>Call inside <see cref="Mode3D"/> with the same camera and view aspect; the view's height in pixels picks each round shape's detail.</summary>
+    public void Draw(SceneCollector scene, Runtime runtime, in CameraView camera, float aspect, float viewHeightPixels = 0f)
     {
         DrawCalls = 0;
         Triangles = 0;
         SetLight(scene.Light);
         viewProjection = camera.ViewMatrix() * camera.ProjectionMatrix(aspect);
-        var frustum = new Frustum(viewProjection);
+        float focal = viewHeightPixels / 2f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var frustum = new Frustum(viewProjection, focal);
         var drawn = scene.Meshes;
         if (MergeStatic)
         {
@@ -132,6 +140,7 @@ internal sealed class WorldRenderer : IDisposable
     private Texture2D SetLook(Floorkeeper.Engine.Color color, Sprite? texture, bool lit, Vector2 tiling)
     {
         var tex = textures.Get(texture).Texture;
+        shaders.Textured = texture != null;
         shaders.SetColor(Rl.Color(color), tex);
         shaders.SetTiling(tiling);
         // Unlit meshes show their colour as it is: no sun, full ambient.
@@ -144,9 +153,9 @@ internal sealed class WorldRenderer : IDisposable
     {
         var key = batch.Key;
         var tex = SetLook(Floorkeeper.Engine.Color.White, key.Texture, key.Lit, key.Repeats);
-        var mesh = meshes[key.Mesh];
+        var mesh = meshes[key.Mesh, key.Coarse];
         if (key.TwoSided) Rlgl.DisableBackfaceCulling();
-        if (Instancing && batch.Count >= InstancingThreshold)
+        if (Instancing && instancedKinds[(int)key.Mesh] && batch.Count >= InstancingThreshold)
         {
             instances.Draw(mesh, shaders, viewProjection, tex, batch.Instances);
             DrawCalls++;

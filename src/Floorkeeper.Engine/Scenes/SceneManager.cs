@@ -213,18 +213,42 @@ public sealed class SceneManager
         catch (SceneDataException e) { Fail(op, e); }
     }
 
+    /// <summary>
+    /// How many objects the background load went through in the last frame that built any (0 before); a recording keeps
+    /// it, as a real clock's budget differs from run to run.
+    /// </summary>
+    public int BuiltInFrame { get; private set; }
+    /// <summary>Counts the frames in which a background load built; changes when <see cref="BuiltInFrame"/> is new.</summary>
+    public int BuildFrames { get; private set; }
+
+    /// <summary>When set, the next frame's background load builds this many objects, whatever its clock says (a replay).</summary>
+    public int? NextBuildCount { get; set; }
+
     private void BuildWithinBudget(SceneBuilder builder)
     {
         var clock = LoadClock;
-        if (clock == null)
+        int built;
+        if (NextBuildCount is int given)
+        {
+            built = Math.Max(1, given);
+            builder.Step(built);
+        }
+        else if (clock == null)
         {
             double count = Math.Floor(AsyncSecondsPerFrame / NominalSecondsPerObject + 1e-6);
-            builder.Step(count >= 1 ? (int)Math.Min(count, int.MaxValue) : 1);
-            return;
+            built = count >= 1 ? (int)Math.Min(count, int.MaxValue) : 1;
+            builder.Step(built);
         }
-        double start = clock.Seconds;
-        do builder.Step(1);
-        while (!builder.Created && clock.Seconds - start < AsyncSecondsPerFrame);
+        else
+        {
+            double start = clock.Seconds;
+            built = 0;
+            do { builder.Step(1); built++; }
+            while (!builder.Created && clock.Seconds - start < AsyncSecondsPerFrame);
+        }
+        NextBuildCount = null;
+        BuiltInFrame = built;
+        BuildFrames++;
     }
 
     private void Fail(SceneLoadOperation op, SceneDataException e)

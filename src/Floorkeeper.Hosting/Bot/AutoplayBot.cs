@@ -137,9 +137,9 @@ public sealed class AutoplayBot
             }
             return;
         }
-        if (AtmBackButton() is { } back)
+        if (AtmButton(runtime, out string why) is { } atm)
         {
-            TapButton(runtime, back, now, "leave the ATM it walked onto");
+            TapButton(runtime, atm, now, why);
             return;
         }
         var player = runtime.Singletons.Get<PlayerArcade>();
@@ -170,6 +170,7 @@ public sealed class AutoplayBot
                 return axes;
             }
             if (goal.Kind == GoalKind.StepOut) { StartGoal(runtime, p, afterStepOut, now); return Vector2.Zero; }
+            if (goal.Kind == GoalKind.Bin) { ClearGoal(); nextThink = now; return Vector2.Zero; }
             arrived = true;
             // The zone starts working as the body enters its trigger, before the centre is reached.
             changed = false;
@@ -253,6 +254,7 @@ public sealed class AutoplayBot
         GoalKind.Unlock => goal.Zone != null && FloorView.LockedThing(goal.Zone) is { } t ? Purchasables.PriceOf(t) : 0,
         GoalKind.Upgrade => WorthSlot() is { } s ? s.worth.level : 0,
         GoalKind.Carry => p.maxRefillStocksStackingAmountGlobal,
+        GoalKind.Bank => goal.Zone?.moneyZoneArcade?.savingsBalanceAmount ?? 0,
         _ => 0,
     };
 
@@ -295,6 +297,9 @@ public sealed class AutoplayBot
             case GoalKind.Upgrade:
             case GoalKind.Carry:
                 return changed || still > UpgradeWait;
+            case GoalKind.Bank:
+                // The pad hands him to the counting machines and the ATM; back on his feet, he is done.
+                return changed || still > 2f;
             default:
                 return true;
         }
@@ -387,8 +392,35 @@ public sealed class AutoplayBot
         return null;
     }
 
-    // The bot keeps no savings: an ATM screen its way opened is left by its back button.
+    // The bot keeps no savings: an ATM screen its way opened is left by its back button. During the onboarding
+    // tutorial, whose first deposit ends it, it deposits all it has as the hand shows: deposit, max, enter.
     private readonly List<Button> atmButtons = new();
+
+    private Button? AtmButton(Runtime runtime, out string why)
+    {
+        why = "leave the ATM it walked onto";
+        if (bank is not { } b || ArrowFollower.Guide(runtime) == null || b.playerArcade is not { money: > 0 }) return AtmBackButton();
+        if (b.atmChoicesCanvasUI is { ActiveInHierarchy: true } choices)
+        {
+            why = "deposit, as the tutorial's hand shows";
+            return Named(choices, "Deposit");
+        }
+        if (b.atmInputCanvasUI is { ActiveInHierarchy: true } keypad)
+        {
+            why = b.numberInputValue == 0 ? "fill in all its money" : "enter the deposit";
+            return Named(keypad, b.numberInputValue == 0 ? "Max" : "Enter");
+        }
+        return null;
+    }
+
+    private Button? Named(SceneObject screen, string name)
+    {
+        atmButtons.Clear();
+        screen.GetComponentsInChildren(atmButtons);
+        foreach (var btn in atmButtons)
+            if (btn.SceneObject.Name == name) return btn;
+        return null;
+    }
 
     private Button? AtmBackButton()
     {
@@ -511,6 +543,8 @@ public sealed class AutoplayBot
         GoalKind.Upgrade => $"upgrade {g.StockId} worth at {Label(g)} for {g.Price} (money {p.money})",
         GoalKind.Carry => $"upgrade carry to {p.maxRefillStocksStackingAmountGlobal + 1} at {Label(g)} for {g.Price} (money {p.money})",
         GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)}, {g.Quota - FloorView.Carried(p, g.StockId)} wanted)",
+        GoalKind.Bank => $"deposit at {Label(g)} (money {p.money})",
+        GoalKind.Bin => $"throw {FloorView.Carried(p)} cartons no open machine sells into the bin",
         _ => g.Kind.ToString(),
     };
 
@@ -519,7 +553,8 @@ public sealed class AutoplayBot
     /// <summary>The name of the thing a zone serves, as the player reads it on the floor.</summary>
     public static string Label(ActionZoneArcade z)
     {
-        Behaviour? owner = z.vendingArcade as Behaviour ?? z.refillStockArcade as Behaviour ?? z.zoneArcade as Behaviour ?? z.areaArcade as Behaviour ?? z.upgradeZoneArcade;
+        Behaviour? owner = z.vendingArcade as Behaviour ?? z.refillStockArcade as Behaviour ?? z.zoneArcade as Behaviour ?? z.areaArcade as Behaviour
+            ?? z.upgradeZoneArcade as Behaviour ?? z.moneyZoneArcade;
         return (owner ?? z).SceneObject.Name;
     }
 

@@ -3,9 +3,9 @@ using Floorkeeper.Game.Player;
 
 namespace Floorkeeper.Hosting.Bot;
 
-public enum GoalKind { None, PickUp, Refill, Collect, Unlock, Upgrade, Carry, StepOut }
+public enum GoalKind { None, PickUp, Refill, Collect, Unlock, Upgrade, Carry, StepOut, Bank, Bin }
 
-/// <summary>Where the bot walks next and why: an action zone to stand in, or a spot to step out to.</summary>
+/// <summary>Where the bot walks next and why: an action zone to stand in, or a spot (to step out to, the bin).</summary>
 public struct BotGoal
 {
     public GoalKind Kind;

@@ -147,6 +147,36 @@ public sealed class FloorView
 
     public static int Bills(VendingArcade m) => m.billsList.Count;
 
+    /// <summary>Whether the back holds a kind that no unlocked machine sells.</summary>
+    public bool Unsold(PlayerArcade p)
+    {
+        foreach (var (kind, cartons) in p.refillStocksDict)
+        {
+            if (cartons.Count == 0) continue;
+            bool sold = false;
+            for (int k = 0; k < zones.Count && !sold; k++)
+                if (RefillZone(zones[k]) is { } m)
+                    foreach (var s in m.stocks)
+                        if (s.stockUnlocked && s.refillString == kind) sold = true;
+            if (!sold) return true;
+        }
+        return false;
+    }
+
+    private EmptyStocksStacking? bin;
+    private Scene? binScene;
+
+    /// <summary>The bin that empties the stack, when the floor has one that works.</summary>
+    public EmptyStocksStacking? Bin(Runtime runtime)
+    {
+        if (binScene != runtime.ActiveScene)
+        {
+            binScene = runtime.ActiveScene;
+            bin = runtime.FindFirst<EmptyStocksStacking>();
+        }
+        return bin is { allowStackingListEmptying: true, IsActiveAndEnabled: true } ? bin : null;
+    }
+
     /// <summary>Whether a body standing at a spot would touch a shown zone's trigger, other than one it stands in at start.</summary>
     public bool OnAnyPad(Vector3 spot, float radius, Vector3 start)
     {

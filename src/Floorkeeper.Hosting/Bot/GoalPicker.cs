@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Hosting.Bot;
 
@@ -10,7 +11,7 @@ namespace Floorkeeper.Hosting.Bot;
 /// The bot's priorities, as a good player keeps them: refill a machine that sells what is carried, collect
 /// bills, pay for the cheapest reachable locked thing the wallet covers, buy a machine or carry upgrade that pays off,
 /// pay part of a price when the bill stack is full (or, with nothing left to unlock, buy the cheapest upgrade),
-/// then fetch stock the machines lack.
+/// then fetch stock the machines lack. While the onboarding tutorial runs, its arrow's target comes first.
 /// </summary>
 public sealed class GoalPicker
 {
@@ -47,6 +48,15 @@ public sealed class GoalPicker
         BotGoal best = default;
         float bestScore = float.MaxValue;
 
+        // 0. While the onboarding tutorial runs, where its arrow points, as a new player follows it.
+        if (ArrowFollower.Guide(runtime) is { } guide && ArrowFollower.Pick(guide, view, p) is { Zone: { } step } arrow && Usable(runtime, step, now))
+        {
+            Consider(runtime, from, step, arrow.Kind, arrow.StockId, 0f, ref best, ref bestScore);
+            // A new player fills his back at the storage the arrow shows.
+            if (best.Kind == GoalKind.PickUp) best.Quota = FloorView.Carried(p, best.StockId) + FloorView.Room(p);
+            if (best.Kind != GoalKind.None) return best;
+        }
+
         // 1. Carried stock goes to the nearest machine that takes it.
         if (FloorView.Carried(p) > 0)
             for (int k = 0; k < zones.Count; k++)
@@ -59,7 +69,12 @@ public sealed class GoalPicker
                     Consider(runtime, from, z, GoalKind.Refill, s.refillString, Urgency(s), ref best, ref bestScore);
                 }
             }
-        if (best.Kind != GoalKind.None) return TopUp(runtime, p, from, best, bestScore, now);
+        if (best.Kind != GoalKind.None) return TopUp(runtime, p, from, best, now);
+
+        // 1b. Cartons of a kind no open machine sells (picked up on buying their storage first) go into the bin:
+        // kept, they would fill the back for good.
+        if (view.Unsold(p) && ArrowFollower.Guide(runtime) == null && view.Bin(runtime) is { } bin)
+            return new BotGoal { Kind = GoalKind.Bin, Spot = bin.Transform.Position, StockId = "" };
 
         // 2. Bills waiting on a machine's spot, the fullest first, while the back has room for bills.
         for (int k = 0; k < zones.Count && p.billsList.Count < p.maxBillsStackingAmount; k++)
@@ -162,7 +177,7 @@ public sealed class GoalPicker
     /// when their storage is not far off the way, and any wanted kind whose storage is right by it, so one trip
     /// to a far room feeds both kinds its machines sell.
     /// </summary>
-    private BotGoal TopUp(Runtime runtime, PlayerArcade p, Vector3 from, BotGoal refill, float refillScore, float now)
+    private BotGoal TopUp(Runtime runtime, PlayerArcade p, Vector3 from, BotGoal refill, float now)
     {
         if (FloorView.Room(p) == 0) return refill;
         var target = refill.Zone!.vendingArcade!;
@@ -193,7 +208,7 @@ public sealed class GoalPicker
     /// How many of a kind to have on the back after a pick-up: all the room, less what the machine it is for
     /// still lacks of its other kinds, which are fetched on the way.
     /// </summary>
-    private int Quota(PlayerArcade p, string stockId, Floorkeeper.Game.World.Stock.VendingArcade? target)
+    private int Quota(PlayerArcade p, string stockId, VendingArcade? target)
     {
         int room = FloorView.Room(p);
         int reserve = 0;
@@ -206,7 +221,7 @@ public sealed class GoalPicker
     }
 
     /// <summary>Lower is sooner: an empty slot comes first, a nearly full one is worth a short walk at most.</summary>
-    private static float Urgency(Floorkeeper.Game.World.Stock.VendingArcade.Stock s) =>
+    private static float Urgency(VendingArcade.Stock s) =>
         s.currentAmount == 0 ? 0f : 10f + FullSlotWalk * s.currentAmount / Math.Max(1, s.totalAmount);
 
     private bool Usable(Runtime runtime, ActionZoneArcade z, float now) =>

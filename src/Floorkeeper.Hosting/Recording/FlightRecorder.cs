@@ -30,6 +30,7 @@ public sealed class FlightRecorder
     }
 
     public Recording Recording { get; }
+    private int buildFramesMark;
     /// <summary>The file being written as the run goes, flushed at each checksum; null when none (or after it failed).</summary>
     public RecordingStream? Output { get; set; }
 
@@ -70,6 +71,13 @@ public sealed class FlightRecorder
     public void AfterFrame(Runtime runtime)
     {
         logMark = runtime.Log.Count;
+        // A window loads by the real clock: how far it got each frame is kept, so a replay builds in the same frames.
+        var scenes = runtime.Scenes;
+        if (scenes.BuildFrames != buildFramesMark)
+        {
+            buildFramesMark = scenes.BuildFrames;
+            Recording.Events.Add(new RecordedEvent(RecordedEventKind.Build, scenes.BuiltInFrame.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
         int second = (int)Math.Floor(runtime.Time.UnscaledTime + 1e-4);
         if (second <= lastSecond) return;
         lastSecond = second;

@@ -26,6 +26,8 @@ public enum RecordedEventKind
     HostLog,
     /// <summary>The scene was reloaded from its files before this frame.</summary>
     Reload,
+    /// <summary>The background load built this many objects (Text) in the frame before this one.</summary>
+    Build,
 }
 
 public readonly record struct RecordedEvent(RecordedEventKind Kind, string Text, Engine.LogLevel Level = Engine.LogLevel.Info);

@@ -49,6 +49,11 @@ internal static class RecordingFormat
                     r.Events.Add(new RecordedEvent(RecordedEventKind.HostLog, logText ?? "", level));
                     break;
                 case "R": r.Events.Add(new RecordedEvent(RecordedEventKind.Reload, "")); break;
+                case "B":
+                    if (t.Length != 2 || !int.TryParse(t[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int built) || built < 1)
+                        throw Bad("expected B and a count of objects");
+                    r.Events.Add(new RecordedEvent(RecordedEventKind.Build, t[1]));
+                    break;
                 case "f":
                     for (int i = 1; i < t.Length; i++) ReadField(t[i], ref cur, ref stepSeen, r, Bad);
                     if (!stepSeen) throw Bad("the first frame has no step (t)");

@@ -51,7 +51,7 @@ internal sealed class RecordingWriter
                 var ev = r.Events[e];
                 switch (ev.Kind)
                 {
-                    case RecordedEventKind.HostLog or RecordedEventKind.Reload: WriteEvent(ev); break;
+                    case RecordedEventKind.HostLog or RecordedEventKind.Reload or RecordedEventKind.Build: WriteEvent(ev); break;
                     case RecordedEventKind.KeyDown: line.Append(" +").Append(ev.Text); break;
                     case RecordedEventKind.KeyUp: line.Append(" -").Append(ev.Text); break;
                     case RecordedEventKind.KeyTap: line.Append(" !").Append(ev.Text); break;
@@ -82,6 +82,7 @@ internal sealed class RecordingWriter
     private void WriteEvent(RecordedEvent ev)
     {
         if (ev.Kind == RecordedEventKind.Reload) w.WriteLine("R");
+        else if (ev.Kind == RecordedEventKind.Build) w.WriteLine("B " + ev.Text);
         else w.WriteLine($"L {ev.Level.ToString().ToLowerInvariant()} {JsonSerializer.Serialize(ev.Text)}");
     }
 

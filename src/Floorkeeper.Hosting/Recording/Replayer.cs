@@ -55,6 +55,12 @@ public sealed class Replayer
             }
         }
         foreach (var k in held) input.SetKey(k, true);
+        // What the recorded frame's background load built sits among the next frame's events (or after the last frame).
+        int after = f.FirstEvent + f.EventCount;
+        int end = next + 1 < recording.Frames.Count ? recording.Frames[next + 1].FirstEvent + recording.Frames[next + 1].EventCount : recording.Events.Count;
+        for (int i = after; i < end; i++)
+            if (recording.Events[i].Kind == RecordedEventKind.Build)
+                runtime.Scenes.NextBuildCount = int.Parse(recording.Events[i].Text, System.Globalization.CultureInfo.InvariantCulture);
         input.ScreenSize = f.ScreenSize;
         input.SetPointer(f.PointerDown, f.PointerPosition);
         input.SetMoveAxes(f.Axes);

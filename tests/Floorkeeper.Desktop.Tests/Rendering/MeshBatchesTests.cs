@@ -91,6 +91,39 @@ public class MeshBatchesTests
     }
 
     [Fact]
+    public void Round_shapes_drawn_small_take_their_coarse_version_and_big_ones_and_boxes_never_do()
+    {
+        var runtime = Fixture.Showcase();
+        runtime.Frame(1f / 60f);
+        var scene = new SceneCollector();
+        scene.Collect(runtime);
+        var camera = CameraView.From(scene.Camera, runtime.Cameras);
+        float focal = 480f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        var frustum = new Frustum(camera.ViewMatrix() * camera.ProjectionMatrix(540f / 960f), focal);
+        var batches = new MeshBatches();
+        var ball = runtime.Find("Ball")!.Transform;
+        bool Coarse()
+        {
+            batches.Build(scene.Meshes, frustum);
+            return FindBatch(batches, PrimitiveMesh.Sphere, "#3BB273FF").Key.Coarse;
+        }
+        // The ball of diameter 1 on the floor is some tens of pixels across in a 960-pixel view; shrunk or far off, a few.
+        Assert.True(frustum.PixelRadius(ball.Position, 0.5f) > 2 * BatchKey.CoarseBelowPixels);
+        Assert.False(Coarse());
+        ball.LocalScale = new Vector3(0.2f);
+        Assert.True(Coarse());
+        // Stretched long, its outline curves along the length: big again.
+        ball.LocalScale = new Vector3(0.2f, 3f, 0.2f);
+        Assert.False(Coarse());
+        ball.LocalScale = Vector3.One;
+        ball.Position += Vector3.Transform(MathUtil.Forward, camera.Rotation) * 80f;
+        Assert.True(Coarse());
+        Assert.DoesNotContain(batches.All, b => b.Count > 0 && b.Key.Coarse && !PrimitiveMeshes.Round(b.Key.Mesh));
+        // The coarse sphere has a quarter of the triangles or fewer.
+        Assert.True(PrimitiveMeshes.Build(PrimitiveMesh.Sphere, coarse: true).Indices.Length * 4 <= PrimitiveMeshes.Build(PrimitiveMesh.Sphere).Indices.Length);
+    }
+
+    [Fact]
     public void Hidden_objects_and_disabled_renderers_are_not_drawn_and_stale_batches_go()
     {
         var runtime = Fixture.Showcase();

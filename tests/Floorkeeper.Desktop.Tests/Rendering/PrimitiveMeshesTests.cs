@@ -13,9 +13,12 @@ public class PrimitiveMeshesTests
     [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f)]
     [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f)]
     [InlineData(PrimitiveMesh.Plane, 0.5f, 0f)]
-    public void Each_primitive_has_the_promised_size_centred_on_the_origin(PrimitiveMesh kind, float halfWidth, float halfHeight)
+    [InlineData(PrimitiveMesh.Sphere, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveMesh.Cylinder, 0.5f, 1f, true)]
+    [InlineData(PrimitiveMesh.Capsule, 0.5f, 1f, true)]
+    public void Each_primitive_has_the_promised_size_centred_on_the_origin(PrimitiveMesh kind, float halfWidth, float halfHeight, bool coarse = false)
     {
-        var m = PrimitiveMeshes.Build(kind);
+        var m = PrimitiveMeshes.Build(kind, coarse);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in m.Positions)
@@ -48,10 +51,13 @@ public class PrimitiveMeshesTests
     [InlineData(PrimitiveMesh.Sphere)]
     [InlineData(PrimitiveMesh.Cylinder)]
     [InlineData(PrimitiveMesh.Capsule)]
-    public void Round_primitives_send_no_triangles_of_no_area(PrimitiveMesh kind)
+    [InlineData(PrimitiveMesh.Sphere, true)]
+    [InlineData(PrimitiveMesh.Cylinder, true)]
+    [InlineData(PrimitiveMesh.Capsule, true)]
+    public void Round_primitives_send_no_triangles_of_no_area(PrimitiveMesh kind, bool coarse = false)
     {
         // The rings at the poles close in slivers; each is vertex work for nothing on a software renderer.
-        var m = PrimitiveMeshes.Build(kind);
+        var m = PrimitiveMeshes.Build(kind, coarse);
         for (int t = 0; t < m.Indices.Length; t += 3)
         {
             var p0 = m.Positions[m.Indices[t]];
@@ -70,9 +76,12 @@ public class PrimitiveWindingTests
     [InlineData(PrimitiveMesh.Cylinder)]
     [InlineData(PrimitiveMesh.Capsule)]
     [InlineData(PrimitiveMesh.Plane)]
-    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveMesh kind)
+    [InlineData(PrimitiveMesh.Sphere, true)]
+    [InlineData(PrimitiveMesh.Cylinder, true)]
+    [InlineData(PrimitiveMesh.Capsule, true)]
+    public void Every_triangle_winds_clockwise_seen_from_outside(PrimitiveMesh kind, bool coarse = false)
     {
-        var m = PrimitiveMeshes.Build(kind);
+        var m = PrimitiveMeshes.Build(kind, coarse);
         int checkedTriangles = 0;
         for (int i = 0; i < m.Indices.Length; i += 3)
         {

@@ -16,18 +16,23 @@ public sealed class WindowCrashTrailTests : IDisposable
 
     private static (int code, string err) Run(params string[] args) => ProgramRun.Run(args);
 
-    [DisplayFact]
-    public void A_window_crash_leaves_a_recording_whose_headless_replay_fails_at_the_same_frame()
+    // From the splash, the window builds the shop floor by the real clock, so the recording must say how far each frame got.
+    [DisplayTheory]
+    [InlineData("Game", 40)]
+    [InlineData(null, 150)]
+    public void A_window_crash_leaves_a_recording_whose_headless_replay_fails_at_the_same_frame(string? scene, int fault)
     {
         string data = Path.Combine(folder, "data");
-        var (code, err) = Run("--scene", "Game", "--seconds", "3", "--no-audio", "--data-dir", data, "--fault-at-frame", "40");
+        var args = new List<string> { "--seconds", "6", "--no-audio", "--data-dir", data, "--fault-at-frame", fault.ToString() };
+        if (scene != null) args.AddRange(new[] { "--scene", scene });
+        var (code, err) = Run(args.ToArray());
         Assert.Equal(1, code);
-        Assert.Contains("Crashed at frame 40: InjectedFault", err);
+        Assert.Contains($"Crashed at frame {fault}: InjectedFault", err);
         string recording = Assert.Single(Directory.GetFiles(Path.Combine(data, "crashes"), "*.fkrec"));
 
         var (replayCode, replayErr) = Run("--replay", recording, "--data-dir", Path.Combine(folder, "replay"));
         Assert.Equal(1, replayCode);
-        Assert.Contains("Crashed at frame 40: InjectedFault: fault injected at frame 40", replayErr);
+        Assert.Contains($"Crashed at frame {fault}: InjectedFault: fault injected at frame {fault}", replayErr);
         Assert.DoesNotContain("diverges", replayErr);
     }
 }

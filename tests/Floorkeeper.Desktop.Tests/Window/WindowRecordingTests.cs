@@ -25,10 +25,10 @@ public sealed class WindowRecordingTests : IDisposable
     public void A_window_session_replayed_headless_ends_in_the_recorded_dump(string steps)
     {
         string script = Path.Combine(folder, "session.txt");
-        // Menu, play, a walk, a stack of soda carried to the drinks machine, the first zone bought, then the
+        // Menu, play, a walk, a stack of soda carried to the drinks machine, the front zone by the door bought, then the
         // settings opened by key.
         File.WriteAllText(script, "0.5 tap 0.5 0.6\n1.0 joystick 0 1\n1.8 joystick 0 0\n2.0 walkto Stock/SodaStorage\n5.0 walkto DrinksMachine\n"
-            + "7.5 walkto Progression/ZoneA/BuyZone\n11.0 key Escape\n");
+            + "7.5 walkto Progression/ZoneB/BuyZone\n11.0 key Escape\n");
         string rec = Path.Combine(folder, "window.fkrec");
         string recorded = Path.Combine(folder, "window.json"), replayed = Path.Combine(folder, "replayed.json");
         var args = new List<string> { "--scene", "Game", "--data-dir", Path.Combine(folder, "data"), "--seconds", "11.5", "--record", rec, "--dump", recorded,
@@ -40,7 +40,7 @@ public sealed class WindowRecordingTests : IDisposable
 
         string text = File.ReadAllText(recorded);
         Assert.Contains("Window open", text);
-        if (steps == "scripted") Assert.Contains("\"SHOPZONE01State\": 1", text);
+        if (steps == "scripted") Assert.Contains("\"SHOPZONE02State\": 1", text);
         if (steps == "scripted") Assert.Matches("\"refillString\": \"Soda\"[^}]*\"currentAmount\": [1-9]", text);
 
         (code, err) = Run("--replay", rec, "--dump", replayed);

@@ -192,11 +192,7 @@ public sealed partial class MoneyZone : ILoadingFillOwner
         StartInterestIfStopped();
     }
 
-    SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
-    Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
-    bool ILoadingFillOwner.RunFillAnim { get => runFillAnim; set => runFillAnim = value; }
-    float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
-    float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
+    LoadingFillFields ILoadingFillOwner.Fill => new(loadingFill, loadingFillingImg, ref runFillAnim, ref currentActivationWaitTime, totalActivationWaitTime);
     // A full fill opens the interest pop-up itself, not a panel of upgrade lines.
     SceneObject? ILoadingFillOwner.Panel => null;
     UpgradeChangePopUp? ILoadingFillOwner.PopUp => null;

@@ -8,15 +8,31 @@ namespace Floorkeeper.Game.World.Progression;
 /// <summary>The members an owner of a loading fill lends <see cref="LoadingFill"/>; each class keeps its own named fields.</summary>
 public interface ILoadingFillOwner
 {
-    SceneObject? LoadingFillObject { get; }
-    Image? LoadingFillImage { get; }
-    bool RunFillAnim { get; set; }
-    float CurrentActivationWaitTime { get; set; }
-    float TotalActivationWaitTime { get; }
+    /// <summary>The owner's sign, its fill picture and its timer fields, by reference.</summary>
+    LoadingFillFields Fill { get; }
     /// <summary>What a full fill opens.</summary>
     SceneObject? Panel { get; }
     /// <summary>The pop-up the panel's buttons open.</summary>
     UpgradeChangePopUp? PopUp { get; }
+}
+
+/// <summary>An owner's fill fields in one view: the filling writes its run flag and timer in place.</summary>
+public readonly ref struct LoadingFillFields
+{
+    public readonly SceneObject? Sign;
+    public readonly Image? Image;
+    public readonly ref bool Running;
+    public readonly ref float Waited;
+    public readonly float Total;
+
+    public LoadingFillFields(SceneObject? sign, Image? image, ref bool running, ref float waited, float total)
+    {
+        Sign = sign;
+        Image = image;
+        Running = ref running;
+        Waited = ref waited;
+        Total = total;
+    }
 }
 
 /// <summary>The members an upgrade spot answers to, written once over its fill.</summary>
@@ -42,7 +58,7 @@ public static class LoadingFill
 
     public static void Activate(ILoadingFillOwner o, bool activate)
     {
-        if (o.LoadingFillObject is not { } fill) return;
+        if (o.Fill.Sign is not { } fill) return;
         if (!activate)
         {
             fill.SetActive(false);
@@ -65,15 +81,17 @@ public static class LoadingFill
     /// <summary>One frame of filling; false once the fill is full or stopped.</summary>
     internal static bool Step(ILoadingFillOwner o, GameTime time)
     {
-        if (o.CurrentActivationWaitTime >= o.TotalActivationWaitTime || !o.RunFillAnim) return false;
-        o.CurrentActivationWaitTime += time.DeltaTime;
-        if (o.LoadingFillImage is { } img) img.fillAmount = o.CurrentActivationWaitTime / o.TotalActivationWaitTime;
+        var f = o.Fill;
+        if (f.Waited >= f.Total || !f.Running) return false;
+        f.Waited += time.DeltaTime;
+        if (f.Image is { } img) img.fillAmount = f.Waited / f.Total;
         return true;
     }
 
     internal static void Finish(ILoadingFillOwner o)
     {
-        if (o.CurrentActivationWaitTime >= o.TotalActivationWaitTime && o.Panel is { ActiveSelf: false } panel) panel.SetActive(true);
+        var f = o.Fill;
+        if (f.Waited >= f.Total && o.Panel is { ActiveSelf: false } panel) panel.SetActive(true);
         Reset(o, stopAnim: false);
     }
 
@@ -92,9 +110,10 @@ public static class LoadingFill
 
     public static void Reset(ILoadingFillOwner o, bool stopAnim)
     {
-        if (stopAnim) o.RunFillAnim = false;
-        o.CurrentActivationWaitTime = 0f;
-        if (o.LoadingFillImage is { } img) img.fillAmount = 0f;
+        var f = o.Fill;
+        if (stopAnim) f.Running = false;
+        f.Waited = 0f;
+        if (f.Image is { } img) img.fillAmount = 0f;
         Activate(o, false);
     }
 }

@@ -187,11 +187,7 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     /// <summary>The panel's close button: the panel and its pop-up go, as when the player walks off the pad.</summary>
     public void CloseUpgradePanel() => LoadingFill.Leave(this);
 
-    SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
-    Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
-    bool ILoadingFillOwner.RunFillAnim { get => runFillAnim; set => runFillAnim = value; }
-    float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
-    float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
+    LoadingFillFields ILoadingFillOwner.Fill => new(loadingFill, loadingFillingImg, ref runFillAnim, ref currentActivationWaitTime, totalActivationWaitTime);
     SceneObject? ILoadingFillOwner.Panel => upgradeUI;
     UpgradeChangePopUp? ILoadingFillOwner.PopUp => upgradeChangePopUp;
 }

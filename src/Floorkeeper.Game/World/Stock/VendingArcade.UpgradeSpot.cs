@@ -50,11 +50,7 @@ public sealed partial class VendingArcade : ILoadingFillOwner
     /// <summary>Runs <see cref="ActivateMachineUpgrade"/>'s fill on the spot's one kept routine, allocating nothing per visit.</summary>
     public void BeginFill() => (fillRunner ??= new(this, this)).Begin();
 
-    SceneObject? ILoadingFillOwner.LoadingFillObject => loadingFill;
-    Image? ILoadingFillOwner.LoadingFillImage => loadingFillingImg;
-    bool ILoadingFillOwner.RunFillAnim { get => runFillAnim; set => runFillAnim = value; }
-    float ILoadingFillOwner.CurrentActivationWaitTime { get => currentActivationWaitTime; set => currentActivationWaitTime = value; }
-    float ILoadingFillOwner.TotalActivationWaitTime => totalActivationWaitTime;
+    LoadingFillFields ILoadingFillOwner.Fill => new(loadingFill, loadingFillingImg, ref runFillAnim, ref currentActivationWaitTime, totalActivationWaitTime);
     SceneObject? ILoadingFillOwner.Panel => upgradeUI;
 
     /// <summary>The panel's close button: the panel and its pop-up go, as when the player walks off the spot.</summary>

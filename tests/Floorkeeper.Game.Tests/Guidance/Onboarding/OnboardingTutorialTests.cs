@@ -39,6 +39,14 @@ public class OnboardingTutorialTests
         return next;
     }
 
+    // A teleport: the body keeps no speed from before, so the next physics step leaves him there.
+    private static void Put(PlayerArcade player, Vector3 at)
+    {
+        player.rb!.Velocity = Vector3.Zero;
+        player.rb.MovePosition(at);
+        player.Transform.Position = at;
+    }
+
     private static TutorialsOnboarding Guide(GameHarness h) => h.Get<TutorialsOnboarding>(Tutorial);
     private static Transform Arrow(GameHarness h) => h.Obj($"{Tutorial}/ArrowShowing").Transform;
 
@@ -69,28 +77,33 @@ public class OnboardingTutorialTests
         var h = Boot(new MemorySettingsStore());
         var guide = Guide(h);
         var player = h.Get<PlayerArcade>("Player");
-        // The shipped first machine is open from the start, so the storage comes first.
-        var storage = h.Obj("Stock/SodaStorage").Transform.Position;
+        // A new player first buys the shipped floor's locked machine with his starting money.
+        var machine = h.Obj("Managers/VendingMachines/SnackMachine").Transform.Position;
+        Assert.Equal(machine, guide.targetPosition);
+        AssertNear(machine + new Vector3(0, 1, -1), Arrow(h).Position, bobbing: true);
+        Put(player, h.Obj("Managers/VendingMachines/SnackMachine/Locked/BuyZone").Transform.Position with { Y = 0f });
+        h.StepUntil(() => h.Get<VendingArcade>("Managers/VendingMachines/SnackMachine").unlocked, 600, "the machine to be bought");
+        h.Step();
+        var storage = h.Obj("Stock/ChipsStorage").Transform.Position;
         Assert.Equal(storage, guide.targetPosition);
-        AssertNear(storage + new Vector3(0, 1, -1), Arrow(h).Position, bobbing: true);
 
         // Within 1.8 of the hovering arrow both arrows go; a step away they come back over the same target.
-        player.Transform.Position = Arrow(h).Position with { Y = 0f } + new Vector3(0, 0, -0.5f);
+        Put(player, Arrow(h).Position with { Y = 0f } + new Vector3(0, 0, -0.5f));
         h.Step(2);
         Assert.False(h.Obj($"{Tutorial}/ArrowShowing").ActiveSelf);
         Assert.False(h.Obj($"{Tutorial}/ArrowPointer").ActiveSelf);
-        player.Transform.Position = storage + new Vector3(0, 0, -4f);
+        Put(player, storage + new Vector3(0, 0, -4f));
         h.Step(2);
         Assert.True(h.Obj($"{Tutorial}/ArrowShowing").ActiveSelf);
         Assert.True(h.Obj($"{Tutorial}/ArrowPointer").ActiveSelf);
         Assert.Equal(storage, guide.targetPosition);
+        AssertNear(storage + new Vector3(0, 1, -1), Arrow(h).Position, bobbing: true);
 
         // A carton on the back sends him to the machine, a refill to the bank's own pad, at its x and z.
-        h.Runtime.Events.Raise(new CartonStacked("Soda", 1));
+        h.Runtime.Events.Raise(new CartonStacked("Chips", 1));
         h.Step();
-        var machine = h.Obj("Managers/VendingMachines/DrinksMachine").Transform.Position;
         AssertNear(machine + new Vector3(0, 1, -1), Arrow(h).Position, bobbing: true);
-        h.Runtime.Events.Raise(new RefillDone("DrinksMachine", "Soda", 1));
+        h.Runtime.Events.Raise(new RefillDone("SnackMachine", "Chips", 1));
         h.Step();
         var pad = h.Obj("Bank/ActionZone").Transform.Position;
         AssertNear(pad + new Vector3(0, 1, 0), Arrow(h).Position, bobbing: true);
@@ -100,12 +113,12 @@ public class OnboardingTutorialTests
     public void The_hovering_arrow_bobs_between_one_and_one_and_a_half_above_its_target()
     {
         var h = Boot(new MemorySettingsStore());
-        var storage = h.Obj("Stock/SodaStorage").Transform.Position;
+        var machine = h.Obj("Managers/VendingMachines/SnackMachine").Transform.Position;
         float low = float.MaxValue, high = float.MinValue;
         for (int f = 0; f < 150; f++)
         {
             h.Step();
-            float y = Arrow(h).Position.Y - storage.Y;
+            float y = Arrow(h).Position.Y - machine.Y;
             low = MathF.Min(low, y);
             high = MathF.Max(high, y);
         }

@@ -133,7 +133,7 @@ public class MachineMiniGameTests
     public void Cartons_of_a_kind_it_does_not_take_are_hidden_during_it_and_come_back_as_they_were()
     {
         var store = new MemorySettingsStore();
-        store.SetInt("VENDINGMACHINEMini1ChipsStock", 8); // the chips box is full: only the tray plays
+        store.SetInt("VENDINGMACHINEMini1ChipsStock", 5); // the chips box is full: only the tray plays
         var f = Carrying(store, soda: 2, chips: 3);
         var h = f.H;
         var chips = f.Player.GetAppropriateSpecificListFromID("Chips").ToList();
@@ -164,8 +164,11 @@ public class MachineMiniGameTests
         var hand = new MiniGameHand();
         int refilled = 0;
         h.Runtime.Events.Subscribe<RefillDone>(e => { if (e.Machine == "MiniGameMachine") refilled++; });
+        var machine = h.Get<VendingArcade>(Machine);
         for (int visit = 1; visit <= 3; visit++)
         {
+            // Sold out since the last visit: both kinds take the two cartons again.
+            foreach (var stock in machine.stocks) stock.currentAmount = 0;
             f.Pick(ShopFloor.Soda, 2);
             f.Pick(ShopFloor.Chips, 2);
             f.StandIn(Zone);

@@ -104,7 +104,7 @@ public class RefillStockArcadeTests
     [Fact]
     public void A_locked_storage_does_not_hand_out_cartons()
     {
-        var f = new ShopFloor($"{ShopFloor.Soda}:RefillStockArcade.unlocked=false");
+        var f = new ShopFloor($"{ShopFloor.Soda}:RefillStockArcade.unlocked=false", "Player:PlayerArcade.money=0"); // nothing to pay it with
         f.StandAtStorage(ShopFloor.Soda);
         f.H.StepSeconds(1.5f);
         Assert.Equal(0, f.Carried);

@@ -5,23 +5,41 @@ using Floorkeeper.Engine.Settings;
 using Floorkeeper.Engine.UI;
 using Floorkeeper.Game.MiniGames.Refill;
 using Floorkeeper.Game.Tests.Support;
+using MiniGamePlayer = Floorkeeper.Game.MiniGames.Refill.Player;
 
 namespace Floorkeeper.Game.Tests.MiniGames.Refill;
 
-/// <summary>On the grocery day the bars stand clear of the stations: the drag hint's on free screen, each station's progress bar above it.</summary>
-public class GroceryDayClearanceTests
+/// <summary>Level mode's bars stand clear of the stations: the drag hint's on free screen beside each station, day four's progress bars above theirs.</summary>
+public class StationClearanceTests
 {
     // Three quarters of a tenth of the screen's height (a finger's width on a phone): a gap seen at a glance.
     private const float Margin = 0.075f;
 
+    // Days one to three: each station is one item pushed up into place.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_drag_bar_keeps_a_clear_margin_from_each_station_of_a_day_of_pushes(int level)
+    {
+        var h = Day(level);
+        var player = h.Single<MiniGamePlayer>();
+        h.StepUntil(() => player.itemsToRefill.Length == 3, 120, "the day's stations");
+        var gaps = new List<string>();
+        float worst = float.MaxValue;
+        foreach (var o in player.itemsToRefill)
+        {
+            var item = o.GetComponent<Item>()!;
+            worst = MathF.Min(worst, Gap(h, item, item.Transform.Parent!.SceneObject.Path, gaps));
+            h.Finish(item);
+        }
+        Assert.True(worst >= Margin, $"the drag bar comes within {worst:0.000} of the screen's height of its station:\n" + string.Join("\n", gaps));
+    }
+
     [Fact]
     public void The_drag_bar_keeps_a_clear_margin_from_each_station_of_the_grocery_day()
     {
-        var store = new MemorySettingsStore();
-        store.SetInt("LevelID", 3);
-        var h = GameHarness.Start("scenes/LevelMode", store);
-        h.Step();
-        h.Tap(0.5f, 0.6f);
+        var h = Day(3);
 
         var tray = h.Get<Item>("Level4/StationA/OldTray");
         var gaps = new List<string>();
@@ -51,10 +69,7 @@ public class GroceryDayClearanceTests
     [InlineData("StationC")]
     public void Each_stations_progress_bar_floats_a_clear_gap_above_the_station(string station)
     {
-        var store = new MemorySettingsStore();
-        store.SetInt("LevelID", 3);
-        var h = GameHarness.Start("scenes/LevelMode", store);
-        h.Step(2);
+        var h = Day(3);
         var bar = h.Obj($"Level4/{station}/Progress");
         float bottom = bar.Transform.Position.Y - bar.GetComponent<RectTransform>()!.sizeDelta.Y / 2 * bar.Transform.LossyScale.Y;
         // The station's own fixtures: its items move, and their path is another matter.
@@ -62,6 +77,17 @@ public class GroceryDayClearanceTests
         h.Obj($"Level4/{station}").GetComponentsInChildren(meshes, includeInactive: true);
         float top = meshes.Where(m => m.SceneObject.GetComponentInParent<Item>() == null).Max(m => Top(m));
         Assert.True(bottom - top >= 0.25f, $"{station}'s bar is {bottom - top:0.00} above its station");
+    }
+
+    private static GameHarness Day(int level)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("LevelID", level);
+        var h = GameHarness.Start("scenes/LevelMode", store);
+        h.Step();
+        h.Tap(0.5f, 0.6f);
+        h.Step();
+        return h;
     }
 
     private static float Top(MeshRenderer m)
@@ -79,7 +105,7 @@ public class GroceryDayClearanceTests
         h.StepUntil(() => !h.Runtime.Cameras.IsBlending, 240, "the view to settle");
         h.Step(30);
         var tracks = new List<Image>();
-        h.Obj("Level4/Hints").GetComponentsInChildren(tracks);
+        h.Obj(station[..station.IndexOf('/')] + "/Hints").GetComponentsInChildren(tracks);
         var bar = tracks.Single(t => t.SceneObject.Name == "Track" && t.SceneObject.ActiveInHierarchy);
         var r = UiLayout.ScreenRect(bar.SceneObject);
         var screen = h.Runtime.Input.ScreenSize;
