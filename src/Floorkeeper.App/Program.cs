@@ -24,6 +24,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Floorkeeper.Desktop.Window.LaunchTrace.Mark("main");
         CommandLine cl;
         try { cl = CommandLine.Parse(args); }
         catch (UsageException e) { return Fail(e.Message, 2); }
@@ -69,6 +70,7 @@ public static class Program
         log.OpenFile(Path.Combine(dataDir, "floorkeeper.log"));
         if (replay == null) CrashTrail.AnnounceLast(log, dataDir);
         using var store = SqliteSettingsStore.Open(storeFile, log);
+        Floorkeeper.Desktop.Window.LaunchTrace.Mark("store open");
         // Watching reads the content folder being edited, not the build's copy of it.
         var runtime = GameBoot.CreateRuntime(store, log, seed, dataDir, cl.Watch ? ContentLibrary.FindEditableRoot() : null);
         string? language = replay != null ? replay.Language : cl.Language;
@@ -91,6 +93,7 @@ public static class Program
             if (cl.InputScript != null)
                 script = new ScriptPlayer(InputScript.Load(cl.InputScript, DesktopKeys.AllNames), cl.InputScript, static rt => rt.Singletons.Get<PlayerArcade>()?.Transform);
             runtime.Scenes.LoadNow(GameBoot.ResolveScene(runtime, sceneArg));
+            Floorkeeper.Desktop.Window.LaunchTrace.Mark($"scene '{runtime.ActiveScene?.Name}' built");
         }
         catch (SceneDataException e) { return Fail(e.Message, 2); }
         catch (ScriptException e) { return Fail(e.Message, 2); }
@@ -199,6 +202,8 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
             foreach (var s in cl.Screenshots) options.Screenshots.Add((s.seconds, Path.GetFullPath(s.file)));
+            // A default start shows the splash, which loads the scene after it: that is read while the window opens.
+            if (sceneArg == null && runtime.Content.BuildList.Count > 1) ContentPrefetch.Start(runtime.Content, runtime.Content.BuildList[1]);
             // Real frame times load by the real clock; a fixed step keeps the headless pace, so a script replays alike.
             if (options.FixedDeltaTime == null) runtime.Scenes.LoadClock = new StopwatchLoadClock();
             windowCode = DesktopHost.Run(runtime, options);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Floorkeeper.Desktop.Capture;
 using Floorkeeper.Desktop.Input;
+using Floorkeeper.Desktop.Ui;
 using Floorkeeper.Desktop.Window;
 using Floorkeeper.Engine;
 using Raylib_cs;
@@ -44,6 +45,9 @@ public static class DesktopHost
         // Multisampling is asked for before the window opens, and whether the renderer draws on the processor is
         // known only after: a window left to pick opens without, and opens again with 4x on a graphics card.
         int msaa = choice.Msaa ?? 0;
+        // The fonts need no window: they rasterise on a worker while the window opens.
+        var fonts = FontRaster.Start(runtime.Content.Root);
+        LaunchTrace.Mark("window opening");
         if (!OpenWindow(runtime, options, msaa))
         {
             err.WriteLine("The window could not be opened: run with --headless, or under a virtual display such as xvfb-run.");
@@ -64,6 +68,7 @@ public static class DesktopHost
         WindowHabits.SetIcon(runtime.Content.Root);
         if (options.RememberPlacement) WindowHabits.Restore(runtime.Settings);
         var habits = new WindowHabits();
+        LaunchTrace.Mark("window open");
         var graphics = new WindowGraphics(msaa, choice.RenderScale, software);
         hostLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, MSAA {(msaa == 4 ? "4x" : "off")}, render scale {choice.RenderScale:0.##}, {(options.VSync ? "vsync at 60 fps" : "uncapped")}, {(software ? "software" : "graphics card")} renderer ({gl ?? "unknown"})."));
@@ -71,7 +76,7 @@ public static class DesktopHost
         bool crashed = false;
         try
         {
-            code = Loop(runtime, options, habits, graphics);
+            code = Loop(runtime, options, habits, graphics, fonts);
         }
         catch (Exception e)
         {
@@ -131,7 +136,7 @@ public static class DesktopHost
     /// <summary>What the window settled on: multisampling, the scene's render scale, and whether the renderer is a software one.</summary>
     private readonly record struct WindowGraphics(int Msaa, float RenderScale, bool Software);
 
-    private static int Loop(Runtime runtime, DesktopOptions options, WindowHabits habits, WindowGraphics graphics)
+    private static int Loop(Runtime runtime, DesktopOptions options, WindowHabits habits, WindowGraphics graphics, FontRaster fonts)
     {
         // Escape belongs to the game (it opens the settings screen), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -147,11 +152,14 @@ public static class DesktopHost
 
         var raw = new RaylibRawInput();
         var mapper = new DesktopInputMapper();
-        using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic)
+        using var renderer = new DesktopRenderer(runtime, options.Instancing, options.MergeStatic, fonts)
         {
             RenderScale = graphics.RenderScale,
             CheapShadows = graphics.Software,
         };
+        LaunchTrace.Mark("renderer ready");
+        var trim = new MemoryTrim();
+        int shownLoad = -1;
         // The game's own shots (the capture tools) are drawn by the window.
         var gameShots = new WindowScreenCapture(runtime.DataDirectory, hostLog);
         runtime.Services.Set<Floorkeeper.Game.Platform.IScreenCapture>(gameShots);
@@ -195,6 +203,12 @@ public static class DesktopHost
             long handOver = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             lastWait = Stopwatch.GetTimestamp() - handOver;
+            if (runtime.Scenes.LoadCount != shownLoad)
+            {
+                shownLoad = runtime.Scenes.LoadCount;
+                if (LaunchTrace.On) LaunchTrace.Mark($"scene '{runtime.ActiveScene?.Name}' shown");
+            }
+            trim.AfterFrame(runtime.Scenes.LoadCount);
 
             if (runtime.QuitRequested || runtime.FatalError != null) break;
             if (options.QuitAfterSeconds is { } quit && now + 1e-4f >= quit) break;

@@ -18,14 +18,15 @@ internal sealed class DesktopRenderer : IDisposable
     private readonly SceneCollector scene = new();
     private readonly SceneTarget sceneTarget = new();
 
-    public DesktopRenderer(Runtime runtime, bool instancing, bool mergeStatic = true)
+    /// <param name="fonts">The faces rasterised ahead while the window opened; null rasterises them here.</param>
+    public DesktopRenderer(Runtime runtime, bool instancing, bool mergeStatic = true, FontRaster? fonts = null)
     {
         this.runtime = runtime;
         textures = new TextureCache(runtime.Log);
         world = new WorldRenderer(textures, runtime.Log) { Instancing = instancing, MergeStatic = mergeStatic };
-        var fonts = new FontSet(runtime.Content.Root, runtime.Log);
-        ui = new UiRenderer(textures, fonts);
-        overlay = new FrameOverlay(fonts, textures.White.Texture);
+        var faces = new FontSet(runtime.Content.Root, runtime.Log, fonts);
+        ui = new UiRenderer(textures, faces);
+        overlay = new FrameOverlay(faces, textures.White.Texture);
         Draw = DrawFrame;
     }
 

@@ -8,6 +8,8 @@ public sealed class BenchContext
     public bool DisplayAvailable { get; init; }
     /// <summary>Why no window can open, when it cannot.</summary>
     public string NoDisplayReason { get; init; } = "";
+    /// <summary>Another checkout's build output (--baseline DIR) to measure beside this build, or null.</summary>
+    public string? Baseline { get; init; }
     /// <summary>Progress lines, kept off the table's output.</summary>
     public TextWriter Progress { get; init; } = Console.Error;
 

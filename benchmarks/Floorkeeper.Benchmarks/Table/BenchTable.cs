@@ -13,12 +13,25 @@ public static class BenchTable
         foreach (var section in sections)
         {
             context.Progress.WriteLine($"[bench] {section.Name}...");
-            foreach (var r in section.Run(context))
+            var rows = section.Run(context).ToList();
+            var theirs = Baseline(section.Name, context);
+            foreach (var r in rows)
             {
-                sb.AppendLine($"| {section.Name} | {r.What} | {r.Median} | {r.P95} | {r.Allocated} | {r.Note} |");
+                string note = theirs == null ? r.Note : BaselineRun.Note(r.Note, r.Median, theirs.GetValueOrDefault(r.What));
+                sb.AppendLine($"| {section.Name} | {r.What} | {r.Median} | {r.P95} | {r.Allocated} | {note} |");
                 context.Progress.WriteLine($"[bench]   {r.What}: {r.Median} {r.P95} {r.Allocated} {r.Note}");
             }
         }
         return sb.ToString();
+    }
+
+    // The baseline's rows of the section, measured right after ours; null without a baseline program or for a
+    // section that compares on its own.
+    private static Dictionary<string, string>? Baseline(string section, BenchContext context)
+    {
+        if (context.Baseline == null || BaselineRun.SelfCompared.Contains(section)) return null;
+        if (BaselineRun.Program(context.Baseline) is not string program) return null;
+        context.Progress.WriteLine($"[bench] {section}, baseline {program}...");
+        return BaselineRun.Measure(program, section, context.Quick, context.Progress);
     }
 }

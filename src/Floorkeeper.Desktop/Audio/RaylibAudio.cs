@@ -47,14 +47,30 @@ public sealed class RaylibAudio : RecordingAudio, IDisposable
     public override string Output => "device";
 
     /// <summary>
-    /// Opens the sound device and loads the sounds; null when the machine has no device, after one line on
-    /// the log saying the game plays silent.
+    /// Opens the machine's sound device; true when it is ready. Touches no window, so it may run on a worker
+    /// while the window opens; <see cref="TryOpen"/> then finds the device open.
+    /// </summary>
+    public static bool OpenDevice()
+    {
+        if (Raylib.IsAudioDeviceReady()) return true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>Closes a device <see cref="OpenDevice"/> opened when no sounds were loaded on it.</summary>
+    public static void CloseDevice()
+    {
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// Opens the sound device (unless <see cref="OpenDevice"/> did) and loads the sounds; null when the machine
+    /// has no device, after one line on the log saying the game plays silent.
     /// </summary>
     public static RaylibAudio? TryOpen(Runtime runtime, Log hostLog)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        if (!OpenDevice())
         {
             hostLog.Warning("No audio device; playing without sound.");
             return null;

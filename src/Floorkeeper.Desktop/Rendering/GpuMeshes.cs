@@ -46,7 +46,25 @@ internal sealed class GpuMeshes : IDisposable
         uvs.CopyTo(m.TexCoordsAs<Vector2>());
         indices.CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
+        FreeCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// A mesh is drawn from its buffers on the GL once uploaded, so raylib's copy of its vertex arrays goes at once
+    /// (the merged floor's come to megabytes). The indices stay: raylib draws a mesh without them as a plain
+    /// triangle list. Unloading the mesh later frees the null pointers left behind.
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     public void Dispose()

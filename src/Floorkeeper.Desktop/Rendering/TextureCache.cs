@@ -70,15 +70,16 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
-    private SpriteTexture Load(Sprite sprite)
+    private unsafe SpriteTexture Load(Sprite sprite)
     {
-        var tex = Raylib.LoadTexture(sprite.FilePath!);
+        var image = Raylib.LoadImage(sprite.FilePath!);
+        var tex = image.Data == null ? default : Upload(ref image);
+        Raylib.UnloadImage(image);
         if (tex.Id == 0)
         {
             log.Warning($"Picture '{sprite.Name}' could not be read from {sprite.FilePath}; drawing it plain white.");
             return White;
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         owned.Add(tex);
@@ -87,17 +88,23 @@ internal sealed class TextureCache : IDisposable
 
     private unsafe SpriteTexture Make(ShapeImage img, bool mipmaps = true)
     {
-        Texture2D tex;
-        fixed (byte* p = img.Rgba)
-        {
-            var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
+        var image = Raylib.GenImageColor(img.Width, img.Height, Raylib_cs.Color.White);
+        img.Rgba.AsSpan().CopyTo(new Span<byte>(image.Data, img.Rgba.Length));
+        var tex = mipmaps ? Upload(ref image) : Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         owned.Add(tex);
         return new SpriteTexture(tex, img.Border);
+    }
+
+    /// <summary>The picture with its mipmaps made on the CPU (see <see cref="MipChain"/>), or by the GL for a format it cannot average.</summary>
+    private static unsafe Texture2D Upload(ref Image image)
+    {
+        bool mipped = MipChain.Add(ref image);
+        var tex = Raylib.LoadTextureFromImage(image);
+        if (!mipped && tex.Id != 0) Raylib.GenTextureMipmaps(ref tex);
+        return tex;
     }
 
     private static byte[] Filled(int w, int h)

@@ -11,6 +11,8 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
 {
     // Big enough for the largest labels at the default window size; 96 px doubled the atlases (2048 x 2048 each).
     public const int RasterSize = 64;
+    /// <summary>Room around each glyph in the atlas, so smoothed edges do not bleed into the next one.</summary>
+    public const int GlyphPadding = 4;
     public const string RegularFile = "fonts/DejaVuSans.ttf";
     public const string BoldFile = "fonts/DejaVuSans-Bold.ttf";
 
@@ -20,11 +22,12 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     private readonly Dictionary<int, GlyphMetric> regularGlyphs = new();
     private readonly Dictionary<int, GlyphMetric> boldGlyphs = new();
 
-    public FontSet(string contentRoot, Log log)
+    /// <param name="raster">The faces rasterised ahead on a worker (see <see cref="FontRaster"/>); null rasterises them here.</param>
+    public FontSet(string contentRoot, Log log, FontRaster? raster = null)
     {
-        var codepoints = Codepoints();
-        ownsRegular = TryLoad(Locate(contentRoot, RegularFile), codepoints, log, out regular);
-        ownsBold = TryLoad(Locate(contentRoot, BoldFile), codepoints, log, out bold);
+        var (r, b) = (raster ?? FontRaster.Start(contentRoot)).Take();
+        ownsRegular = TryLoad(r, Locate(contentRoot, RegularFile), log, out regular);
+        ownsBold = TryLoad(b, Locate(contentRoot, BoldFile), log, out bold);
         if (!ownsBold) bold = regular;
         BaseSize = regular.BaseSize;
     }
@@ -52,7 +55,7 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
     }
 
     /// <summary>The font in the game's content, else in the content folder shipped beside the program.</summary>
-    private static string Locate(string contentRoot, string file)
+    internal static string Locate(string contentRoot, string file)
     {
         string own = Path.Combine(contentRoot, file);
         if (File.Exists(own)) return own;
@@ -60,40 +63,26 @@ internal sealed unsafe class FontSet : IFontMetrics, IDisposable
         return File.Exists(beside) ? beside : own;
     }
 
-    private static bool TryLoad(string path, int[] codepoints, Log log, out Font font)
+    private static bool TryLoad(FontRaster.Face? face, string path, Log log, out Font font)
     {
-        if (File.Exists(path))
+        if (face != null)
         {
-            font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            font = face.ToFont();
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                if (font.Texture.Mipmaps == 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                FreeGlyphImages(font);
                 return true;
             }
+            Raylib.UnloadFont(font);
         }
         log.Warning($"Font {path} could not be loaded; labels use raylib's built-in font.");
         font = Raylib.GetFontDefault();
         return false;
     }
 
-    /// <summary>
-    /// raylib keeps a picture of every glyph beside the atlas; only the atlas is drawn from, so the pictures
-    /// go (several MB per face). Their pointers are cleared so unloading the font does not free them twice.
-    /// </summary>
-    private static void FreeGlyphImages(Font font)
-    {
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            ref var glyph = ref font.Glyphs[i];
-            Raylib.UnloadImage(glyph.Image);
-            glyph.Image = default;
-        }
-    }
-
     /// <summary>Latin with its accents, Greek, Cyrillic, and the punctuation and signs labels use.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }

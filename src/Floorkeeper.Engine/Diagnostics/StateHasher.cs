@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Floorkeeper.Engine.Scenes;
 using Floorkeeper.Engine.UI;
@@ -10,7 +10,9 @@ namespace Floorkeeper.Engine.Diagnostics;
 
 /// <summary>
 /// Hashes an object's state as the dump sees it (activity, position, each component's dumped fields, rounded
-/// as the dump rounds them) straight from the fields: after a type's first visit nothing is allocated.
+/// as the dump rounds them) straight from the fields: after a type's first visit nothing is allocated. A field
+/// is read at its place in the object, found once per type, so no code is compiled per field (a thousand small
+/// compiled getters cost the window about 10 MB and a stall at the first checksum).
 /// </summary>
 public sealed class StateHasher
 {
@@ -63,38 +65,43 @@ public sealed class StateHasher
         if (plans.TryGetValue(type, out var plan)) return plan;
         var fields = new List<IFieldHash>();
         foreach (var kv in types.FieldsOf(type))
-            if (FieldOf(typeof(object), kv.Value) is IFieldHash f) fields.Add(f.Named(kv.Key));
+            if (FieldOf(typeof(object), type, kv.Value) is IFieldHash f) fields.Add(f.Named(kv.Key));
         plan = new ComponentPlan(Fnv64.Of(type.Name), fields.ToArray());
         plans[type] = plan;
         return plan;
     }
 
-    private IFieldHash? FieldOf(Type owner, FieldInfo field)
+    /// <param name="owner">The type the field is read through (object for a component).</param>
+    /// <param name="sample">A concrete type holding the field, whose layout gives its place.</param>
+    private IFieldHash? FieldOf(Type owner, Type sample, FieldInfo field)
     {
         // An enum is read as its number, which needs no generic detour.
         if (field.FieldType.IsEnum)
             return (IFieldHash)typeof(StateHasher).GetMethod(nameof(MakeEnumField), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(owner).Invoke(null, new object[] { field })!;
+                .MakeGenericMethod(owner, field.FieldType).Invoke(null, new object[] { field, Sample(sample) })!;
         if (HasherFor(field.FieldType) is not IBoxedHash inner) return null;
         var make = typeof(StateHasher).GetMethod(nameof(MakeField), BindingFlags.NonPublic | BindingFlags.Static)!
             .MakeGenericMethod(owner, field.FieldType);
-        return (IFieldHash)make.Invoke(null, new object[] { field, inner })!;
+        return (IFieldHash)make.Invoke(null, new object[] { field, inner, Sample(sample) })!;
     }
 
-    private static FieldHash<TOwner, TField> MakeField<TOwner, TField>(FieldInfo field, IBoxedHash inner)
+    private readonly Dictionary<Type, object> samples = new();
+
+    // An object of the type, unconstructed (a struct boxed), only to measure where its fields lie.
+    private object Sample(Type type)
     {
-        var o = Expression.Parameter(typeof(TOwner), "o");
-        Expression target = typeof(TOwner) == field.DeclaringType ? o : Expression.Convert(o, field.DeclaringType!);
-        var get = Expression.Lambda<Func<TOwner, TField>>(Expression.Field(target, field), o).Compile();
-        return new FieldHash<TOwner, TField>(get, (ValueHash<TField>)inner);
+        if (!samples.TryGetValue(type, out var o)) samples[type] = o = RuntimeHelpers.GetUninitializedObject(type);
+        return o;
     }
 
-    private static FieldHash<TOwner, long> MakeEnumField<TOwner>(FieldInfo field)
+    private static FieldHash<TOwner, TField> MakeField<TOwner, TField>(FieldInfo field, IBoxedHash inner, object sample) =>
+        new(FieldPlace.Of<TField>(field, sample), (ValueHash<TField>)inner);
+
+    private static FieldHash<TOwner, long> MakeEnumField<TOwner, TEnum>(FieldInfo field, object sample) where TEnum : struct, Enum
     {
-        var o = Expression.Parameter(typeof(TOwner), "o");
-        Expression target = typeof(TOwner) == field.DeclaringType ? o : Expression.Convert(o, field.DeclaringType!);
-        var value = Expression.Convert(Expression.Convert(Expression.Field(target, field), Enum.GetUnderlyingType(field.FieldType)), typeof(long));
-        return new FieldHash<TOwner, long>(Expression.Lambda<Func<TOwner, long>>(value, o).Compile(), new LongHash());
+        var under = Enum.GetUnderlyingType(typeof(TEnum));
+        bool signed = under == typeof(sbyte) || under == typeof(short) || under == typeof(int) || under == typeof(long);
+        return new FieldHash<TOwner, long>(FieldPlace.Of<TEnum>(field, sample), new LongHash(), Unsafe.SizeOf<TEnum>(), signed);
     }
 
     /// <summary>The hasher of a declared type, or null when the dump leaves such a field out.</summary>
@@ -150,7 +157,7 @@ public sealed class StateHasher
         foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
             if (f.Name.Contains('<')) continue;
-            if (FieldOf(t, f) is IFieldHash fh) fields.Add(fh.Named(f.Name));
+            if (FieldOf(t, t, f) is IFieldHash fh) fields.Add(fh.Named(f.Name));
         }
         record.SetFields(fields.ToArray());
         return (IBoxedHash)record;
@@ -197,19 +204,39 @@ public sealed class StateHasher
 
     private sealed class FieldHash<TOwner, TField> : IFieldHash, ITypedField<TOwner>
     {
-        private readonly Func<TOwner, TField> get;
+        private readonly nint place;
         private readonly ValueHash<TField> inner;
+        // An enum is read as a number of its own size into a long, as its underlying type converts.
+        private readonly int enumSize;
+        private readonly bool enumSigned;
 
-        public FieldHash(Func<TOwner, TField> get, ValueHash<TField> inner)
+        public FieldHash(nint place, ValueHash<TField> inner, int enumSize = 0, bool enumSigned = false)
         {
-            this.get = get;
+            this.place = place;
             this.inner = inner;
+            this.enumSize = enumSize;
+            this.enumSigned = enumSigned;
         }
 
         public ulong NameHash { get; private set; }
         public IFieldHash Named(string name) { NameHash = Fnv64.Of(name); return this; }
-        public void Add(ref Fnv64 h, object owner) => inner.Add(ref h, get((TOwner)owner), 0);
-        public void AddOf(ref Fnv64 h, TOwner owner, int depth) => inner.Add(ref h, get(owner), depth);
+        public void Add(ref Fnv64 h, object owner) => inner.Add(ref h, Read(ref FieldPlace.Start(owner)), 0);
+        public void AddOf(ref Fnv64 h, TOwner owner, int depth) =>
+            inner.Add(ref h, Read(ref typeof(TOwner).IsValueType ? ref Unsafe.As<TOwner, byte>(ref owner) : ref FieldPlace.Start(owner!)), depth);
+
+        private TField Read(ref byte start)
+        {
+            ref byte at = ref Unsafe.AddByteOffset(ref start, place);
+            if (enumSize == 0) return Unsafe.As<byte, TField>(ref at);
+            long v = enumSize switch
+            {
+                1 => enumSigned ? (sbyte)at : at,
+                2 => enumSigned ? Unsafe.As<byte, short>(ref at) : Unsafe.As<byte, ushort>(ref at),
+                4 => enumSigned ? Unsafe.As<byte, int>(ref at) : Unsafe.As<byte, uint>(ref at),
+                _ => Unsafe.As<byte, long>(ref at),
+            };
+            return Unsafe.As<long, TField>(ref v);
+        }
     }
 
     private interface ITypedField<TOwner>
@@ -391,6 +418,25 @@ public sealed class StateHasher
                 foreach (var arg in c.Arguments) owner.AddBoxed(ref h, arg, d + 1);
             }
         }
+    }
+}
+
+/// <summary>Where a field lies in its object: bytes from the object's first field (a struct's from its start).</summary>
+internal static class FieldPlace
+{
+    private sealed class RawData
+    {
+        public byte First;
+    }
+
+    /// <summary>The first byte of an object's fields; for a boxed struct, of the struct.</summary>
+    public static ref byte Start(object o) => ref Unsafe.As<RawData>(o).First;
+
+    /// <summary>The field's place, measured on a sample object of a type that holds it.</summary>
+    public static nint Of<TField>(FieldInfo field, object sample)
+    {
+        var reference = TypedReference.MakeTypedReference(sample, [field]);
+        return Unsafe.ByteOffset(ref Start(sample), ref Unsafe.As<TField, byte>(ref __refvalue(reference, TField)));
     }
 }
 
