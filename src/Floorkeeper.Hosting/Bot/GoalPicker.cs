@@ -3,6 +3,7 @@ using Floorkeeper.Engine;
 using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.World.Stock;
 
 namespace Floorkeeper.Hosting.Bot;
 
@@ -68,7 +69,7 @@ public sealed class GoalPicker
                     Consider(runtime, from, z, GoalKind.Refill, s.refillString, Urgency(s), ref best, ref bestScore);
                 }
             }
-        if (best.Kind != GoalKind.None) return TopUp(runtime, p, from, best, bestScore, now);
+        if (best.Kind != GoalKind.None) return TopUp(runtime, p, from, best, now);
 
         // 1b. Cartons of a kind no open machine sells (picked up on buying their storage first) go into the bin:
         // kept, they would fill the back for good.
@@ -176,7 +177,7 @@ public sealed class GoalPicker
     /// when their storage is not far off the way, and any wanted kind whose storage is right by it, so one trip
     /// to a far room feeds both kinds its machines sell.
     /// </summary>
-    private BotGoal TopUp(Runtime runtime, PlayerArcade p, Vector3 from, BotGoal refill, float refillScore, float now)
+    private BotGoal TopUp(Runtime runtime, PlayerArcade p, Vector3 from, BotGoal refill, float now)
     {
         if (FloorView.Room(p) == 0) return refill;
         var target = refill.Zone!.vendingArcade!;
@@ -207,7 +208,7 @@ public sealed class GoalPicker
     /// How many of a kind to have on the back after a pick-up: all the room, less what the machine it is for
     /// still lacks of its other kinds, which are fetched on the way.
     /// </summary>
-    private int Quota(PlayerArcade p, string stockId, Floorkeeper.Game.World.Stock.VendingArcade? target)
+    private int Quota(PlayerArcade p, string stockId, VendingArcade? target)
     {
         int room = FloorView.Room(p);
         int reserve = 0;
@@ -220,7 +221,7 @@ public sealed class GoalPicker
     }
 
     /// <summary>Lower is sooner: an empty slot comes first, a nearly full one is worth a short walk at most.</summary>
-    private static float Urgency(Floorkeeper.Game.World.Stock.VendingArcade.Stock s) =>
+    private static float Urgency(VendingArcade.Stock s) =>
         s.currentAmount == 0 ? 0f : 10f + FullSlotWalk * s.currentAmount / Math.Max(1, s.totalAmount);
 
     private bool Usable(Runtime runtime, ActionZoneArcade z, float now) =>
