@@ -13,13 +13,16 @@ namespace Floorkeeper.Benchmarks.FullFloor;
 internal static class UnlockedStore
 {
     public const string Money = "Player:PlayerArcade.money=100000";
+    // A returning player's floor: a first play's tutorial ends at the first deposit, where the bot would put all
+    // of the money into the bank.
+    public const string NoTutorial = "GameManager:GameManager.tutorialOnboarding=false";
     private const float MostSeconds = 900f;
 
     public static IReadOnlyList<KeyValuePair<string, object>> Play(out float seconds)
     {
         var store = new MemorySettingsStore();
         var rt = GameBoot.CreateInMemory(store);
-        GameBoot.ApplyOverrides(rt, [Money], null);
+        GameBoot.ApplyOverrides(rt, [Money, NoTutorial], null);
         rt.Scenes.LoadNow("scenes/Game");
         var bot = new AutoplayBot();
         var items = new List<IPayToUnlockItem>();
