@@ -13,8 +13,7 @@ namespace Floorkeeper.Benchmarks.FullFloor;
 internal static class UnlockedStore
 {
     public const string Money = "Player:PlayerArcade.money=100000";
-    // A returning player's floor: a first play's tutorial ends at the first deposit, where the bot would put all
-    // of the money into the bank.
+    /// <summary>The floor is measured as a player who is past the first-play tutorial meets it.</summary>
     public const string NoTutorial = "GameManager:GameManager.tutorialOnboarding=false";
     private const float MostSeconds = 900f;
 
