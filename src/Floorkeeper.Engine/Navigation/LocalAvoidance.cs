@@ -120,23 +120,37 @@ internal sealed class LocalAvoidance
     }
 
     /// <summary>
-    /// Each agent paired with every later agent and every obstacle in the buckets around it, in agent order.
+    /// Each agent paired with the later agents near it (at most sixteen) and every obstacle, in agent order.
     /// Corrections move bodies by no more than their overlaps, so the pairs found before the first pass serve all.
     /// </summary>
     private void FindTouchingPairs(float touch)
     {
-        neighbours.Build(pos.AsSpan(0, agents), BucketSize);
+        // A little beyond touching: a pass pushes one body into another that was just clear of it.
+        float near = touch * 1.5f;
+        neighbours.Build(pos.AsSpan(0, agents), near);
         pairs = 0;
         for (int i = 0; i < agents; i++)
         {
-            int n = neighbours.Nearest(pos[i], touch, i, found, foundDistances);
-            for (int f = 0; f < n; f++)
-                if (found[f] > i) AddPair(i, found[f]);
+            int n = neighbours.Within(pos[i], near, i, found);
+            // Nearest first: the passes settle the closest contact of each body before the farther ones.
+            for (int f = 1; f < n; f++)
+            {
+                int j = found[f];
+                float d = Flat(pos[j] - pos[i]).LengthSquared();
+                int at = f;
+                while (at > 0 && Flat(pos[found[at - 1]] - pos[i]).LengthSquared() > d)
+                {
+                    found[at] = found[at - 1];
+                    at--;
+                }
+                found[at] = j;
+            }
+            for (int f = 0; f < n; f++) AddPair(i, found[f]);
             // The few obstacles (the shopkeeper) are met by every agent near them, whatever the crowd.
             for (int j = agents; j < count; j++)
             {
                 var d = Flat(pos[j] - pos[i]);
-                if (d.LengthSquared() <= touch * touch) AddPair(i, j);
+                if (d.LengthSquared() <= near * near) AddPair(i, j);
             }
         }
     }
@@ -176,11 +190,15 @@ internal sealed class LocalAvoidance
             // its own way out (contacts still keep the two apart).
             if (Vector3.Dot(p, d) < 0f) return steer;
             float w = j >= agents || still[j] ? 1f : GiveWay(i, j);
-            // Met head-on by one with the right of way (a lower priority number) close by: back off out of its way,
-            // so a gap only one body wide clears from the front instead of locking.
+            // Met head-on by one with the right of way (a lower priority number) close by: stop pressing on and
+            // step out of its way, aside and a little back, so a gap only one body wide clears from the front
+            // instead of locking.
             if (j < agents && !still[j] && priority[j] < priority[i] && dist < r + Comfort * 3f && Vector3.Dot(vel[j], p) < 0f
                 && Vector3.Dot(vel[j], d) < -0.5f * s * vel[j].Length())
-                return -d - (dist > 1e-5f ? p / dist : Fallback(i, j)) * (0.5f * s);
+            {
+                var toward = dist > 1e-5f ? p / dist : Fallback(i, j);
+                return -d + (new Vector3(toward.Z, 0f, -toward.X) * 0.8f - toward * 0.3f) * s;
+            }
             if (dist < r)
                 steer -= (dist > 1e-5f ? p / dist : Fallback(i, j)) * ((r - dist) / r * s * w);
 

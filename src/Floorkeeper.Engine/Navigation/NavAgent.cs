@@ -42,6 +42,9 @@ public sealed class NavAgent : Behaviour
     [NonSerialized] private Vector3 written;
     [NonSerialized] private bool placed;
     [NonSerialized] private int lastCellX, lastCellZ;
+    [NonSerialized] private float plannedAt = float.NegativeInfinity;
+    /// <summary>The least time between two plans asked because the agent was pushed off its path.</summary>
+    internal const float ReplanSeconds = 0.5f;
     [NonSerialized] private bool reported, checkedValues;
     [NonSerialized] private Rigidbody? body;
 
@@ -164,9 +167,10 @@ public sealed class NavAgent : Behaviour
     // ---- stepping, called by the navigation world once per frame ----
 
     /// <summary>A new path has been planned for the agent.</summary>
-    internal void PathServed(int mapVersion)
+    internal void PathServed(int mapVersion, float now)
     {
         queued = false;
+        plannedAt = now;
         plannedFor = destination;
         path.MapVersion = mapVersion;
         corner = path.CornerCount > 1 ? 1 : 0;
@@ -202,13 +206,22 @@ public sealed class NavAgent : Behaviour
             else break;
         }
 
-        // Pushed off the line of sight of the next corner (crowds, doors): plan again from here.
+        // Pushed off the line of sight of the next corner (crowds, doors): plan again from here, but no sooner than
+        // ReplanSeconds after the last plan, so a crowd jostled all the time spreads its searches out. Until
+        // then the check is made again each step.
         map.CellOf(p, out int cx, out int cz);
         if ((cx != lastCellX || cz != lastCellZ) && !queued && hasDestination && !map.LineWalkable(p, path[corner]))
+        {
+            if (nav.Now - plannedAt < ReplanSeconds) return FollowCorner(p, last);
             nav.Request(this);
+        }
         lastCellX = cx;
         lastCellZ = cz;
+        return FollowCorner(p, last);
+    }
 
+    private Vector3 FollowCorner(Vector3 p, int last)
+    {
         var target = path[corner];
         var to = new Vector3(target.X - p.X, 0f, target.Z - p.Z);
         float dist = to.Length();

@@ -20,6 +20,9 @@ public sealed class NavWorld
 
     internal NavWorld(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>Game time, for spacing an agent's plans.</summary>
+    internal float Now => (float)runtime.Time.Time;
+
     /// <summary>The surface whose map the agents walk; the latest one enabled.</summary>
     public NavSurface? Surface { get; private set; }
     /// <summary>The walkable map in use; null before the surface has built it.</summary>
@@ -42,7 +45,7 @@ public sealed class NavWorld
             path.Clear();
             return NavPathStatus.Invalid;
         }
-        queryPlanner.Plan(map, from, to, path);
+        queryPlanner.Plan(map, MapVersion, from, to, path);
         path.MapVersion = MapVersion;
         return path.Status;
     }
@@ -106,8 +109,8 @@ public sealed class NavWorld
         {
             var a = requests.Dequeue();
             if (!a.queued || !a.IsActiveAndEnabled) continue;
-            planner.Plan(map, a.Transform.Position, a.Destination, a.Path);
-            a.PathServed(surface.MapVersion);
+            planner.Plan(map, surface.MapVersion, a.Transform.Position, a.Destination, a.Path);
+            a.PathServed(surface.MapVersion, Now);
             PathsServedLastFrame++;
             CellsExpandedLastFrame += planner.Expanded;
         }

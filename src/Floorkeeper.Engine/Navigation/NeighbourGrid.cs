@@ -93,5 +93,30 @@ internal sealed class NeighbourGrid
         return count;
     }
 
+    /// <summary>
+    /// Writes into found (as many as it holds) the points after index after that lie within maxDistance of p, in
+    /// no order; maxDistance must not exceed the bucket size, so the 3 x 3 buckets around p hold them all.
+    /// </summary>
+    public int Within(Vector3 p, float maxDistance, int after, Span<int> found)
+    {
+        int bx = (int)MathF.Floor(p.X / size), bz = (int)MathF.Floor(p.Z / size);
+        float maxSq = maxDistance * maxDistance;
+        int count = 0;
+        for (int dz = -1; dz <= 1; dz++)
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            int x = bx + dx, z = bz + dz;
+            for (int i = head[Hash(x, z)]; i >= 0; i = next[i])
+            {
+                if (i <= after || bucketX[i] != x || bucketZ[i] != z) continue;
+                float ex = points[i].X - p.X, ez = points[i].Z - p.Z;
+                if (ex * ex + ez * ez > maxSq) continue;
+                if (count == found.Length) return count;
+                found[count++] = i;
+            }
+        }
+        return count;
+    }
+
     private int Hash(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)mask);
 }

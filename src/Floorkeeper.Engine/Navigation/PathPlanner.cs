@@ -15,11 +15,13 @@ internal sealed class PathPlanner
     private readonly PathFinder finder = new();
     // Room for a path across a large floor up front: steady play plans without growing it.
     private readonly List<int> cells = new(1024);
+    private readonly SharedPaths shared = new();
 
     /// <summary>Cells the last plan expanded.</summary>
     public int Expanded { get; private set; }
 
-    public void Plan(NavGrid grid, Vector3 from, Vector3 to, NavPath path)
+    /// <summary>Plans on the map of the given version; a plan between two cells already planned on it is copied, not searched again.</summary>
+    public void Plan(NavGrid grid, int version, Vector3 from, Vector3 to, NavPath path)
     {
         path.Clear();
         Expanded = 0;
@@ -44,7 +46,10 @@ internal sealed class PathPlanner
             gz = nz;
         }
 
-        bool reached = finder.Find(grid, sz * grid.Width + sx, gz * grid.Width + gx, cells);
+        int startCell = sz * grid.Width + sx, goalCell = gz * grid.Width + gx;
+        // Customers setting off from one door for one machine, or home from one machine's spot, share a plan.
+        if (startOnMap && goalOnMap && shared.TryCopy(version, startCell, goalCell, Flat(from, grid.Height), Flat(to, grid.Height), path)) return;
+        bool reached = finder.Find(grid, startCell, goalCell, cells);
         Expanded = finder.Expanded;
         bool complete = reached && goalOnMap;
         var start = startOnMap ? Flat(from, grid.Height) : grid.CellCenter(cells[0]);
@@ -65,6 +70,7 @@ internal sealed class PathPlanner
         }
         path.Add(end);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
+        if (complete && startOnMap) shared.Keep(version, startCell, goalCell, path);
     }
 
     private static Vector3 Flat(Vector3 p, float y) => new(p.X, y, p.Z);

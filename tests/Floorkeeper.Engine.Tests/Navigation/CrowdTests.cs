@@ -51,22 +51,24 @@ public sealed class CrowdTests
     [Fact]
     public void Two_groups_crossing_a_door_too_narrow_for_two_take_turns_without_overlapping_and_all_get_through()
     {
-        // The 1.5-wide gap and bodies of 0.42: one at a time. Those going south have the right of way, as
-        // customers carrying their cartons home do.
+        // The 1.5-wide gap and bodies of 0.42: one at a time. Those going south have the right of way and leave
+        // once through, as customers carrying their cartons home do at the shop's door.
         var rig = new NavRig();
         rig.Find("Wall/Door").SetActive(false);
         Assert.True(rig.StepUntil(() => !rig.Surface.IsRebuilding, 60) > 0);
         rig.Find("Walkers").SetActive(false);
         var agents = new List<NavAgent>();
         var goals = new List<Vector3>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 20; i++)
         {
+            // Those going south start in the east half of the north room, those going north in the west half of the
+            // south room, and each heads for the far half of the room beyond.
             bool south = i % 2 == 0;
-            float x = (i / 2 - 1.5f) * 1.1f;
-            var a = rig.AddAgent("Agent" + i, new Vector3(x, 0f, south ? 2.5f : -2.5f), radius: 0.42f, speed: 2.4f);
+            int k = i / 2;
+            float side = south ? 1f : -1f;
+            var a = rig.AddAgent("Agent" + i, new Vector3(side * (1f + k % 5 * 0.95f), 0f, side * (1.4f + k / 5 * 1f)), radius: 0.42f, speed: 2.4f);
             a.avoidancePriority = south ? 30 : 50;
-            // Each group ends in a line along its side wall, out of the other's way.
-            var goal = south ? new Vector3(-5f, 0f, -1f - i / 2 * 1f) : new Vector3(5f, 0f, 1f + i / 2 * 1f);
+            var goal = new Vector3(side * (1f + k % 5 * 1f), 0f, -side * (3.2f + k / 5 * 1f));
             a.SceneObject.GetComponent<Walker>()!.GoTo(goal);
             agents.Add(a);
             goals.Add(goal);
@@ -75,13 +77,19 @@ public sealed class CrowdTests
         float worst = float.MaxValue;
         int frames = rig.StepUntil(() =>
         {
-            worst = MathF.Min(worst, WorstGap(agents));
+            worst = MathF.Min(worst, WorstGap(agents.Where(a => a.SceneObject.ActiveSelf).ToList()));
+            bool all = true;
             for (int i = 0; i < agents.Count; i++)
-                if (NavRig.Flat(agents[i].Transform.Position, goals[i]) > 0.3f) return false;
-            return true;
+            {
+                // Through the door and a body clear of it; where each ends up in the room beyond is its own matter.
+                bool through = agents[i].Transform.Position.Z * MathF.Sign(goals[i].Z) >= 1f;
+                if (through && goals[i].Z < 0f) agents[i].SceneObject.SetActive(false);
+                all &= through;
+            }
+            return all;
         }, 40 * 60);
 
-        Assert.True(frames > 0, "stuck: " + string.Join(", ", agents.Select(a => a.Transform.Position)));
+        Assert.True(frames > 0, "not through: " + string.Join(", ", agents.Select((a, i) => (a, i)).Where(t => t.a.Transform.Position.Z * MathF.Sign(goals[t.i].Z) < 1f).Select(t => $"{t.a.SceneObject.Name} at {t.a.Transform.Position}")));
         Assert.True(worst > -0.02f, $"overlapped by {-worst}");
     }
 

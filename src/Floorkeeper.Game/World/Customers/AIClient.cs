@@ -226,9 +226,16 @@ public sealed class AIClient : Behaviour
         SceneObject.SetActive(false);
     }
 
-    /// <summary>The homeward rule: head for the start point and end the visit within stopDistance of it.</summary>
+    /// <summary>
+    /// A customer this near his start point is in the doorway and gone: several heading for one point cannot all
+    /// stand on it, and would circle it, each in the others' way.
+    /// </summary>
+    public const float HomeReach = 0.6f;
+
+    /// <summary>The homeward rule: head for the start point and end the visit within stopDistance of it (HomeReach at least).</summary>
     internal void WalkHome(float stopDistance, ref float distance)
     {
+        stopDistance = MathF.Max(stopDistance, HomeReach);
         if (startPositionTr == null)
         {
             ResetAIClient();

@@ -151,7 +151,7 @@ public sealed class CustomerVisitTests
         }, 900, "the customer home");
         Assert.Equal(how == GivingUp.ServedNothing, ordered);
         Assert.Equal(how != GivingUp.MiniGameAtTheStart, walkedOff);
-        Assert.True(CustomerFloor.Flat(c.Transform.Position, home.Position) <= 0.2f);
+        Assert.True(CustomerFloor.Flat(c.Transform.Position, home.Position) <= AIClient.HomeReach);
         Assert.False(c.purchaseAttemptMade || c.carrying);
         Assert.Null(c.targetUnlockedVendingMachine);
         Assert.Null(c.startPositionTr);
@@ -194,7 +194,7 @@ public sealed class CustomerVisitTests
         Assert.Equal("CarryHome", c.aiClientAnim.CurrentState);
         var home = c.startPositionTr!.Position;
         f.H.StepUntil(() => !c.SceneObject.ActiveSelf, 900, "the customer home");
-        Assert.True(CustomerFloor.Flat(c.Transform.Position, home) <= 0.2f);
+        Assert.True(CustomerFloor.Flat(c.Transform.Position, home) <= AIClient.HomeReach);
         foreach (var carton in bought)
         {
             Assert.Same(pooler.Transform, carton.Parent);
