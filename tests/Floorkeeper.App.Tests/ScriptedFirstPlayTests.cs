@@ -1,11 +1,17 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
+using Floorkeeper.Game.Guidance.Onboarding;
+using Floorkeeper.Game.Player;
 using Floorkeeper.Game.Tests.Support;
+using Floorkeeper.Hosting.Scripting;
 
 namespace Floorkeeper.App.Tests;
 
 /// <summary>
 /// A new player's first play on the shipped floor, driven by a script of taps, walks and drags on a fresh data
-/// folder: it ends the onboarding tutorial, and the next start shows no arrow and keeps all of it.
+/// folder: it walks where the arrows point, ends the onboarding tutorial, and the next start shows no arrow and
+/// keeps all of it.
 /// </summary>
 public class ScriptedFirstPlayTests
 {
@@ -40,6 +46,39 @@ public class ScriptedFirstPlayTests
         foreach (var o in again.GetProperty("objects").EnumerateArray())
             if (o.GetProperty("path").GetString() == "Progression/ZoneA/Table")
                 Assert.True(o.GetProperty("active").GetBoolean(), "the tutorial's zone shows what it opened");
+    }
+
+    [Fact]
+    public void Each_walk_of_the_first_play_goes_where_the_arrow_points_as_it_starts()
+    {
+        string script = Path.Combine(AppContext.BaseDirectory, "Fixtures", "first-play.txt");
+        var walks = new List<(double time, string target)>();
+        foreach (var line in File.ReadAllLines(script))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 3 && parts[1] == "walkto") walks.Add((double.Parse(parts[0], CultureInfo.InvariantCulture), parts[2]));
+        }
+        var game = GameHarness.Start(sets: "GameManager:GameManager.tutorialOnboarding=true");
+        var player = new ScriptPlayer(InputScript.Load(script), script, static rt => rt.Singletons.Get<PlayerArcade>()?.Transform);
+        var guide = game.Single<TutorialsOnboarding>();
+        var pointed = new List<string>();
+        int next = 0;
+        for (int f = 0; f < GameHarness.FramesIn(40f); f++)
+        {
+            if (next < walks.Count && game.Runtime.Time.UnscaledTime >= walks[next].time)
+            {
+                // The walk's pad lies within reach of the arrow's target, and the arrow shows over it.
+                var pad = game.Obj(walks[next].target).Transform.Position;
+                float off = Vector2.Distance(new(pad.X, pad.Z), new(guide.targetPosition.X, guide.targetPosition.Z));
+                pointed.Add($"{walks[next].target}: {(off <= 1.3f && game.Obj("Tutorial/ArrowShowing").ActiveSelf ? "pointed at" : $"{off:0.0} off the arrow")}");
+                next++;
+            }
+            player.BeforeFrame(game.Runtime);
+            game.Step();
+        }
+        Assert.Equal(walks.Select(w => $"{w.target}: pointed at"), pointed);
+        Assert.True(guide.tutorialEnded);
+        Assert.Equal(20, game.Get<Floorkeeper.Game.World.Bank.MoneyZone>("Bank").savingsBalanceAmount);
     }
 
     private static JsonElement Play(string data, string seconds, string? script)
