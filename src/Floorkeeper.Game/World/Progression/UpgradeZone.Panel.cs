@@ -102,7 +102,7 @@ public sealed partial class UpgradeZone : ILoadingFillOwner, UpgradeChangePopUp.
         }
     }
 
-    private UpgradeSlot? offeredSlot;
+    [NonSerialized] private UpgradeSlot? offeredSlot;
 
     void UpgradeChangePopUp.IOffering.Buy(PurchaseType paidWith)
     {

@@ -95,8 +95,8 @@ public sealed partial class VendingArcade : UpgradeChangePopUp.IOffering
         }
     }
 
-    private Stock? offeredStock;
-    private ButtonType offeredType;
+    [NonSerialized] private Stock? offeredStock;
+    [NonSerialized] private ButtonType offeredType;
 
     void UpgradeChangePopUp.IOffering.Buy(ButtonPurchaseType paidWith)
     {
