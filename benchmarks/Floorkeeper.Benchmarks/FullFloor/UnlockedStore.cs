@@ -13,13 +13,15 @@ namespace Floorkeeper.Benchmarks.FullFloor;
 internal static class UnlockedStore
 {
     public const string Money = "Player:PlayerArcade.money=100000";
+    /// <summary>The floor is measured as a player who is past the first-play tutorial meets it.</summary>
+    public const string NoTutorial = "GameManager:GameManager.tutorialOnboarding=false";
     private const float MostSeconds = 900f;
 
     public static IReadOnlyList<KeyValuePair<string, object>> Play(out float seconds)
     {
         var store = new MemorySettingsStore();
         var rt = GameBoot.CreateInMemory(store);
-        GameBoot.ApplyOverrides(rt, [Money], null);
+        GameBoot.ApplyOverrides(rt, [Money, NoTutorial], null);
         rt.Scenes.LoadNow("scenes/Game");
         var bot = new AutoplayBot();
         var items = new List<IPayToUnlockItem>();

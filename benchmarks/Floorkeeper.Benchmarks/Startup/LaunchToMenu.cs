@@ -50,19 +50,22 @@ internal static class LaunchToMenu
             if (baseline != null) bas.Add(b);
         }
         double pm = WindowLaunch.Median(pub.Select(x => x.ToMenuMs)), rm = WindowLaunch.Median(run.Select(x => x.ToMenuMs));
-        double window = WindowLaunch.Median(pub.Select(x => x.ToWindowMs));
+        double window = WindowLaunch.Median(pub.Select(x => x.ToWindowMs)), loaded = WindowLaunch.Median(pub.Select(x => x.ToLoadedMs));
         string n = $"median of {launches} launches each, in turns, fresh data folder";
         string what = pub.All(x => x.Traced) ? "first frame of the menu shown" : "the game scene's loaded line (this build has no launch trace)";
         yield return new BenchRow("launch to interactive menu, window, published build", WindowLaunch.Ms(pm),
-            Note: $"process start to the {what}; window open at {WindowLaunch.Ms(window)}; {n}");
+            Note: $"process start to the {what}; window open at {WindowLaunch.Ms(window)}, the game scene's loaded line at {WindowLaunch.Ms(loaded)}; {n}");
         yield return new BenchRow("launch to interactive menu, window, dotnet run", WindowLaunch.Ms(rm),
             Note: $"built already; {n}; the published build takes {Ratio(pm, rm)} of it");
         if (baseline != null)
         {
             double bm = WindowLaunch.Median(bas.Select(x => x.ToMenuMs));
-            string bwhat = bas.All(x => x.Traced) ? "first menu frame" : "loaded line: that build has no launch trace, so its figure stops before the menu's first frame";
+            bool traced = bas.All(x => x.Traced);
+            // A build without the trace is compared at the line both builds log.
+            string bwhat = traced ? "first menu frame" : "its loaded line: that build has no launch trace, so its figure stops before the menu's first frame";
+            double ours = traced ? pm : loaded;
             yield return new BenchRow("launch to interactive menu, window, baseline", WindowLaunch.Ms(bm),
-                Note: $"{baseline} ({bwhat}); {n}; this build takes {Ratio(pm, bm)} of it");
+                Note: $"{baseline} ({bwhat}); {n}; this build takes {Ratio(ours, bm)} of it{(traced ? "" : " at the same line")}");
         }
     }
 

@@ -12,12 +12,13 @@ internal static class WindowLaunch
 {
     private const string ShownLine = "launch: scene 'Game' shown";
     private const string LoadedLine = "Scene 'Game' loaded";
-    private const string WindowLine = "launch: window open";
+    private const string WindowLine = "launch: window open at ";
 
     /// <param name="ToMenuMs">Process start to the menu; NaN when it never came.</param>
     /// <param name="Traced">Whether the build traced its first menu frame (else the loaded line was used).</param>
     /// <param name="ToWindowMs">Process start to the window open, from the trace; NaN without it.</param>
-    public readonly record struct Result(double ToMenuMs, bool Traced, double ToWindowMs);
+    /// <param name="ToLoadedMs">Process start to the "Scene 'Game' loaded" line, which every build logs.</param>
+    public readonly record struct Result(double ToMenuMs, bool Traced, double ToWindowMs, double ToLoadedMs);
 
     /// <summary>Launches program (with first before the game's own options) in a fresh data folder and waits for it to end.</summary>
     public static Result Once(string program, string? workingDir, params string[] first)
@@ -54,7 +55,7 @@ internal static class WindowLaunch
         p.BeginErrorReadLine();
         p.WaitForExit();
         try { Directory.Delete(data, true); } catch (IOException) { }
-        lock (info) return double.IsNaN(shown) ? new Result(loaded, false, window) : new Result(shown, true, window);
+        lock (info) return double.IsNaN(shown) ? new Result(loaded, false, window, loaded) : new Result(shown, true, window, loaded);
     }
 
     public static double Median(IEnumerable<double> values)

@@ -24,7 +24,8 @@ internal sealed class RawMeshLoop : IDisposable
 
     private readonly int limit;
 
-    /// <param name="limit">Draw at most this many of the scene's meshes, in the order the scene lists them (the budget's loop).</param>
+    /// <param name="limit">Draw at most this many of the scene's meshes, picked evenly from the scene's list (the budget's loop:
+    /// a sample of what the floor holds, walls and floor, machines, stock and the crowd, rather than its first rooms' small parts).</param>
     public RawMeshLoop(Runtime runtime, int limit = int.MaxValue)
     {
         this.limit = limit;
@@ -61,7 +62,7 @@ internal sealed class RawMeshLoop : IDisposable
         int count = Math.Min(limit, renderers.Count);
         for (int i = 0; i < count; i++)
         {
-            var m = renderers[i];
+            var m = renderers[(int)((long)i * renderers.Count / count)];
             shaders.SetColor(Rl.Color(m.color), textures.Get(m.texture).Texture);
             Raylib.DrawMesh(meshes[m.mesh], material, Rl.M(m.Transform.LocalToWorld));
         }

@@ -81,9 +81,11 @@ internal sealed class WorldRenderer : IDisposable
         // world sees them; the view's Z flip makes that GL's front face.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
-        if (MergeStatic) DrawMerged(frustum);
+        // What moves (the crowd, the stacks) goes before the floor and walls it stands on: the floor's pixels
+        // hidden under it then fail the depth test before their fragment work, which a software renderer pays.
         for (int i = 0; i < all.Count; i++)
             if (all[i].Count > 0 && !all[i].Key.Translucent) DrawBatch(all[i]);
+        if (MergeStatic) DrawMerged(frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -100,4 +100,31 @@ public sealed class WindowGraphicsTests : IDisposable
                 if (!Png.Near(small.At(x, y), whole.At(x, y), 2)) differing++;
         Assert.Equal(0, differing);
     }
+
+    [DisplayFact]
+    public void The_program_keeps_a_given_render_scale_and_multisampling_for_a_plain_run_but_not_for_a_scripted_one()
+    {
+        string data = Path.Combine(folder, "data");
+        string Opened()
+        {
+            var lines = File.ReadAllLines(Path.Combine(data, "floorkeeper.log"));
+            return lines.Last(l => l.Contains("Window open"));
+        }
+        void Run(params string[] args)
+        {
+            var (code, err) = ProgramRun.Run(["--scene", "Game", "--seconds", "0.3", "--no-audio", "--data-dir", data, .. args]);
+            Assert.True(code == 0, err);
+        }
+        // A window size given does not stop the choice being kept.
+        Run("--render-scale", "0.5", "--msaa", "4", "--window", "400x720");
+        Run();
+        Assert.Contains("MSAA 4x, render scale 0.5", Opened());
+        // A scripted run plays as given, and leaves the kept choice alone.
+        string script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, "0.1 joystick 0 1\n");
+        Run("--input", script, "--render-scale", "1", "--msaa", "0");
+        Assert.Contains("MSAA off, render scale 1", Opened());
+        Run();
+        Assert.Contains("MSAA 4x, render scale 0.5", Opened());
+    }
 }
