@@ -167,6 +167,10 @@ public static class Program
             // The sound device opens with the window, before the first frame, unless told not to; without one
             // the game plays silent. Its line is the window's, so a recording carries it.
             using var audio = new WindowAudio(!cl.NoAudio, hostLog ?? runtime.Log);
+            // A default start shows the splash, which loads the scene after it: that is read while the window opens.
+            // The first frame waits for it, so the game never reads parsed data the worker is still walking.
+            Task? prefetch = sceneArg == null && runtime.Content.BuildList.Count > 1
+                ? ContentPrefetch.Start(runtime.Content, runtime.Content.BuildList[1]) : null;
             var options = new DesktopOptions
             {
                 Width = replay?.Width ?? cl.Width,
@@ -176,6 +180,11 @@ public static class Program
                 RenderScale = cl.RenderScale,
                 BeforeFrame = rt =>
                 {
+                    if (prefetch != null)
+                    {
+                        prefetch.Wait();
+                        prefetch = null;
+                    }
                     if (signals.Received != null) rt.Quit();
                     audio.BeforeFrame(rt);
                     feed(rt);
@@ -202,8 +211,6 @@ public static class Program
                 ScreenshotFolder = Path.Combine(dataDir, "Screenshots"),
             };
             foreach (var s in cl.Screenshots) options.Screenshots.Add((s.seconds, Path.GetFullPath(s.file)));
-            // A default start shows the splash, which loads the scene after it: that is read while the window opens.
-            if (sceneArg == null && runtime.Content.BuildList.Count > 1) ContentPrefetch.Start(runtime.Content, runtime.Content.BuildList[1]);
             // Real frame times load by the real clock; a fixed step keeps the headless pace, so a script replays alike.
             if (options.FixedDeltaTime == null) runtime.Scenes.LoadClock = new StopwatchLoadClock();
             windowCode = DesktopHost.Run(runtime, options);

@@ -16,7 +16,8 @@ public sealed class StringTables
 
     private readonly string root;
     private readonly Log log;
-    private readonly Dictionary<string, Dictionary<string, string>?> loaded = new();
+    // Keyed by language and table as a pair: a lookup joins no strings, so showing a label allocates nothing.
+    private readonly Dictionary<(string Language, string Table), Dictionary<string, string>?> loaded = new();
     private readonly HashSet<string> warned = new();
 
     /// <summary>Tables in a language ("de"), or without one in the system's (see <see cref="SystemLocale"/>).</summary>
@@ -90,10 +91,9 @@ public sealed class StringTables
 
     private Dictionary<string, string>? Table(string language, string table)
     {
-        string id = language + "/" + table;
-        if (loaded.TryGetValue(id, out var t)) return t;
+        if (loaded.TryGetValue((language, table), out var t)) return t;
         t = Read(language, table);
-        loaded[id] = t;
+        loaded[(language, table)] = t;
         return t;
     }
 

@@ -72,18 +72,23 @@ public sealed class Log : IDisposable
     /// <summary>As <see cref="Debug(string)"/>, composed in a buffer the log keeps: a line of steady play allocates nothing.</summary>
     public void Debug(ReadOnlySpan<char> text)
     {
-        const string level = " [debug] ";
         lock (gate)
         {
             if (file == null) return;
-            int length = StampLength + level.Length + text.Length;
-            if (debugLine.Length < length) debugLine = new char[Math.Max(length, debugLine.Length * 2)];
-            var line = debugLine.AsSpan();
-            DateTime.UtcNow.TryFormat(line, out int stamp, StampFormat);
-            level.CopyTo(line[stamp..]);
-            text.CopyTo(line[(stamp + level.Length)..]);
-            ToFile(line[..(stamp + level.Length + text.Length)]);
+            ToFile(Stamped(" [debug] ", text));
         }
+    }
+
+    // Called under the gate: the stamp, the level and the text in the buffer the log keeps.
+    private ReadOnlySpan<char> Stamped(ReadOnlySpan<char> level, ReadOnlySpan<char> text)
+    {
+        int length = StampLength + level.Length + text.Length;
+        if (debugLine.Length < length) debugLine = new char[Math.Max(length, debugLine.Length * 2)];
+        var line = debugLine.AsSpan();
+        DateTime.UtcNow.TryFormat(line, out int stamp, StampFormat);
+        level.CopyTo(line[stamp..]);
+        text.CopyTo(line[(stamp + level.Length)..]);
+        return line[..(stamp + level.Length + text.Length)];
     }
 
     private const string StampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
@@ -104,7 +109,8 @@ public sealed class Log : IDisposable
         {
             lines.Add(new LogLine(level, text));
             string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "[info] " };
-            if (file != null) ToFile(DateTime.UtcNow.ToString(StampFormat) + " " + prefix + text);
+            string stamped = level switch { LogLevel.Warning => " [warning] ", LogLevel.Error => " [error] ", _ => " [info] " };
+            if (file != null) ToFile(Stamped(stamped, text));
             ToConsole(level, prefix, text);
         }
     }

@@ -145,7 +145,7 @@ public sealed class AutoplayBot
         var player = runtime.Singletons.Get<PlayerArcade>();
         if (player != null && hand.Feed(runtime, player))
         {
-            if (!handLogged) runtime.Log.Info(LogPrefix + $"play the mini-game at {player.vendingArcade?.SceneObject.Name ?? "the machine"}");
+            if (!handLogged) runtime.Log.Info(string.Create(null, line, $"{LogPrefix}play the mini-game at {player.vendingArcade?.SceneObject.Name ?? "the machine"}"));
             handLogged = true;
             return;
         }
@@ -183,7 +183,7 @@ public sealed class AutoplayBot
             // A zone that did nothing for us is left alone for a while rather than tried again at once.
             if (!changed && goal.Zone != null)
             {
-                runtime.Log.Info(LogPrefix + $"nothing happened at {Label(goal)}; trying elsewhere");
+                runtime.Log.Info(string.Create(null, line, $"{LogPrefix}nothing happened at {Label(goal)}; trying elsewhere"));
                 picker.Shun(goal.Zone, now);
             }
             lastZone = goal.Zone;
@@ -199,7 +199,7 @@ public sealed class AutoplayBot
         var next = picker.Pick(runtime, p, now);
         if (next.Kind == GoalKind.None)
         {
-            if (!idleLogged) runtime.Log.Info(LogPrefix + $"nothing to do (money {p.money}, carrying {FloorView.Carried(p)}); waiting");
+            if (!idleLogged) runtime.Log.Info(string.Create(null, line, $"{LogPrefix}nothing to do (money {p.money}, carrying {FloorView.Carried(p)}); waiting"));
             idleLogged = true;
             return;
         }
@@ -209,7 +209,7 @@ public sealed class AutoplayBot
         {
             afterStepOut = next;
             var spot = StepOutSpot(runtime, next.Zone.Transform.Position, p.Transform.Position);
-            runtime.Log.Info(LogPrefix + $"step out of {Label(next.Zone)} to enter it again");
+            runtime.Log.Info(string.Create(null, line, $"{LogPrefix}step out of {Label(next.Zone)} to enter it again"));
             Begin(new BotGoal { Kind = GoalKind.StepOut, Spot = spot, StockId = "" }, now);
             lastZone = null;
             return;
@@ -219,7 +219,7 @@ public sealed class AutoplayBot
 
     private void StartGoal(Runtime runtime, PlayerArcade p, BotGoal next, float now)
     {
-        runtime.Log.Info(LogPrefix + Describe(next, p));
+        runtime.Log.Info(Describe(next, p));
         Begin(next, now);
         lastSignal = Signal(p);
     }
@@ -240,7 +240,7 @@ public sealed class AutoplayBot
 
     private void GiveUp(Runtime runtime, float now)
     {
-        runtime.Log.Info(LogPrefix + $"gave up walking to {Label(goal)} after {now - goalStart:0.#} s");
+        runtime.Log.Info(string.Create(null, line, $"{LogPrefix}gave up walking to {Label(goal)} after {now - goalStart:0.#} s"));
         if (goal.Zone != null) picker.Shun(goal.Zone, now);
         ClearGoal();
         nextThink = now;
@@ -355,8 +355,8 @@ public sealed class AutoplayBot
 
     private void LogBought(Runtime runtime, PlayerArcade p)
     {
-        string what = bought.Kind == GoalKind.Carry ? "carry" : bought.StockId + " worth";
-        runtime.Log.Info(LogPrefix + $"bought {what} level {boughtLevel} at {Label(bought)} for {bought.Price} (money {p.money} after paying)");
+        bool carry = bought.Kind == GoalKind.Carry;
+        runtime.Log.Info(string.Create(null, line, $"{LogPrefix}bought {(carry ? "carry" : bought.StockId)}{(carry ? "" : " worth")} level {boughtLevel} at {Label(bought)} for {bought.Price} (money {p.money} after paying)"));
         bought = default;
     }
 
@@ -369,7 +369,7 @@ public sealed class AutoplayBot
         for (int k = 0; k < closeButtons.Count; k++)
         {
             if (!closeButtons[k].Transform.IsChildOf(screen.Transform)) continue;
-            runtime.Log.Info(LogPrefix + $"close {screen.SceneObject.Name}");
+            runtime.Log.Info(string.Create(null, line, $"{LogPrefix}close {screen.SceneObject.Name}"));
             taps.Tap(runtime.Ui.TapPoint(closeButtons[k]) / runtime.Input.ScreenSize);
             return;
         }
@@ -448,7 +448,7 @@ public sealed class AutoplayBot
     {
         if (now < nextTap) return;
         nextTap = now + TapEverySeconds;
-        runtime.Log.Info(LogPrefix + $"tap to {why}");
+        runtime.Log.Info(string.Create(null, line, $"{LogPrefix}tap to {why}"));
         taps.Tap(runtime.Ui.TapPoint(button) / runtime.Input.ScreenSize);
     }
 
@@ -498,7 +498,7 @@ public sealed class AutoplayBot
     {
         if (now < nextTap) return;
         nextTap = now + TapEverySeconds;
-        runtime.Log.Info(LogPrefix + $"tap to {why}");
+        runtime.Log.Info(string.Create(null, line, $"{LogPrefix}tap to {why}"));
         taps.Tap(new Vector2(0.5f, 0.4f));
     }
 
@@ -535,18 +535,21 @@ public sealed class AutoplayBot
         return true;
     }
 
-    private static string Describe(BotGoal g, PlayerArcade p) => g.Kind switch
+    private string Describe(BotGoal g, PlayerArcade p) => g.Kind switch
     {
-        GoalKind.Refill => $"refill {Label(g)} with {g.StockId} ({FloorView.Carried(p, g.StockId)} carried)",
-        GoalKind.Collect => $"collect {FloorView.Bills(g.Zone!.vendingArcade!)} bills at {Label(g)}",
-        GoalKind.Unlock => $"unlock {Label(g)} for {Purchasables.PriceOf(FloorView.LockedThing(g.Zone!)!)} (money {p.money})",
-        GoalKind.Upgrade => $"upgrade {g.StockId} worth at {Label(g)} for {g.Price} (money {p.money})",
-        GoalKind.Carry => $"upgrade carry to {p.maxRefillStocksStackingAmountGlobal + 1} at {Label(g)} for {g.Price} (money {p.money})",
-        GoalKind.PickUp => $"pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)}, {g.Quota - FloorView.Carried(p, g.StockId)} wanted)",
-        GoalKind.Bank => $"deposit at {Label(g)} (money {p.money})",
-        GoalKind.Bin => $"throw {FloorView.Carried(p)} cartons no open machine sells into the bin",
-        _ => g.Kind.ToString(),
+        GoalKind.Refill => string.Create(null, line, $"{LogPrefix}refill {Label(g)} with {g.StockId} ({FloorView.Carried(p, g.StockId)} carried)"),
+        GoalKind.Collect => string.Create(null, line, $"{LogPrefix}collect {FloorView.Bills(g.Zone!.vendingArcade!)} bills at {Label(g)}"),
+        GoalKind.Unlock => string.Create(null, line, $"{LogPrefix}unlock {Label(g)} for {Purchasables.PriceOf(FloorView.LockedThing(g.Zone!)!)} (money {p.money})"),
+        GoalKind.Upgrade => string.Create(null, line, $"{LogPrefix}upgrade {g.StockId} worth at {Label(g)} for {g.Price} (money {p.money})"),
+        GoalKind.Carry => string.Create(null, line, $"{LogPrefix}upgrade carry to {p.maxRefillStocksStackingAmountGlobal + 1} at {Label(g)} for {g.Price} (money {p.money})"),
+        GoalKind.PickUp => string.Create(null, line, $"{LogPrefix}pick up {g.StockId} at {Label(g)} (room {FloorView.Room(p)}, {g.Quota - FloorView.Carried(p, g.StockId)} wanted)"),
+        GoalKind.Bank => string.Create(null, line, $"{LogPrefix}deposit at {Label(g)} (money {p.money})"),
+        GoalKind.Bin => string.Create(null, line, $"{LogPrefix}throw {FloorView.Carried(p)} cartons no open machine sells into the bin"),
+        _ => LogPrefix + g.Kind.ToString(),
     };
+
+    // Lines are composed in this buffer, so the one string a line leaves is the one the log keeps.
+    private readonly char[] line = new char[256];
 
     private static string Label(BotGoal g) => g.Zone != null ? Label(g.Zone) : $"({g.Spot.X:0.#}, {g.Spot.Z:0.#})";
 

@@ -21,4 +21,33 @@ public class LogTests
         }
         finally { Directory.Delete(folder, true); }
     }
+
+    [Fact]
+    public void A_line_written_to_the_log_file_allocates_nothing_beyond_the_list_that_keeps_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "floorkeeper-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string path = Path.Combine(folder, "game.log");
+            using (var log = new Log { WriteToConsole = false })
+            {
+                log.OpenFile(path);
+                const string line = "Bot: deposit at Bank (money 120)";
+                log.Info(line);
+                int allocating = 0;
+                for (int i = 0; i < 1000; i++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    log.Info(line);
+                    if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+                }
+                // Only the kept list's doublings allocate.
+                Assert.True(allocating <= 10, $"{allocating} of 1000 lines allocated");
+            }
+            var written = File.ReadAllLines(path);
+            Assert.Equal(1001, written.Length);
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[info\] Bot: deposit at Bank \(money 120\)$", written[^1]);
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+    }
 }

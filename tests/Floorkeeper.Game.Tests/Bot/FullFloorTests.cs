@@ -63,7 +63,7 @@ public class FullFloorTests(ITestOutputHelper output)
     }
 
     // Customers walk through the front room to the others, so it always holds the most; a back room with less
-    // than about one customer in it at a time looks shut.
+    // than about one customer in it at a time looks shut (the earlier 12 sent every 2 to 6 s left the toy room 0.7).
     private const double MinPerRoom = 0.8;
 
     /// <summary>A customer finds something of every kind the machine sells.</summary>

@@ -36,7 +36,7 @@ public sealed partial class Item
                 break;
             case FillCondition.SEVERALITEMS:
                 foreach (var o in itemsSeveralFill) o?.SetActive(false);
-                itemsSeveralFill = new List<SceneObject>();
+                itemsSeveralFill.Clear();
                 break;
             default:
                 if (!SceneObject.ActiveSelf) return;
@@ -56,7 +56,7 @@ public sealed partial class Item
             if (objectPooler != null) objectPooler.Recycle(piece);
             else piece.SceneObject.SetActive(false);
         }
-        itemsContainerFill = new List<Transform>();
+        itemsContainerFill.Clear();
     }
 
     /// <summary>Puts the item back for a later mini-game: every kind, shown or not, to its first pose and parent.</summary>
@@ -111,7 +111,7 @@ public sealed partial class Item
                     if (objectPooler != null) objectPooler.Recycle(o.Transform);
                     else o.SetActive(false);
                 }
-                itemsSeveralFill = new List<SceneObject>();
+                itemsSeveralFill.Clear();
                 RemoveAddedBody(GetComponent<Rigidbody>());
                 RestoreFirstPose();
                 FillProgressionBar();

@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Engine.Settings;
+using Floorkeeper.Engine.UI;
 
 namespace Floorkeeper.Game.World.Progression;
 
@@ -40,6 +41,9 @@ public struct Offer
 
     /// <summary>The label of a purchase button: money in plain digits, videos as watched/needed, tickets as "x" and the count.</summary>
     public readonly string PriceText(ButtonPurchaseType type) => UpgradePricing.PriceText(type, price, videos, videosNeeded, tickets);
+
+    /// <summary>Writes <see cref="PriceText"/> into a purchase button's label without making a string for it.</summary>
+    public readonly void ShowPrice(Text label, ButtonPurchaseType type) => UpgradePricing.ShowPrice(label, type, price, videos, videosNeeded, tickets);
 
     /// <summary>Counts one watched video; true once the videos needed are all watched.</summary>
     public bool Watch()

@@ -7,10 +7,16 @@ namespace Floorkeeper.Game.World.Progression;
 
 /// <summary>
 /// The pop-up that offers one upgrade for money, rewarded videos or skip-it tickets. The upgrade zone and the
-/// machines share it: whoever opens it binds its purchase buttons to its own upgrade.
+/// machines share it: whoever opens it offers its own upgrade, and the purchase buttons buy from the one offering.
 /// </summary>
 public sealed class UpgradeChangePopUp : Behaviour
 {
+    /// <summary>What the pop-up's purchase buttons buy while it offers this owner's upgrade.</summary>
+    public interface IOffering
+    {
+        void Buy(ButtonPurchaseType paidWith);
+    }
+
     public const string UpgradesTable = "Upgrades";
 
     public SceneObject? upgradeChangePopUpGO;
@@ -21,6 +27,27 @@ public sealed class UpgradeChangePopUp : Behaviour
     public Button? closeButton;
 
     public bool IsShown => upgradeChangePopUpGO is { ActiveSelf: true };
+
+    [NonSerialized] private IOffering? offering;
+    [NonSerialized] private bool buttonsBound;
+
+    /// <summary>
+    /// The purchase buttons buy from this owner until another offers or the pop-up closes. The buttons are bound
+    /// on the first offer and kept: a tap on the pop-up allocates nothing.
+    /// </summary>
+    public void Offer(IOffering owner)
+    {
+        offering = owner;
+        if (buttonsBound) return;
+        buttonsBound = true;
+        foreach (var action in buttonsUpgradePurchaseAction)
+        {
+            if (action.purchaseButton is not { } button) continue;
+            var type = action.buttonPurchaseType;
+            button.onClick.RemoveAllListeners();
+            button.onClick.AddListener(() => offering?.Buy(type));
+        }
+    }
 
     protected override void Awake()
     {
@@ -43,14 +70,11 @@ public sealed class UpgradeChangePopUp : Behaviour
         upgradeChangePopUpGO?.SetActive(true);
     }
 
-    /// <summary>Unbinds every purchase button from the upgrade it offered, then hides the pop-up.</summary>
+    /// <summary>Ends the offer (the purchase buttons then buy nothing), then hides the pop-up.</summary>
     public void CloseAndResetUpgradeChangePopUp()
     {
-        foreach (var action in buttonsUpgradePurchaseAction)
-        {
-            action.purchaseButton?.onClick.RemoveAllListeners();
-            action.StopLoadingLook();
-        }
+        offering = null;
+        foreach (var action in buttonsUpgradePurchaseAction) action.StopLoadingLook();
         if (IsShown) upgradeChangePopUpGO!.SetActive(false);
     }
 }

@@ -48,6 +48,34 @@ public static class UpgradePricing
         _ => "",
     };
 
+    /// <summary>
+    /// Writes <see cref="PriceText"/> into a label: money as the label's number, video and ticket counts from texts
+    /// made once per count, so the pop-up rewriting its prices on every tap allocates nothing.
+    /// </summary>
+    public static void ShowPrice(Text label, PurchaseType type, int price, int videos, int videosTotal, int skipIt)
+    {
+        switch (type)
+        {
+            case PurchaseType.CURRENCY: label.SetNumber(price); break;
+            case PurchaseType.REWARDEDVIDEO:
+                label.text = videos is >= 0 and < SmallCount && videosTotal is >= 0 and < SmallCount
+                    ? VideoTexts[videos * SmallCount + videosTotal] ??= PriceText(type, price, videos, videosTotal, skipIt)
+                    : PriceText(type, price, videos, videosTotal, skipIt);
+                break;
+            case PurchaseType.SKIPIT:
+                label.text = skipIt is >= 0 and < SmallCount * SmallCount
+                    ? TicketTexts[skipIt] ??= PriceText(type, price, videos, videosTotal, skipIt)
+                    : PriceText(type, price, videos, videosTotal, skipIt);
+                break;
+            default: label.text = ""; break;
+        }
+    }
+
+    private const int SmallCount = 32;
+    // Shared by every runtime: a race writes the same text twice, which is harmless.
+    private static readonly string?[] VideoTexts = new string?[SmallCount * SmallCount];
+    private static readonly string?[] TicketTexts = new string?[SmallCount * SmallCount];
+
     /// <summary>Raises the next price of the way of paying that just bought a level.</summary>
     public static void Raise(PurchaseType type, UpgradeGrowth growth, ref int price, ref int videos, ref int videosTotal, ref int skipIt)
     {

@@ -12,7 +12,7 @@ namespace Floorkeeper.Game.World.Progression;
 
 // The panel of an unlocked zone: the fill that opens it, its slot lines, the pop-up's purchase buttons and the
 // rewarded video that buys a level one video at a time.
-public sealed partial class UpgradeZone : ILoadingFillOwner
+public sealed partial class UpgradeZone : ILoadingFillOwner, UpgradeChangePopUp.IOffering
 {
     public const string CarryCapacityKey = "carry_capacity_c";
     public const string MovementSpeedKey = "movement_speed_c";
@@ -93,22 +93,27 @@ public sealed partial class UpgradeZone : ILoadingFillOwner
     public void UpdateUpgradeChangePopUpButton(UpgradeSlot slot)
     {
         if (upgradeChangePopUp == null) return;
-        var actions = upgradeChangePopUp.buttonsUpgradePurchaseAction;
-        foreach (var action in actions)
+        offeredSlot = slot;
+        upgradeChangePopUp.Offer(this);
+        foreach (var action in upgradeChangePopUp.buttonsUpgradePurchaseAction)
         {
             SetPriceTextAccordingToButtonType(slot, action);
-            if (action.purchaseButton is not { } button) continue;
-            button.onClick.RemoveAllListeners();
-            var type = action.buttonPurchaseType;
-            button.onClick.AddListener(() => UpgradeButton(slot, type, actions));
-            action.ShowVideoLook(Video);
+            if (action.purchaseButton != null) action.ShowVideoLook(Video);
         }
+    }
+
+    [NonSerialized] private UpgradeSlot? offeredSlot;
+
+    void UpgradeChangePopUp.IOffering.Buy(PurchaseType paidWith)
+    {
+        if (offeredSlot != null && upgradeChangePopUp != null) UpgradeButton(offeredSlot, paidWith, upgradeChangePopUp.buttonsUpgradePurchaseAction);
     }
 
     public void SetPriceTextAccordingToButtonType(UpgradeSlot slot, PurchaseAction button)
     {
         if (button.stockUnlockPriceTxt == null) return;
-        button.stockUnlockPriceTxt.text = slot.Acts ? slot.offer.PriceText(button.buttonPurchaseType) : "";
+        if (slot.Acts) slot.offer.ShowPrice(button.stockUnlockPriceTxt, button.buttonPurchaseType);
+        else button.stockUnlockPriceTxt.text = "";
     }
 
     public void UpgradeButton(UpgradeSlot upgradeSlotClicked, PurchaseType buttonPurchaseType, PurchaseAction[] buttonsUpgradePurchaseAction)

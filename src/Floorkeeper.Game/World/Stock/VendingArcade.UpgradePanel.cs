@@ -6,7 +6,7 @@ using Floorkeeper.Game.World.Progression;
 namespace Floorkeeper.Game.World.Stock;
 
 // The panel's slots and the shared pop-up: labels, price texts and the buttons' bindings.
-public sealed partial class VendingArcade
+public sealed partial class VendingArcade : UpgradeChangePopUp.IOffering
 {
     public void SetUnlockedStocks()
     {
@@ -70,7 +70,7 @@ public sealed partial class VendingArcade
     public void SetPriceTextAccordingToButtonType(UpgradeMachineSlot s, ButtonType type, ButtonUpgradePurchaseAction action)
     {
         if (action.stockUnlockPriceTxt == null) return;
-        action.stockUnlockPriceTxt.text = s.OfferOf(type).PriceText(action.buttonPurchaseType);
+        s.OfferOf(type).ShowPrice(action.stockUnlockPriceTxt, action.buttonPurchaseType);
     }
 
     /// <summary>Opens the pop-up for a capacity or worth upgrade that is not at its maximum yet.</summary>
@@ -85,15 +85,22 @@ public sealed partial class VendingArcade
     public void UpdateUpgradeChangePopUpButton(Stock stock, ButtonType type)
     {
         if (SlotOf(stock) is not { } s || upgradeChangePopUp == null) return;
-        var actions = upgradeChangePopUp.buttonsUpgradePurchaseAction;
-        foreach (var action in actions)
+        offeredStock = stock;
+        offeredType = type;
+        upgradeChangePopUp.Offer(this);
+        foreach (var action in upgradeChangePopUp.buttonsUpgradePurchaseAction)
         {
             SetPriceTextAccordingToButtonType(s, type, action);
-            if (action.purchaseButton is not { } button) continue;
-            button.onClick.RemoveAllListeners();
-            var purchase = action.buttonPurchaseType;
-            button.onClick.AddListener(() => UpgradeMachineButton(stock, type, purchase, actions));
-            action.ShowVideoLook(VideoOf(type));
+            if (action.purchaseButton != null) action.ShowVideoLook(VideoOf(type));
         }
+    }
+
+    [NonSerialized] private Stock? offeredStock;
+    [NonSerialized] private ButtonType offeredType;
+
+    void UpgradeChangePopUp.IOffering.Buy(ButtonPurchaseType paidWith)
+    {
+        if (offeredStock != null && upgradeChangePopUp != null)
+            UpgradeMachineButton(offeredStock, offeredType, paidWith, upgradeChangePopUp.buttonsUpgradePurchaseAction);
     }
 }

@@ -249,6 +249,38 @@ public class UpgradeTests
         Assert.False(again.Pop.IsShown);
     }
 
+    [Fact]
+    public void The_shared_pop_up_buys_for_whoever_opened_it_last_nothing_once_closed_and_reopening_it_allocates_nothing()
+    {
+        var b = new Bench(1000, Zone + ":UpgradeZone.unlocked=true");
+        var zone = b.H.Get<UpgradeZone>(Zone);
+        zone.SetPlayerArcade(b.Player);
+        int carry = b.Player.maxRefillStocksStackingAmountGlobal, total = b.Soda.totalAmount;
+
+        // The zone opens it, then the machine: the money button buys the machine's capacity only.
+        b.H.Get<Button>("UpgradeZonePanel/Panel/Card/Carry").onClick.Invoke();
+        b.Machine.UpgradeChangePopUpOpened(b.Soda, ButtonType.STOCKCAPACITY);
+        b.Press("Money");
+        Assert.Equal((total + 1, carry), (b.Soda.totalAmount, b.Player.maxRefillStocksStackingAmountGlobal));
+        b.CountDown();
+
+        b.Pop.CloseAndResetUpgradeChangePopUp();
+        int money = b.Player.money;
+        b.Press("Money");
+        Assert.Equal((money, total + 1), (b.Player.money, b.Soda.totalAmount));
+
+        // Opened again and again for the same levels: the bindings and the price labels are made once.
+        var (machine, soda, slot) = (b.Machine, b.Soda, zone.upgradeSlots[0]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            zone.UpgradeChangePopUpOpened(slot);
+            machine.UpgradeChangePopUpOpened(soda, ButtonType.STOCKCAPACITY);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("150", "0/2", "x2"), (b.Label($"{PopUp}/Money/Content/Price"), b.Label($"{PopUp}/Video/Content/Price"), b.Label($"{PopUp}/Tickets/Content/Price")));
+    }
+
     private const string Slot1 = Drinks + "/UpgradeCanvas/Panel/Card/Slot1";
 
     /// <summary>A store in which the drinks machine has not unlocked its Chips yet.</summary>
