@@ -12,15 +12,10 @@ public class SteadyPlayAllocationTests
         h.Step();
         h.Tap(0.5f, 0.55f);
         h.HoldJoystick(new Vector2(0.7f, 0.7f), 120); // warm up: caches, pools, first blends
-        // The best of three windows: a busy machine can add a one-off allocation of its own to any one of them,
-        // while an allocation of play's own shows in every window.
-        var windows = new long[3];
-        for (int w = 0; w < windows.Length; w++)
+        var windows = AllocationWindows.Measure(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 240; i++) h.HoldJoystick(new Vector2(MathF.Sin(i * 0.05f), MathF.Cos(i * 0.05f)));
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
         Assert.True(windows.Min() < 1024, $"bytes allocated in three windows of 240 frames of play: {string.Join(", ", windows)}");
     }
 
@@ -42,10 +37,8 @@ public class SteadyPlayAllocationTests
         }
         h.StepSeconds(2.5f); // the ads the consent flow starts at launch have their first loads done
         for (int i = 0; i < 3; i++) Visit(); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Visit();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 10 visits of the upgrade spot");
+        var windows = AllocationWindows.Measure(() => { for (int i = 0; i < 10; i++) Visit(); });
+        Assert.True(windows.Min() < 1024, $"bytes allocated in windows of 10 visits of the upgrade spot: {string.Join(", ", windows)}");
     }
 
     [Fact]
@@ -59,22 +52,18 @@ public class SteadyPlayAllocationTests
         foreach (var m in machines)
             foreach (var s in m.stocks) s.currentAmount = s.totalAmount;
         h.StepSeconds(60f); // warm up: every customer out at least once, every machine has served
-        // The best of three 20 s windows: a busy machine can add a one-off allocation of its own to any one.
-        long best = long.MaxValue;
         int soldTotal = 0;
-        for (int w = 0; w < 3; w++)
+        var windows = AllocationWindows.Measure(() =>
         {
             int billsBefore = Bills(machines);
-            long before = GC.GetAllocatedBytesForCurrentThread();
             h.StepSeconds(20f);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             int sold = Bills(machines) - billsBefore;
             soldTotal += sold;
-            // Each unit sold writes and flushes its stock's saved amount; nothing else of a visit allocates.
-            best = Math.Min(best, allocated - SaveBytes * sold);
-        }
-        Assert.True(soldTotal > 10, $"{soldTotal} bills in the minute");
-        Assert.True(best <= 256, $"{best} bytes beyond the saves allocated in the best 20 s of customers");
+            // Each unit sold writes its stock's saved amount; nothing else of a visit allocates.
+            return SaveBytes * sold;
+        });
+        Assert.True(soldTotal > 10, $"{soldTotal} bills in the windows");
+        Assert.True(windows.Min() <= 256, $"bytes beyond the saves allocated in 20 s windows of customers: {string.Join(", ", windows)}");
     }
 
     [Theory]
@@ -86,11 +75,13 @@ public class SteadyPlayAllocationTests
         // No customers: their share is measured above.
         var floor = new Floorkeeper.Game.Tests.World.Stock.ShopFloor("Managers/AIClientSpawner:AIClientSpawner.enabled=false");
         var player = floor.Player;
-        player.Wallet.Pay(player.money - 1000); // the wallet holds 1000
+        player.Wallet.Pay(player.money - 10000); // the wallet holds enough for every spend of every window tried
         int carried = 0;
         var storage = floor.H.Obj(Floorkeeper.Game.Tests.World.Stock.ShopFloor.Soda + "/ActionZone").Transform.Position;
+        int onces = 0;
         void Once()
         {
+            onces++;
             switch (work)
             {
                 case "storage pick-up":
@@ -112,16 +103,9 @@ public class SteadyPlayAllocationTests
             }
         }
         for (int i = 0; i < 3; i++) Once(); // warm up
-        // The best of three windows: a busy machine can add a one-off allocation of its own to any one of them.
-        var windows = new long[3];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++) Once();
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        if (work == "storage pick-up") Assert.Equal(2 * 33, carried);
-        Assert.True(windows.Min() <= 10 * saves * SaveBytes + 256, $"bytes allocated in three windows of 10 of the {work}: {string.Join(", ", windows)}");
+        var windows = AllocationWindows.Measure(() => { for (int i = 0; i < 10; i++) Once(); });
+        if (work == "storage pick-up") Assert.Equal(2 * onces, carried);
+        Assert.True(windows.Min() <= 10 * saves * SaveBytes + 256, $"bytes allocated in windows of 10 of the {work}: {string.Join(", ", windows)}");
     }
 
     private const int SaveBytes = 160;
