@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Floorkeeper.Benchmarks.Startup;
 using Floorkeeper.Benchmarks.Table;
 
 namespace Floorkeeper.Benchmarks.Launch;
@@ -21,7 +22,7 @@ internal static class PublishedLaunch
             yield break;
         }
         string published = Path.Combine(repo, "publish", "linux-x64", "Floorkeeper");
-        if (!File.Exists(published) && Run("dotnet", repo, "publish", "src/Floorkeeper.App", "-p:PublishProfile=linux-x64", "-o", "publish/linux-x64") != 0)
+        if (!File.Exists(published) && GamePrograms.Run("dotnet", repo, "publish", "src/Floorkeeper.App", "-p:PublishProfile=linux-x64", "-o", "publish/linux-x64") != 0)
         {
             yield return new BenchRow("published build vs dotnet run, launch", "failed", "", "", "dotnet publish failed");
             yield break;
@@ -58,16 +59,6 @@ internal static class PublishedLaunch
         proc.WaitForExit();
         try { Directory.Delete(data, true); } catch (IOException) { }
         return loaded;
-    }
-
-    private static int Run(string program, string dir, params string[] args)
-    {
-        var info = new ProcessStartInfo(program, args) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var proc = Process.Start(info)!;
-        proc.StandardOutput.ReadToEnd();
-        proc.StandardError.ReadToEnd();
-        proc.WaitForExit();
-        return proc.ExitCode;
     }
 
     private static string? RepoRoot()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 namespace Floorkeeper.Benchmarks.Startup;
 
 /// <summary>Where the game programs the process rows launch are: the published build, the build output beside the benchmark, a baseline's.</summary>
@@ -27,4 +28,15 @@ internal static class GamePrograms
         Existing(Path.Combine(dir, ExeName)) ?? Existing(Path.Combine(dir, "publish", "linux-x64", ExeName));
 
     private static string? Existing(string path) => File.Exists(path) ? Path.GetFullPath(path) : null;
+
+    /// <summary>Runs a program to its end with its output read and dropped; its exit code.</summary>
+    public static int Run(string program, string dir, params string[] args)
+    {
+        var info = new ProcessStartInfo(program, args) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var proc = Process.Start(info)!;
+        proc.StandardOutput.ReadToEnd();
+        proc.StandardError.ReadToEnd();
+        proc.WaitForExit();
+        return proc.ExitCode;
+    }
 }

@@ -27,7 +27,7 @@ internal static class LaunchToMenu
         if (published == null)
         {
             context.Progress.WriteLine("[bench]   publishing the game (publish/linux-x64 is missing)");
-            if (Run("dotnet", repo, "publish", "src/Floorkeeper.App", "-p:PublishProfile=linux-x64") != 0 || (published = GamePrograms.Published(repo)) == null)
+            if (GamePrograms.Run("dotnet", repo, "publish", "src/Floorkeeper.App", "-p:PublishProfile=linux-x64") != 0 || (published = GamePrograms.Published(repo)) == null)
             {
                 yield return new BenchRow("launch to interactive menu, window", "failed", Note: "dotnet publish failed");
                 yield break;
@@ -71,14 +71,4 @@ internal static class LaunchToMenu
 
     private static string Ratio(double a, double b) =>
         double.IsNaN(a) || double.IsNaN(b) || b <= 0 ? "n/a" : (a / b).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "x";
-
-    private static int Run(string program, string dir, params string[] args)
-    {
-        var info = new ProcessStartInfo(program, args) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        using var proc = Process.Start(info)!;
-        proc.StandardOutput.ReadToEnd();
-        proc.StandardError.ReadToEnd();
-        proc.WaitForExit();
-        return proc.ExitCode;
-    }
 }

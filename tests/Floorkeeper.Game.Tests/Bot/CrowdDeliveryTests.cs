@@ -44,17 +44,7 @@ public class CrowdDeliveryTests
     {
         var store = new MemorySettingsStore();
         var game = GameHarness.Start(store: store, sets: ["Player:PlayerArcade.money=100000"]);
-        var bot = new AutoplayBot();
-        var things = new List<Behaviour>();
-        for (int f = 0; f < GameHarness.FramesIn(180); f++)
-        {
-            bot.BeforeFrame(game.Runtime);
-            game.Step();
-            if (f % 60 != 0) continue;
-            Purchasables.Collect(game.Runtime, things);
-            if (Purchasables.CountUnlocked(things) == things.Count) break;
-        }
-        Assert.Equal(things.Count, Purchasables.CountUnlocked(things));
+        WholeFloor.BuyWithBot(game, new AutoplayBot());
         store.Flush();
         var copy = new MemorySettingsStore();
         foreach (var (key, value) in store.Snapshot())

@@ -1,5 +1,6 @@
 using Floorkeeper.Engine;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Tests.Bot;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Game.World.Customers;
 using Floorkeeper.Hosting.Bot;
@@ -25,7 +26,7 @@ public class CrowdSpacingTests
     {
         var h = GameHarness.Start(sets: ["Player:PlayerArcade.money=100000", Spawner + "aiClientToSpawn=30", Spawner + "minInterval=0.5", Spawner + "maxInterval=1.5"]);
         var bot = new AutoplayBot();
-        BuyEverything(h, bot);
+        WholeFloor.BuyWithBot(h, bot);
         var player = h.Single<PlayerArcade>();
         var crowd = h.Single<AIClientSpawner>().aiClients.Select(o => o.GetComponent<AIClient>()!).ToArray();
 
@@ -75,20 +76,5 @@ public class CrowdSpacingTests
     {
         var a = c.aiClientAgent!;
         return $"{CustomerFloor.StateOf(c)} at {c.Transform.Position} to {a.Destination} ({a.PathStatus}, {a.Path.CornerCount} corners, stopped {a.IsStopped}, speed {a.Velocity.Length():0.00} of {a.DesiredVelocity.Length():0.00})";
-    }
-
-    /// <summary>The bot with money to spare buys all there is, as the full-floor benchmark does.</summary>
-    private static void BuyEverything(GameHarness h, AutoplayBot bot)
-    {
-        var things = new List<Behaviour>();
-        for (int f = 0; f < GameHarness.FramesIn(180); f++)
-        {
-            bot.BeforeFrame(h.Runtime);
-            h.Step();
-            if (f % 60 != 0) continue;
-            Purchasables.Collect(h.Runtime, things);
-            if (Purchasables.CountUnlocked(things) == things.Count) return;
-        }
-        Assert.Fail("the bot could not buy the whole floor in 180 s");
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Floorkeeper.Engine.Navigation;
 using Floorkeeper.Engine.Physics;
 using Floorkeeper.Game.Player;
+using Floorkeeper.Game.Tests.Bot;
 using Floorkeeper.Game.Tests.Support;
 using Floorkeeper.Hosting.Bot;
 
@@ -129,22 +130,9 @@ public class FloorLayoutTests
         return found;
     }
 
-    /// <summary>The bot with money to spare buys all there is, as the full-floor benchmark does.</summary>
     private static void BuyEverything(GameHarness game)
     {
-        var bot = new AutoplayBot();
-        var things = new List<Floorkeeper.Engine.Behaviour>();
-        for (int f = 0; f < GameHarness.FramesIn(180); f++)
-        {
-            bot.BeforeFrame(game.Runtime);
-            game.Step();
-            if (f % 60 != 0) continue;
-            Purchasables.Collect(game.Runtime, things);
-            if (Purchasables.CountUnlocked(things) == things.Count) break;
-        }
-        Purchasables.Collect(game.Runtime, things);
-        var locked = things.Where(t => !Purchasables.IsUnlocked(t)).Select(t => t.SceneObject.Path).ToList();
-        Assert.True(locked.Count == 0, "the bot could not buy:\n" + string.Join("\n", locked));
+        WholeFloor.BuyWithBot(game, new AutoplayBot());
         game.StepSeconds(2);
     }
 }
