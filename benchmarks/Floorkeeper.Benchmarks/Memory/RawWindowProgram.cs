@@ -33,14 +33,16 @@ internal static class RawWindowProgram
         var meshes = new GpuMeshes();
         var shaders = new LitShaders();
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        var camera = new Camera3D(new Vector3(0, 14, -12), Vector3.Zero, Vector3.UnitY, 50f, CameraProjection.Perspective);
+        // Looking down on the rows from behind, 50 degrees tall, as the floor's follow view does.
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(50f * MathF.PI / 180f, 540f / 960f, 0.1f, 100f);
+        var view = Matrix4x4.CreateLookAt(new Vector3(0, 14, -12), Vector3.Zero, Vector3.UnitY);
         double start = Raylib.GetTime();
         int frame = 0;
         while (!Raylib.WindowShouldClose() && Raylib.GetTime() - start < seconds)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(120, 160, 200, 255));
-            Raylib.BeginMode3D(camera);
+            Begin3D(projection, view);
             shaders.SetLight(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.9f), new Vector3(0.45f));
             for (int i = 0; i < Meshes; i++)
             {
@@ -49,7 +51,7 @@ internal static class RawWindowProgram
                 shaders.SetColor(new Color((byte)(60 + i), (byte)(200 - i), (byte)120, (byte)255), default);
                 Raylib.DrawMesh(meshes[kinds[i % kinds.Length]], shaders.PlainMaterial, Matrix4x4.Transpose(Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(at)));
             }
-            Raylib.EndMode3D();
+            End3D();
             Raylib.DrawText($"raw loop, frame {frame}", 20, 20, 30, Color.White);
             Raylib.EndDrawing();
             frame++;
@@ -58,5 +60,28 @@ internal static class RawWindowProgram
         meshes.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static void Begin3D(in Matrix4x4 projection, in Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Rl.M(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Rl.M(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
     }
 }

@@ -49,7 +49,7 @@ public sealed class WindowGraphicsTests : IDisposable
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData("softpipe", true)]
     [InlineData("Microsoft Basic Render Driver", true)]
-    [InlineData("Google SwiftShader", true)]
+    [InlineData("SwiftShader Device (Subzero)", true)]
     [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
     [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
